@@ -61,5 +61,8 @@ public sealed class GameRandom
     public float Range(float min, float max) => min + (max - min) * Value;
 
     /// <summary>A float in [0, 1], both ends included.</summary>
-    public float Value => (NextUInt() >> 8) / (float)((1 << 24) - 1);
+    public float Value => UnitFromBits(NextUInt());
+
+    /// <summary>Maps 32 random bits to [0, 1] on a grid of 2^24 steps, so both ends are drawn.</summary>
+    internal static float UnitFromBits(uint bits) => (bits >> 8) / (float)((1 << 24) - 1);
 }
