@@ -1,0 +1,68 @@
+using System.Globalization;
+
+namespace Desktop;
+
+/// <summary>What the player or a tool asked for on the command line.</summary>
+internal sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public int? Seed { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public bool FullScreen { get; init; }
+    public bool ShowHelp { get; init; }
+}
+
+internal static class CommandLine
+{
+    public const string Usage =
+        "usage: ArcadeRacer [--headless] [--frames N] [--seed N] [--screenshot FILE] [--fullscreen] [--help]";
+
+    /// <summary>Parses the arguments; on a bad or unknown flag returns null with a one-line reason.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new LaunchOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--headless": o = o with { Headless = true }; break;
+                case "--fullscreen": o = o with { FullScreen = true }; break;
+                case "--help" or "-h": o = o with { ShowHelp = true }; break;
+                case "--frames":
+                    if (!TryInt(args, ref i, a, min: 1, out int frames, out error)) return null;
+                    o = o with { Frames = frames };
+                    break;
+                case "--seed":
+                    if (!TryInt(args, ref i, a, min: int.MinValue, out int seed, out error)) return null;
+                    o = o with { Seed = seed };
+                    break;
+                case "--screenshot":
+                    if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) { error = "--screenshot needs a file name"; return null; }
+                    o = o with { ScreenshotPath = args[++i] };
+                    break;
+                default:
+                    error = $"unknown option '{a}'";
+                    return null;
+            }
+        }
+        if (o.ScreenshotPath is not null && o.Frames is null) { error = "--screenshot needs --frames N (the frame to capture)"; return null; }
+        if (o.ScreenshotPath is not null && o.Headless) { error = "--screenshot needs a window; drop --headless"; return null; }
+        return o;
+    }
+
+    private static bool TryInt(IReadOnlyList<string> args, ref int i, string flag, int min, out int value, out string? error)
+    {
+        value = 0;
+        error = null;
+        if (i + 1 >= args.Count) { error = $"{flag} needs a number"; return false; }
+        if (!int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out value) || value < min)
+        {
+            error = $"{flag} needs a whole number{(min == 1 ? " of at least 1" : "")}, not '{args[i]}'";
+            return false;
+        }
+        return true;
+    }
+}

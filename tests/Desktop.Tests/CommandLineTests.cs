@@ -1,0 +1,33 @@
+using Desktop;
+
+namespace Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void ParsesEveryFlag()
+    {
+        var o = CommandLine.Parse(new[] { "--frames", "120", "--seed", "-7", "--screenshot", "/tmp/a.png", "--fullscreen" }, out var error);
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.Equal(120, o.Frames);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal("/tmp/a.png", o.ScreenshotPath);
+        Assert.True(o.FullScreen);
+        Assert.False(o.Headless);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fly'", "--fly")]
+    [InlineData("--frames needs a number", "--frames")]
+    [InlineData("--frames needs a whole number of at least 1, not '0'", "--frames", "0")]
+    [InlineData("--seed needs a whole number, not 'x'", "--seed", "x")]
+    [InlineData("--screenshot needs a file name", "--screenshot")]
+    [InlineData("--screenshot needs --frames N (the frame to capture)", "--screenshot", "a.png")]
+    [InlineData("--screenshot needs a window; drop --headless", "--headless", "--frames", "2", "--screenshot", "a.png")]
+    public void BadFlagsGiveOneLineReason(string expected, params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.Equal(expected, error);
+    }
+}
