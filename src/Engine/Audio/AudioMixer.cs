@@ -138,58 +138,51 @@ public sealed class AudioMixer
             var src = snapshot[i];
             snapshot[i] = null!;
             if (!src.IsPlaying || src.IsPaused || (timeStopped && !src.IgnoreTimeScale)) continue;
-            var (left, right) = SourceGains(src, listener);
+            var (left, right) = src.Mute ? (0f, 0f) : SourceGains(src, listener);
             float pitch = float.IsFinite(src.Pitch) ? Math.Clamp(src.Pitch, 0f, 8f) : 1f;
-            bool silent = src.Mute;
 
             var main = src.MainVoice;
-            if (main.Active && !MixVoice(main, block, frames, pitch, src.Loop, left, right, silent))
+            if (main.Active && !MixVoice(main, block, frames, pitch, src.Loop, left, right))
                 main.Stop();
             var shots = src.OneShots;
             for (int k = shots.Count - 1; k >= 0; k--)
-                if (!MixVoice(shots[k], block, frames, pitch, false, left, right, silent))
+                if (!MixVoice(shots[k], block, frames, pitch, false, left, right))
                     shots.RemoveAt(k);
         }
     }
 
-    private bool MixVoice(AudioVoice v, Span<float> block, int frames, float pitch, bool loop, float left, float right, bool silent)
+    private bool MixVoice(AudioVoice v, Span<float> block, int frames, float pitch, bool loop, float left, float right)
     {
-        var clip = v.Clip!;
-        double step = (double)pitch * clip.Frequency / outputRate;
-        float l1 = left * v.VolumeScale, r1 = right * v.VolumeScale;
-        float l0 = float.IsNaN(v.LastLeft) ? l1 : v.LastLeft;
-        float r0 = float.IsNaN(v.LastRight) ? r1 : v.LastRight;
-        bool quiet = silent || (l0 == 0 && l1 == 0 && r0 == 0 && r1 == 0);
-        bool alive = VoiceRenderer.Render(v, block, frames, step, loop, l0, r0, l1, r1, quiet);
-        v.LastLeft = l1;
-        v.LastRight = r1;
-        return alive;
+        v.SetTarget(left * v.VolumeScale, right * v.VolumeScale);
+        double step = (double)pitch * v.Clip!.Frequency / outputRate;
+        return VoiceRenderer.Render(v, block, frames, step, loop);
     }
 
-    /// <summary>Left and right gains of a source: its volume, group, master, and the 3D part's distance
-    /// fade and pan blended in by SpatialBlend.</summary>
+    /// <summary>Left and right gains of a source: its volume, group and master, times a blend (by
+    /// SpatialBlend) of its 2D pan and its 3D pan and distance fade.</summary>
     private (float Left, float Right) SourceGains(AudioSource src, AudioListener? listener)
     {
         float gain = Clamp01(src.Volume) * GetGroupVolume(src.Group) * masterVolume;
+        var (l, r) = AudioSpatial.PanGains(Clamp(src.StereoPan, -1f, 1f));
         float blend = Clamp01(src.SpatialBlend);
-        float pan = Clamp(src.StereoPan, -1f, 1f);
         if (blend > 0f)
         {
             if (listener is null)
             {
                 if (!warnedNoListener) scene.Log.Warning("3D sound plays with no AudioListener in the scene: it is heard centred at full volume");
                 warnedNoListener = true;
+                blend = 0f;
             }
             else
             {
                 var offset = src.Transform.Position - listener.Transform.Position;
                 float att = AudioSpatial.Attenuation(src.Rolloff, offset.Length(), src.MinDistance, src.MaxDistance);
-                float pan3d = AudioSpatial.Pan(offset, listener.Transform.Right, src.Spread);
-                gain *= 1f + (att - 1f) * blend;
-                pan += (pan3d - pan) * blend;
+                var (l3, r3) = AudioSpatial.PanGains(AudioSpatial.Pan(offset, listener.Transform.Right, src.Spread));
+                // A cross-fade between the flat and the placed rendering of the sound.
+                l += (l3 * att - l) * blend;
+                r += (r3 * att - r) * blend;
             }
         }
-        var (l, r) = AudioSpatial.PanGains(pan);
         return (l * gain, r * gain);
     }
 

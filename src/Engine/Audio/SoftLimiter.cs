@@ -1,7 +1,8 @@
 namespace Engine;
 
 /// <summary>Keeps the mix inside -1..1 without hard clipping: samples below the knee pass untouched, louder
-/// ones bend smoothly toward full scale (the curve's slope is continuous at the knee, so no edge is heard).</summary>
+/// ones bend toward full scale along x/(1+x) (slope 1 at the knee, so no corner is heard, and it never
+/// quite reaches 1, so louder stays louder).</summary>
 internal static class SoftLimiter
 {
     public const float Knee = 0.8f;
@@ -15,7 +16,8 @@ internal static class SoftLimiter
             if (!float.IsFinite(x)) { samples[i] = 0f; continue; }
             float a = MathF.Abs(x);
             if (a <= Knee) continue;
-            float y = Knee + range * MathF.Tanh((a - Knee) / range);
+            float u = (a - Knee) / range;
+            float y = Knee + range * u / (1f + u);
             samples[i] = x < 0 ? -y : y;
         }
     }

@@ -1,14 +1,13 @@
 namespace Engine;
 
 /// <summary>Reads a voice's clip at a fractional rate (linear interpolation) and adds it into a stereo
-/// block with gains that ramp linearly across the block.</summary>
+/// block, moving the voice's gains along their ramp.</summary>
 internal static class VoiceRenderer
 {
     /// <summary>Adds <paramref name="frames"/> frames into <paramref name="output"/> (interleaved stereo) and
     /// advances the voice by <paramref name="step"/> clip frames per output frame. Returns false when a
     /// non-looping voice has reached its clip's end.</summary>
-    public static bool Render(AudioVoice voice, Span<float> output, int frames, double step, bool loop,
-        float left0, float right0, float left1, float right1, bool silent)
+    public static bool Render(AudioVoice voice, Span<float> output, int frames, double step, bool loop)
     {
         var clip = voice.Clip;
         if (clip is null || !clip.IsValid) return false;
@@ -17,7 +16,7 @@ internal static class VoiceRenderer
         if (loop) pos = Wrap(pos, n);
         else if (pos >= n) return false;
 
-        if (silent)
+        if (voice.IsSilent)
         {
             // Muted or inaudible voices still move on, exactly as if they were heard.
             pos += step * frames;
@@ -26,9 +25,9 @@ internal static class VoiceRenderer
 
         var s = clip.Samples;
         bool stereo = clip.Channels == 2;
-        float invFrames = 1f / frames;
-        float dl = (left1 - left0) * invFrames, dr = (right1 - right0) * invFrames;
-        float gl = left0, gr = right0;
+        float gl = voice.Left, gr = voice.Right;
+        int ramp = voice.RampLeft;
+        float dl = ramp > 0 ? (voice.TargetLeft - gl) / ramp : 0f, dr = ramp > 0 ? (voice.TargetRight - gr) / ramp : 0f;
         for (int i = 0; i < frames; i++)
         {
             if (pos >= n)
@@ -36,14 +35,22 @@ internal static class VoiceRenderer
                 if (!loop) break;
                 pos = Wrap(pos, n);
             }
+            if (ramp > 0)
+            {
+                gl += dl;
+                gr += dr;
+                if (--ramp == 0)
+                {
+                    gl = voice.TargetLeft;
+                    gr = voice.TargetRight;
+                }
+            }
             int i0 = (int)pos;
             float f = (float)(pos - i0);
             int i1 = i0 + 1;
             // Past the last frame a loop reads its first frame (seamless wrap); a one-shot fades to silence.
             bool haveNext = i1 < n || loop;
             if (i1 >= n) i1 = 0;
-            gl += dl;
-            gr += dr;
             if (stereo)
             {
                 float a = s[2 * i0], b = haveNext ? s[2 * i1] : 0f;
@@ -60,6 +67,9 @@ internal static class VoiceRenderer
             }
             pos += step;
         }
+        voice.Left = gl;
+        voice.Right = gr;
+        voice.RampLeft = ramp;
         return Finish(voice, loop ? Wrap(pos, n) : pos, n, loop);
     }
 
