@@ -119,7 +119,10 @@ public class PlaybackTimeTests
     {
         using var host = Host(out var s);
         host.RunFrames(3);
+        s[0].PlayOneShot(Constant(44100, 0.1f));
         var copy = host.Scene.Instantiate(s[0].GameObject).GetComponent<AudioSource>()!;
+        Assert.False(copy.IsPlaying); // nothing of the original's playback is shared
+        Assert.Equal(0, copy.OneShotCount);
         host.RunFrames(1);
         Assert.True(copy.IsPlaying);
         Assert.Equal(2, host.Scene.Audio.SourceCount);

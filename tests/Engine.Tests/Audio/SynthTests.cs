@@ -11,9 +11,10 @@ public class SynthTests
         var s = Synth.EngineLoop("engine", firingHz, seconds, roughness).Samples;
         int n = s.Length;
         // A smooth periodic signal: the sample after the last is the first, so extrapolating the last two
-        // samples lands on the first about as closely as it does anywhere inside the loop.
+        // samples lands on the first about as closely as it does inside the loop (its first half, which
+        // holds every partial's shape but not the loop's end).
         float worstInside = 0f;
-        for (int i = 2; i < n; i++) worstInside = Math.Max(worstInside, MathF.Abs(s[i] - (2 * s[i - 1] - s[i - 2])));
+        for (int i = 2; i < n / 2; i++) worstInside = Math.Max(worstInside, MathF.Abs(s[i] - (2 * s[i - 1] - s[i - 2])));
         float seam = MathF.Abs(s[0] - (2 * s[n - 1] - s[n - 2]));
         float seam2 = MathF.Abs(s[1] - (2 * s[0] - s[n - 1]));
         Assert.True(seam <= worstInside * 1.01f && seam2 <= worstInside * 1.01f, $"seam {seam}, {seam2}; inside {worstInside}");
