@@ -43,7 +43,7 @@ public sealed class AudioMixer
     /// <summary>True while a sound device pulls the mix; the per-frame advance is then off.</summary>
     public bool HasDevice => devices > 0;
 
-    /// <summary>The listener 3D sources are heard from, or null (3D sources then play centred at full volume).</summary>
+    /// <summary>The listener 3D sources are heard from, or null (3D sources are then heard as 2D sound, with no distance fade).</summary>
     public AudioListener? Listener => listeners.Count > 0 ? listeners[^1] : null;
 
     /// <summary>Enabled sources known to the mixer, playing or not.</summary>
@@ -169,9 +169,8 @@ public sealed class AudioMixer
         {
             if (listener is null)
             {
-                if (!warnedNoListener) scene.Log.Warning("3D sound plays with no AudioListener in the scene: it is heard centred at full volume");
+                if (!warnedNoListener) scene.Log.Warning("3D sound plays with no AudioListener in the scene: it is heard as 2D sound");
                 warnedNoListener = true;
-                blend = 0f;
             }
             else
             {
