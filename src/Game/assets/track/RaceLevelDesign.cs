@@ -1,0 +1,100 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Assets.Track;
+
+/// <summary>The race level "Levels/Level_MainGame" as geometry: the terrain under the track, a podium, and
+/// the named places the game looks up ("CameraStart", "LobbyPos (0)".."LobbyPos (8)", "PodiumPos (0)").
+/// The start straight (piece 0) lies at the origin facing +Z; the start line the grid faces is the
+/// chequered band at the start of piece 1, <see cref="StartLineZ"/>.</summary>
+public sealed class RaceLevelDesign
+{
+    public const string ResourcePath = "Levels/Level_MainGame";
+    /// <summary>Height of the terrain top: just under road level, where trees stand.</summary>
+    public const float GroundHeight = -0.05f;
+    /// <summary>Side of the square terrain, centred on the origin.</summary>
+    public const float GroundSize = 2000f;
+    private const int GroundCells = 32;
+    /// <summary>Distance from the origin beyond which the terrain rolls into low hills.</summary>
+    public const float FlatRadius = 800f;
+    public const int LobbyCount = 9;
+
+    public static readonly Vector3 PodiumCenter = new(-45f, 0f, -35f);
+    public static readonly float[] PodiumStepHeights = { 2.4f, 3.2f, 1.6f };
+    public const float PodiumStepWidth = 4f;
+
+    private RaceLevelDesign(IReadOnlyList<SurfacePart> surfaces, IReadOnlyDictionary<string, LocalPose> places)
+    {
+        Surfaces = surfaces;
+        Places = places;
+    }
+
+    /// <summary>"Ground" (the terrain, tag "Ground", collides) and "Podium" (a plain level collider).</summary>
+    public IReadOnlyList<SurfacePart> Surfaces { get; }
+    /// <summary>Named places by object name, in level (world) space.</summary>
+    public IReadOnlyDictionary<string, LocalPose> Places { get; }
+
+    /// <summary>World z of the line the starting grid faces: the band at the start of piece 1.</summary>
+    public static float StartLineZ => TrackCatalogue.Build(1, 3)!.Length + TrackPieces.StartLineNear;
+
+    public static RaceLevelDesign Build()
+    {
+        var places = new Dictionary<string, LocalPose>();
+        float lineZ = StartLineZ;
+        // Two staggered columns behind the line, cars 8 units apart in a column.
+        for (int i = 0; i < LobbyCount; i++)
+        {
+            float x = (i % 2 == 0 ? -1 : 1) * 3.2f;
+            float z = lineZ - 7f - (i / 2) * 8f - (i % 2) * 4f;
+            places["LobbyPos (" + i + ")"] = new LocalPose(new Vector3(x, 0, z), Quaternion.Identity);
+        }
+        var camera = new Vector3(-24f, 7f, lineZ + 18f);
+        var target = new Vector3(0f, 1f, lineZ - 16f);
+        places["CameraStart"] = new LocalPose(camera, MathUtil.LookRotation(target - camera));
+        places["PodiumPos (0)"] = new LocalPose(PodiumCenter + new Vector3(0, PodiumStepHeights[1], 0), Quaternion.Identity);
+        return new RaceLevelDesign(new[] { Ground(), Podium() }, places);
+    }
+
+    /// <summary>Terrain height at (x, z): flat near the track, gentle hills far out.</summary>
+    public static float HeightAt(float x, float z)
+    {
+        float r = MathF.Sqrt(x * x + z * z);
+        if (r <= FlatRadius) return GroundHeight;
+        float rise = MathF.Min(1f, (r - FlatRadius) / 150f);
+        float hills = 0.5f + 0.5f * MathF.Sin(x * 0.011f) * MathF.Cos(z * 0.013f);
+        return GroundHeight + rise * 35f * hills;
+    }
+
+    private static SurfacePart Ground()
+    {
+        var b = new SurfaceBuilder("Ground", SurfaceKind.Ground, collides: true);
+        float cell = GroundSize / GroundCells, half = GroundSize / 2;
+        var grassA = Color.FromHex(0x6DBE5A);
+        var grassB = Color.FromHex(0x79C866);
+        var hill = Color.FromHex(0x8FB85A);
+        for (int i = 0; i < GroundCells; i++)
+            for (int j = 0; j < GroundCells; j++)
+            {
+                float x0 = -half + i * cell, z0 = -half + j * cell, x1 = x0 + cell, z1 = z0 + cell;
+                Vector3 P(float x, float z) => new(x, HeightAt(x, z), z);
+                bool flat = new[] { P(x0, z0), P(x1, z0), P(x0, z1), P(x1, z1) }.All(p => p.Y == GroundHeight);
+                var color = !flat ? hill : ((i + j) & 1) == 0 ? grassA : grassB;
+                b.Quad(P(x0, z0), P(x0, z1), P(x1, z1), P(x1, z0), color);
+            }
+        return b.Build();
+    }
+
+    private static SurfacePart Podium()
+    {
+        var b = new SurfaceBuilder("Podium", SurfaceKind.Decor, collides: true);
+        Color[] colors = { Color.FromHex(0xC0C0C8), Color.FromHex(0xFFC83D), Color.FromHex(0xCD7F32) };
+        // Second place on the left, the winner in the middle, third on the right.
+        for (int k = 0; k < 3; k++)
+        {
+            float h = PodiumStepHeights[k];
+            var centre = PodiumCenter + new Vector3((k - 1) * PodiumStepWidth, h / 2, 0);
+            b.Box(centre, new Vector3(PodiumStepWidth, h, PodiumStepWidth), colors[k], TrackPalette.Line);
+        }
+        return b.Build();
+    }
+}
