@@ -83,7 +83,9 @@ public static class UiFactory
     public static Animator AddShowHide(GameObject go, bool shown = false, float fadeSeconds = 0.25f)
     {
         if (go.GetComponent<CanvasGroup>() is null) go.AddComponent<CanvasGroup>();
-        var anim = new Animator { Controller = AnimatorController.ShowHide(fadeSeconds: fadeSeconds) };
+        var controller = AnimatorController.ShowHide(fadeSeconds: fadeSeconds);
+        controller.DefaultState = shown ? "Shown" : "Hidden";
+        var anim = new Animator { Controller = controller };
         go.AddComponent(anim);
         if (shown)
         {
