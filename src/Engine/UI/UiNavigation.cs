@@ -5,8 +5,11 @@ namespace Engine;
 /// <summary>Picks where keyboard / game-pad focus goes.</summary>
 internal static class UiNavigation
 {
+    private const float OffAxisPenalty = 1e6f;
+
     /// <summary>The reachable widget nearest in a screen direction (Y down): it must lie ahead of the current
-    /// one's centre; sideways offset beyond the candidate's edges counts double, so a widget straight ahead wins.</summary>
+    /// one's centre; sideways offset beyond the candidate's edges counts double, so a widget straight ahead wins.
+    /// Widgets within 45 degrees of the direction come before any further off to the side.</summary>
     public static Selectable? Neighbour(List<UiSelectableEntry> all, Selectable from, ScreenRect fromRect, Vector2 dir)
     {
         var origin = fromRect.Center;
@@ -19,7 +22,7 @@ internal static class UiNavigation
             float along = Vector2.Dot(c - origin, dir);
             if (along <= 1f) continue;
             float across = dir.X != 0 ? Gap(origin.Y, e.Bounds.Y, e.Bounds.Bottom) : Gap(origin.X, e.Bounds.X, e.Bounds.Right);
-            float cost = along + 2f * across;
+            float cost = along + 2f * across + (across > along ? OffAxisPenalty : 0f);
             if (cost < bestCost) { bestCost = cost; best = e.Selectable; }
         }
         return best;
