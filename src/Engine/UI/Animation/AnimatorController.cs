@@ -80,20 +80,18 @@ public sealed class AnimatorController
     /// <summary>The menus' show/hide controller: states "Hidden" (the default) and "Shown", and transitions
     /// between them on the bool <paramref name="parameter"/>, cross-fading over <paramref name="fadeSeconds"/>.
     /// It drives a <see cref="CanvasGroup"/> on the object at <paramref name="targetPath"/>: alpha 0 → 1, scale
-    /// <paramref name="hiddenScale"/> → 1, and raycasts and interaction off while hidden, so a hidden menu
-    /// is neither drawn nor hit.</summary>
+    /// <paramref name="hiddenScale"/> → 1, and raycasts off while hidden (from halfway through the fade), so a
+    /// hidden menu is neither drawn nor hit nor reached by focus. Buttons keep their colours while fading.</summary>
     public static AnimatorController ShowHide(string targetPath = "", float fadeSeconds = 0.25f, float hiddenScale = 0.9f, string parameter = "Bool")
     {
         var hidden = new AnimationClip("Hidden")
             .Hold(targetPath, AnimatedProperty.CanvasGroupAlpha, 0)
             .Hold(targetPath, AnimatedProperty.Scale, hiddenScale)
-            .Hold(targetPath, AnimatedProperty.CanvasGroupBlocksRaycasts, 0)
-            .Hold(targetPath, AnimatedProperty.CanvasGroupInteractable, 0);
+            .Hold(targetPath, AnimatedProperty.CanvasGroupBlocksRaycasts, 0);
         var shown = new AnimationClip("Shown")
             .Hold(targetPath, AnimatedProperty.CanvasGroupAlpha, 1)
             .Hold(targetPath, AnimatedProperty.Scale, 1)
-            .Hold(targetPath, AnimatedProperty.CanvasGroupBlocksRaycasts, 1)
-            .Hold(targetPath, AnimatedProperty.CanvasGroupInteractable, 1);
+            .Hold(targetPath, AnimatedProperty.CanvasGroupBlocksRaycasts, 1);
         var c = new AnimatorController("ShowHide").AddBool(parameter);
         c.AddState("Hidden", hidden);
         c.AddState("Shown", shown);
