@@ -1,0 +1,107 @@
+namespace Engine;
+
+/// <summary>One graphic (or a focus outline) in back-to-front order with everything inherited from above it.</summary>
+internal readonly record struct UiEntry(Graphic? Graphic, Selectable? OutlineOf, UiFrame Frame, float Alpha, ScreenRect? Clip, bool Raycastable);
+
+internal readonly record struct UiSelectableEntry(Selectable Selectable, ScreenRect Bounds, bool GroupInteractable);
+
+/// <summary>Walks the shown canvases in draw order and resolves every widget's frame, alpha, clip and
+/// whether it can be hit. Rebuilt before input and again after animation, so it always matches what is drawn.</summary>
+internal sealed class UiLayout
+{
+    private readonly List<(Canvas Canvas, List<int> Path)> canvases = new();
+    private float screenW, screenH;
+
+    public List<UiEntry> Entries { get; } = new();
+    public List<UiSelectableEntry> Selectables { get; } = new();
+
+    public void Build(Scene scene, Selectable? focused)
+    {
+        Entries.Clear();
+        Selectables.Clear();
+        foreach (var s in scene.All<Selectable>()) s.IsReachable = false;
+        screenW = Math.Max(1, scene.Screen.Width);
+        screenH = Math.Max(1, scene.Screen.Height);
+        canvases.Clear();
+        foreach (var c in scene.All<Canvas>())
+            if (c.IsActiveAndEnabled && c.IsTopLevel) canvases.Add((c, HierarchyPath(c.Transform)));
+        canvases.Sort(static (a, b) => a.Canvas.SortOrder != b.Canvas.SortOrder ? a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder) : ComparePaths(a.Path, b.Path));
+        foreach (var (canvas, _) in canvases)
+        {
+            var frame = UiGeometry.Root(canvas.Transform, canvas.ScaleFactorFor(screenW, screenH), screenW, screenH);
+            Visit(canvas.Transform, frame, 1f, true, true, null, focused);
+        }
+    }
+
+    private void Visit(Transform t, in UiFrame f, float alpha, bool blocks, bool interactable, ScreenRect? clip, Selectable? focused)
+    {
+        var comps = t.GameObject.Components;
+        foreach (var c in comps)
+            if (c is CanvasGroup { Enabled: true } g)
+            {
+                alpha *= MathUtil.Clamp01(g.Alpha);
+                blocks &= g.BlocksRaycasts;
+                interactable &= g.Interactable;
+            }
+        ScreenRect? childClip = clip;
+        Selectable? outline = null;
+        foreach (var c in comps)
+        {
+            switch (c)
+            {
+                case Graphic { Enabled: true } gr:
+                    Entries.Add(new UiEntry(gr, null, f, alpha, clip, blocks));
+                    break;
+                case Selectable { Enabled: true } s:
+                    s.IsReachable = s.Interactable && interactable && blocks && alpha > 0;
+                    Selectables.Add(new UiSelectableEntry(s, UiGeometry.Bounds(f.World, f.Min, f.Size), interactable));
+                    if (s == focused && s.ShowFocusOutline) outline = s;
+                    break;
+                case RectMask { Enabled: true }:
+                    var r = UiGeometry.Bounds(f.World, f.Min, f.Size);
+                    childClip = childClip is { } cc ? cc.Intersect(r) : r;
+                    break;
+            }
+        }
+        foreach (var child in t.Children)
+            if (child.GameObject.ActiveSelf)
+                Visit(child, UiGeometry.Child(f, child), alpha, blocks, interactable, childClip, focused);
+        if (outline is not null) Entries.Add(new UiEntry(null, outline, f, alpha, clip, false));
+    }
+
+    /// <summary>The top-most hit-testable graphic under a screen point.</summary>
+    public Graphic? HitTest(System.Numerics.Vector2 p)
+    {
+        for (int i = Entries.Count - 1; i >= 0; i--)
+        {
+            var e = Entries[i];
+            if (e.Graphic is not { RaycastTarget: true } || !e.Raycastable) continue;
+            if (e.Clip is { } clip && !clip.Contains(p)) continue;
+            if (UiGeometry.Contains(e.Frame, p)) return e.Graphic;
+        }
+        return null;
+    }
+
+    public bool TryGetSelectable(Selectable s, out UiSelectableEntry entry)
+    {
+        foreach (var e in Selectables)
+            if (e.Selectable == s) { entry = e; return true; }
+        entry = default;
+        return false;
+    }
+
+    private static List<int> HierarchyPath(Transform t)
+    {
+        var path = new List<int>();
+        for (var p = t; p is not null; p = p.Parent) path.Add(p.GetSiblingIndex());
+        path.Reverse();
+        return path;
+    }
+
+    private static int ComparePaths(List<int> a, List<int> b)
+    {
+        for (int i = 0; i < Math.Min(a.Count, b.Count); i++)
+            if (a[i] != b[i]) return a[i].CompareTo(b[i]);
+        return a.Count.CompareTo(b.Count);
+    }
+}
