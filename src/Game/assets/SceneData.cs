@@ -1,0 +1,25 @@
+namespace Game;
+
+/// <summary>The values stored with the game's scene (assets/scene.json).</summary>
+public sealed record SceneData
+{
+    /// <summary>Players an online room waits for before its start countdown runs.</summary>
+    public int playersNeeded { get; init; }
+    /// <summary>Computer drivers in an offline race.</summary>
+    public int botsQnt { get; init; }
+    /// <summary>Seconds of a room's start countdown.</summary>
+    public float countDownToStart { get; init; }
+    /// <summary>Nominal index of a random track's last piece.</summary>
+    public int trackSize_I { get; init; }
+    /// <summary>Largest random change of the track length, in pieces.</summary>
+    public int trackSizeDiference_I { get; init; }
+    /// <summary>Piece code laid from index 3 on in a test build.</summary>
+    public int trackPartTest { get; init; }
+    /// <summary>Draw weight per piece type, indexed 0..8 (entry 0 unused).</summary>
+    public int[] possibilities_Qnt_Is { get; init; } = [];
+
+    public const string FileName = "scene.json";
+
+    /// <summary>assets/scene.json next to the game's executable.</summary>
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "assets", FileName);
+}

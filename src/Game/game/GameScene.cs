@@ -1,0 +1,69 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>Hooks for what the scene cannot build yet, or what a test replaces.</summary>
+public sealed record GameSceneOptions
+{
+    /// <summary>Stored scene values; null loads assets/scene.json.</summary>
+    public SceneData? Data { get; init; }
+    /// <summary>Lays track pieces; null keeps the placeholder layer.</summary>
+    public Func<Track_Manager, IPieceLayer>? PieceLayer { get; init; }
+    public IBoolAnimator? LoadingOverlay { get; init; }
+    public IBoolAnimator? HideOverlay { get; init; }
+    public IAdvertising? Advertising { get; init; }
+}
+
+/// <summary>Builds the game's one scene: the thirteen managers, the canvases root and the track holder.
+/// Managers are woken together once every reference is in place, <see cref="Game_Manager"/> first.</summary>
+public static class GameScene
+{
+    public static Game_Manager Build(Scene scene, GameSceneOptions? options = null)
+    {
+        options ??= new GameSceneOptions();
+        var data = options.Data ?? SceneDataLoader.Load(SceneData.DefaultPath, scene.Log) ?? new SceneData
+        {
+            playersNeeded = 2, botsQnt = 5, countDownToStart = 30, trackSize_I = 24, trackSizeDiference_I = 4,
+            trackPartTest = 101, possibilities_Qnt_Is = [0, 1, 1, 1, 1, 1, 1, 1, 1],
+        };
+
+        var canvases = scene.CreateObject("Canvases");
+        canvases.SetActive(false);
+        scene.CreateObject("TrackHolder");
+
+        var root = scene.CreateObject("Managers");
+        root.SetActive(false);
+        var game = root.AddComponent<Game_Manager>();
+        T Add<T>(string name) where T : Component, new() => scene.CreateObject(name, root.Transform).AddComponent<T>();
+
+        game.canvases = canvases;
+        game.menu_Manager = Add<Menu_Manager>("Menu_Manager");
+        game.input_Manager = Add<Input_Manager>("Input_Manager");
+        game.settings_Manager = Add<Settings_Manager>("Settings_Manager");
+        game.customize_Manager = Add<Customize_Manager>("Customize_Manager");
+        game.player_Manager = Add<Player_Manager>("Player_Manager");
+        game.network_Manager = Add<Network_Manager>("Network_Manager");
+        game.track_Manager = Add<Track_Manager>("Track_Manager");
+        game.race_Manager = Add<Race_Manager>("Race_Manager");
+        game.audio_Player = Add<Audio_Player>("Audio_Player");
+        game.music_Player = Add<Music_Player>("Music_Player");
+        game.ad_Manager = Add<Ad_Manager>("Ad_Manager");
+        game.camera_Controller = Add<Camera_Controller>("Camera_Rig");
+        game.loadSystem_ANIMATOR = options.LoadingOverlay ?? new StoredBoolAnimator();
+        game.HideSystem_ANIMATOR = options.HideOverlay ?? new StoredBoolAnimator();
+
+        game.playersNeeded = data.playersNeeded;
+        game.botsQnt = data.botsQnt;
+        game.countDownToStart = data.countDownToStart;
+        var track = game.track_Manager;
+        track.trackSize_I = data.trackSize_I;
+        track.trackSizeDiference_I = data.trackSizeDiference_I;
+        track.trackPartTest = data.trackPartTest;
+        track.possibilities_Qnt_Is = (int[])data.possibilities_Qnt_Is.Clone();
+        if (options.PieceLayer is not null) track.PieceLayer = options.PieceLayer(track);
+        if (options.Advertising is not null) game.ad_Manager.Advertising = options.Advertising;
+
+        root.SetActive(true);
+        return game;
+    }
+}

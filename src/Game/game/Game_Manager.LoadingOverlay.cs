@@ -1,0 +1,39 @@
+namespace Game;
+
+public sealed partial class Game_Manager
+{
+    /// <summary>Seconds the loading overlay takes to cover the screen before clearing may start.</summary>
+    public const float LoadingCoverTime = 2f;
+    private const string OverlayParameter = "Bool";
+
+    public void LoadSystem_Start()
+    {
+        Invoke(nameof(LoadSystem_LoadingTrue), LoadingCoverTime);
+        mayInput = false;
+        loadSystem_ANIMATOR?.SetBool(OverlayParameter, true);
+        if (music_Player is not null) music_Player.mute = true;
+    }
+
+    public void LoadSystem_LoadingTrue() => loading_B = true;
+
+    public void LoadSystem_Stop()
+    {
+        HideSystem(false);
+        CancelInvoke(nameof(LoadSystem_Stop));
+        CancelInvoke(nameof(LoadSystem_LoadingTrue));
+        loading_B = false;
+        loadSystem_ANIMATOR?.SetBool(OverlayParameter, false);
+        menu_Manager?.SetOnlineInfo("");
+        if (music_Player is not null) music_Player.mute = false;
+    }
+
+    /// <summary>Shows the loading overlay for <paramref name="f"/> seconds without touching the loading handshake or the music.</summary>
+    public void LoadSystem_Timed(float f)
+    {
+        loadSystem_ANIMATOR?.SetBool(OverlayParameter, true);
+        CancelInvoke(nameof(LoadSystem_Stop));
+        Invoke(nameof(LoadSystem_Stop), f);
+    }
+
+    public void HideSystem(bool b) => HideSystem_ANIMATOR?.SetBool(OverlayParameter, b);
+}

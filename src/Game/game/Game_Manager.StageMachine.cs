@@ -1,0 +1,379 @@
+namespace Game;
+
+public sealed partial class Game_Manager
+{
+    /// <summary>One step of the stage machine: runs the row of the current code. A code with no row, or
+    /// whose condition is not met, does nothing this frame.</summary>
+    public void GameUpdate()
+    {
+        float s = gameStage;
+        float dt = Time.DeltaTime;
+        if (OfflineRaceCodes.Of(s) is { } race)
+        {
+            OfflineRaceRow(race, s, dt);
+            return;
+        }
+        if (Array.IndexOf(OfflineRaceCodes.RoomCountdown, s) >= 0)
+        {
+            StartCountdown(OfflineRaceCodes.RoomCountdown, Stage.Room_Racing, 30f, dt);
+            return;
+        }
+        switch (s)
+        {
+            case Stage.Restart:
+                mode_Race = false;
+                // The exit wish has been served once the game is back at the start; a stale one would
+                // send the next race's results to the menu.
+                wantToExit = false;
+                LoadSystem_Start();
+                gameStage = Stage.Menu_Clearing;
+                break;
+            case Stage.Menu_Clearing:
+                if (!loading_B) break;
+                player_Manager?.DestroyAllPlayers();
+                track_Manager?.DestroyTrack();
+                menu_Manager?.SetPlacementText(0, 0, false);
+                gameStage = Stage.Menu_Building;
+                break;
+            case Stage.Menu_Building:
+                if (testMode)
+                {
+                    gameStage = Stage.Join_Loading;
+                    break;
+                }
+                track_Manager?.MainMenu();
+                BuildLocalCar();
+                MenuCamera();
+                gameStage = Stage.Menu_Showing;
+                break;
+            case Stage.Menu_Showing:
+                LoadSystem_Stop();
+                mayInput = false;
+                menu_Manager?.SetPlacementText(0, 0, false);
+                if (music_Player is not null) music_Player.musicStage = 0;
+                menu_Manager?.SetMenuStage(0);
+                gameStage = Stage.Main_Menu;
+                break;
+            case Stage.MenuCar_Destroy:
+                player_Manager?.DestroyAllPlayers();
+                gameStage = Stage.MenuCar_Build;
+                break;
+            case Stage.MenuCar_Build:
+                BuildLocalCar();
+                MenuCamera();
+                gameStage = Stage.MenuCar_Done;
+                break;
+            case Stage.Master_Loading:
+                LoadSystem_Start();
+                gameStage = Stage.Master_Clearing;
+                break;
+            case Stage.Master_Clearing:
+                if (!loading_B) break;
+                menu_Manager?.DestroyAllNotifications();
+                player_Manager?.DestroyAllPlayers();
+                track_Manager?.DestroyTrack();
+                gameStage = Stage.Master_Building;
+                break;
+            case Stage.Master_Building:
+                if (!BuildRandomTrack()) break;
+                menu_Manager?.SetOnlineInfo("");
+                BuildLocalCar();
+                StartLineView();
+                gameStage = Stage.Lobby_Entering;
+                break;
+            case Stage.Join_Loading:
+                LoadSystem_Start();
+                gameStage = Stage.Join_Clearing;
+                break;
+            case Stage.Join_Clearing:
+                if (!loading_B) break;
+                menu_Manager?.DestroyAllNotifications();
+                track_Manager?.DestroyTrack();
+                player_Manager?.DestroyAllPlayers();
+                gameStage = Stage.Join_AskTrack;
+                break;
+            case Stage.Join_AskTrack:
+                askForTrackAgainTimer_F = 0;
+                network_Manager?.RPC_Send_RequestTrackData();
+                gameStage = Stage.Join_WaitTrack;
+                break;
+            case Stage.Join_WaitTrack:
+                askForTrackAgainTimer_F += dt;
+                if (askForTrackAgainTimer_F >= 3f) gameStage = Stage.Join_AskTrack;
+                break;
+            case Stage.Join_TrackBeforeRace:
+                menu_Manager?.SetOnlineInfo("");
+                BuildLocalCar();
+                StartLineView();
+                gameStage = Stage.Lobby_Entering;
+                break;
+            case Stage.Join_TrackDuringRace:
+                menu_Manager?.SetOnlineInfo("");
+                BuildLocalCar();
+                StartLineView();
+                stageTimer_CountDown = 0;
+                gameStage = Stage.Join_RunningRace;
+                break;
+            case Stage.Join_RunningRace:
+                LoadSystem_Stop();
+                CarView();
+                startAnyway = false;
+                receiveTotalReward = true;
+                stageTimer_CountDown = 0;
+                RaceMenu();
+                gameStage = Stage.Room_Countdown_6;
+                break;
+            case Stage.Lobby_Entering:
+                LoadSystem_Stop();
+                mayInput = false;
+                stageTimer_CountDown = countDownToStart;
+                if (IsMaster()) network_Manager?.RPC_Send_TrackData_ToOthers();
+                startAnyway = false;
+                receiveTotalReward = true;
+                gameStage = Stage.Lobby;
+                break;
+            case Stage.Lobby:
+                LobbyWait(dt);
+                break;
+            case Stage.Room_Racing:
+                mayInput = true;
+                if (IsMaster() && player_Manager?.Check_SomeoneFinished() == true) RaceEndCountdown(dt);
+                break;
+            case Stage.Local_Finished:
+                mayInput = false;
+                menu_Manager?.SetMenuStage(0);
+                gameStage = Stage.Spectating;
+                break;
+            case Stage.Spectating:
+                player_Manager?.SpectatePlayer();
+                if (IsMaster()) RaceEndCountdown(dt);
+                break;
+            case Stage.Results:
+                mayInput = false;
+                menu_Manager?.SetOnlineInfo("");
+                if (IsMaster())
+                {
+                    finishTimer_CountDown -= dt;
+                    if (finishTimer_CountDown <= 0)
+                    {
+                        // Written directly: SetGameStage refuses codes above 20 while the results show.
+                        gameStage = Stage.Waiting;
+                        ShowAd();
+                    }
+                }
+                break;
+            case Stage.After_Results:
+                AfterResults();
+                break;
+        }
+    }
+
+    private void OfflineRaceRow(OfflineRaceCodes c, float s, float dt)
+    {
+        if (s == c.Loading)
+        {
+            mode_Race = true;
+            network_Manager?.Set_OfflineMode(true);
+            LoadSystem_Start();
+            gameStage = c.Clearing;
+        }
+        else if (s == c.Clearing)
+        {
+            if (!loading_B) return;
+            menu_Manager?.DestroyAllNotifications();
+            player_Manager?.DestroyAllPlayers();
+            track_Manager?.DestroyTrack();
+            gameStage = c.Building;
+        }
+        else if (s == c.Building)
+        {
+            if (!BuildRandomTrack()) return;
+            menu_Manager?.SetOnlineInfo("");
+            BuildLocalCar();
+            player_Manager?.CreateBots();
+            player_Manager?.SetAllLobbyPos();
+            StartLineView();
+            gameStage = c.Ready;
+        }
+        else if (s == c.Ready)
+        {
+            LoadSystem_Stop();
+            mayInput = false;
+            stageTimer_CountDown = 10f;
+            startAnyway = false;
+            receiveTotalReward = true;
+            gameStage = c.StartLine;
+        }
+        else if (s == c.StartLine)
+        {
+            stageTimer_CountDown -= dt;
+            if (stageTimer_CountDown > 5f) return;
+            CarView();
+            RaceMenu();
+            gameStage = c.Countdown[0];
+        }
+        else if (Array.IndexOf(c.Countdown, s) >= 0)
+        {
+            StartCountdown(c.Countdown, c.Racing, 0f, dt);
+        }
+    }
+
+    /// <summary>The numbers 5 to 1 and "GO!". Each step reads the stage the step before left, so one long
+    /// frame shows every number it passed, in order.</summary>
+    private void StartCountdown(float[] codes, float racing, float timerAfterGo, float dt)
+    {
+        stageTimer_CountDown -= dt;
+        if (stageTimer_CountDown <= 5f && gameStage == codes[0])
+        {
+            player_Manager?.SetAllLobbyPos();
+            menu_Manager?.SetStartRaceAnim("5");
+            gameStage = codes[1];
+            RaceMenu();
+        }
+        for (int n = 4; n >= 1; n--)
+        {
+            int from = 5 - n; // codes[1] shows "4", ... codes[4] shows "1"
+            if (stageTimer_CountDown <= n && gameStage == codes[from])
+            {
+                menu_Manager?.SetStartRaceAnim(n.ToString());
+                gameStage = codes[from + 1];
+            }
+        }
+        if (stageTimer_CountDown <= 0) Go(racing, timerAfterGo);
+    }
+
+    private void LobbyWait(float dt)
+    {
+        var net = network_Manager;
+        bool creating = net?.creatingRoom ?? false;
+        int players = net?.Get_QntOfPlayersInThisRoom() ?? 0;
+        if (IsMaster() && !creating)
+        {
+            if (players < playersNeeded)
+            {
+                stageTimer_CountDown = countDownToStart;
+                menu_Manager?.SetOnlineInfo("WAITING MORE PLAYERS...");
+            }
+            else stageTimer_CountDown -= dt;
+            net?.RPC_Send_StageTimer(stageTimer_CountDown);
+        }
+        if (startAnyway) stageTimer_CountDown = 5f;
+        bool ready = (players >= playersNeeded && !creating) || startAnyway;
+        if (!ready)
+        {
+            if (!creating)
+            {
+                stageTimer_CountDown = countDownToStart;
+                menu_Manager?.SetOnlineInfo("WAITING MORE PLAYERS...");
+            }
+            return;
+        }
+        menu_Manager?.SetOnlineInfo("STARTING RACE IN " + WholeSeconds(stageTimer_CountDown));
+        if (stageTimer_CountDown <= 5f)
+        {
+            CarView();
+            gameStage = Stage.Room_Countdown_1;
+            RaceMenu();
+        }
+    }
+
+    /// <summary>The master's countdown after the first car finished; offline this client is the master
+    /// and "GO!" left the countdown at 0, so the race closes at once.</summary>
+    private void RaceEndCountdown(float dt)
+    {
+        stageTimer_CountDown -= dt;
+        network_Manager?.RPC_Send_StageTimer(stageTimer_CountDown);
+        menu_Manager?.SetOnlineInfo("RACE ENDS IN " + WholeSeconds(stageTimer_CountDown) + "s");
+        if (stageTimer_CountDown > 0) return;
+        stageTimer_CountDown = 0;
+        network_Manager?.RPC_Send_StageTimer(-1);
+        // SpectatePlayer may have closed the race earlier this frame; close it once only.
+        if (gameStage == Stage.Results) return;
+        gameStage = Stage.Race_Closed;
+        player_Manager?.Set_RaceFinished();
+    }
+
+    private void AfterResults()
+    {
+        if (wantToExit)
+        {
+            wantToExit = false;
+            network_Manager?.Net_LeaveRoom();
+            return;
+        }
+        if (mode_Race)
+        {
+            SetGameStage(Stage.Solo_Loading);
+            return;
+        }
+        if ((network_Manager?.Get_QntOfPlayersInThisRoom() ?? 0) < 2)
+        {
+            if (network_Manager is not null) network_Manager.findNewRoom_B = true;
+            network_Manager?.Net_LeaveRoom();
+            gameStage = Stage.Waiting;
+            return;
+        }
+        SetGameStage(Stage.Master_Loading);
+    }
+
+    /// <summary>False when the generator gave up: it has already left the race, and the row stops there.</summary>
+    private bool BuildRandomTrack() => track_Manager is null || track_Manager.RandomTrack();
+
+    private bool IsMaster() => network_Manager?.Get_IsMasterClient() ?? false;
+
+    private static string WholeSeconds(float t) =>
+        ((int)MathF.Round(Math.Clamp(t, 0f, 100f), MidpointRounding.ToEven)).ToString();
+
+    private void BuildLocalCar()
+    {
+        var net = network_Manager;
+        player_Manager?.CreatePlayer(false, net?.nickName ?? "", net?.Get_MyPlayerNumber() ?? 0,
+            0, 0, 0, 0, 0, 0, 0, 0, 0, 0, player_Manager.GetMyPlayerRank());
+    }
+
+    private void MenuCamera()
+    {
+        camera_Controller?.SetAnimation(0);
+        if (camera_Controller is not null) camera_Controller.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+        menu_Manager?.SetMenuStage(0);
+    }
+
+    private void StartLineView()
+    {
+        menu_Manager?.SetOnlineInfo("");
+        var spot = track_Manager?.cameraStartPos;
+        camera_Controller?.SetTarget(spot?.Transform, null);
+        if (camera_Controller is not null && spot is not null) camera_Controller.Transform.Position = spot.Transform.Position;
+        camera_Controller?.SetAnimation(3);
+        RaceMenu();
+    }
+
+    private void CarView()
+    {
+        menu_Manager?.SetOnlineInfo("");
+        camera_Controller?.SetAnimation(11);
+        var car = player_Manager?.GetMyPlayerController();
+        camera_Controller?.SetTarget(null, car);
+        if (car is not null) car.checkpointNumber = 0;
+        startAnyway = false;
+    }
+
+    private void RaceMenu()
+    {
+        if (menu_Manager is null) return;
+        menu_Manager.menuStage = 11;
+        menu_Manager.RefreshMenus();
+    }
+
+    private void Go(float next, float timer)
+    {
+        menu_Manager?.SetStartRaceAnim("GO!");
+        mayInput = true;
+        gameStage = next;
+        stageTimer_CountDown = timer;
+        RaceMenu();
+        player_Manager?.SetAllPlayerRank(true);
+        player_Manager?.SetAllPlayerNitro(true);
+        network_Manager?.Net_MakeRoomPublic();
+    }
+}

@@ -1,0 +1,124 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>The scene's central object: holds every other manager, hands each a reference back, and owns
+/// the stage code <see cref="gameStage"/> that the stage machine walks once per frame.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708",
+    Justification = "The field startAnyway and the command StartAnyway are both names of the game's design")]
+public sealed partial class Game_Manager : Component
+{
+    public GameObject? canvases;
+    public Menu_Manager? menu_Manager;
+    public Input_Manager? input_Manager;
+    public Settings_Manager? settings_Manager;
+    public Customize_Manager? customize_Manager;
+    public Player_Manager? player_Manager;
+    public Network_Manager? network_Manager;
+    public Track_Manager? track_Manager;
+    public Race_Manager? race_Manager;
+    public Audio_Player? audio_Player;
+    public Music_Player? music_Player;
+    public Ad_Manager? ad_Manager;
+    public Camera_Controller? camera_Controller;
+    public int playersNeeded;
+    public int botsQnt;
+    public bool testMode;
+    public string gameVersion = "";
+    public bool mayInput;
+    public float gameStage;
+    public bool loading_B;
+    /// <summary>Seconds; reused by the offline start countdown, the room's start countdown and the race-end countdown.</summary>
+    public float stageTimer_CountDown;
+    /// <summary>Seconds of a room's start countdown.</summary>
+    public float countDownToStart = 30f;
+    /// <summary>Seconds the master shows the results; back to 10 on every <see cref="SetGameStage"/>.</summary>
+    public float finishTimer_CountDown = 10f;
+    /// <summary>Seconds since the room's track was last asked for.</summary>
+    public float askForTrackAgainTimer_F;
+    public IBoolAnimator? loadSystem_ANIMATOR;
+    public IBoolAnimator? HideSystem_ANIMATOR;
+    public bool startAnyway;
+    public bool receiveTotalReward = true;
+    public bool mode_Race;
+    public bool wantToExit;
+
+    public override void Awake()
+    {
+        ReportMissingReferences();
+        canvases?.SetActive(true);
+        if (menu_Manager is not null) menu_Manager.game_ = this;
+        if (input_Manager is not null) input_Manager.game_ = this;
+        if (settings_Manager is not null) settings_Manager.game_ = this;
+        if (customize_Manager is not null) customize_Manager.game_ = this;
+        if (player_Manager is not null) player_Manager.game_ = this;
+        if (network_Manager is not null) network_Manager.game_ = this;
+        if (camera_Controller is not null) camera_Controller.game_ = this;
+        if (track_Manager is not null) track_Manager.game_ = this;
+        if (race_Manager is not null) race_Manager.game_ = this;
+        if (audio_Player is not null) audio_Player.game_ = this;
+        if (music_Player is not null) music_Player.game_ = this;
+        if (ad_Manager is not null) ad_Manager.game_ = this;
+
+        gameVersion = GameInfo.Version;
+        if (menu_Manager is not null)
+        {
+            menu_Manager.text_Version_TMP = "BETA VERSION " + gameVersion;
+            menu_Manager.text_FPS_TMP = "";
+        }
+    }
+
+    // A missing manager is a fault of the scene: say so when it is built, not in the middle of a race.
+    private void ReportMissingReferences()
+    {
+        void Check(object? value, string field)
+        {
+            if (value is null) Scene.Log.Error($"Game_Manager: scene reference '{field}' is not set");
+        }
+        Check(canvases, nameof(canvases));
+        Check(menu_Manager, nameof(menu_Manager));
+        Check(input_Manager, nameof(input_Manager));
+        Check(settings_Manager, nameof(settings_Manager));
+        Check(customize_Manager, nameof(customize_Manager));
+        Check(player_Manager, nameof(player_Manager));
+        Check(network_Manager, nameof(network_Manager));
+        Check(track_Manager, nameof(track_Manager));
+        Check(race_Manager, nameof(race_Manager));
+        Check(audio_Player, nameof(audio_Player));
+        Check(music_Player, nameof(music_Player));
+        Check(ad_Manager, nameof(ad_Manager));
+        Check(camera_Controller, nameof(camera_Controller));
+        Check(loadSystem_ANIMATOR, nameof(loadSystem_ANIMATOR));
+        Check(HideSystem_ANIMATOR, nameof(HideSystem_ANIMATOR));
+    }
+
+    public override void Update() => GameUpdate();
+
+    /// <summary>The only way other parts of the game change the stage. While the results show (stage 30)
+    /// a request above 20 is ignored.</summary>
+    public void SetGameStage(float f)
+    {
+        startAnyway = false;
+        if (!float.IsFinite(f))
+        {
+            Scene.Log.Warning($"SetGameStage ignored a non-finite stage ({f})");
+            return;
+        }
+        if (f > 20f && gameStage == Stage.Results) return;
+        finishTimer_CountDown = 10f;
+        gameStage = f;
+        if (f == Stage.Results)
+        {
+            menu_Manager?.SetMenuStage(0);
+            return;
+        }
+        menu_Manager?.SetFinalLevel(false, "", 0, "", 0, 0);
+        menu_Manager?.SetPlacementText(0, 0, false);
+    }
+
+    public float GetGameStage() => gameStage;
+
+    public bool Get_InTrack() => Stage.InTrack(gameStage);
+    public bool Get_Playing() => Stage.Playing(gameStage);
+    public bool Get_InGameplay() => Stage.InGameplay(gameStage);
+}

@@ -1,0 +1,103 @@
+using Engine;
+
+namespace Game;
+
+public sealed partial class Track_Manager
+{
+    public const int MaxRetries = 20;
+    /// <summary>Backtracks in a row, with no piece laid between them, after which generation gives up.</summary>
+    public const int MaxBacktracksInARow = 5;
+    /// <summary>Backtracks in one generation after which it gives up even though pieces were laid between
+    /// them: a dead end deeper than two pieces would otherwise be backed into and out of for ever.</summary>
+    public const int MaxBacktracksPerLayout = 100;
+
+    /// <summary>Draws and builds a new random track over the current one. Returns false when it gave up
+    /// (and has left the race through the network manager); the pieces laid so far stay.</summary>
+    public bool RandomTrack()
+    {
+        MainGame();
+        runTimes += 1;
+        lastLayoutRetries_I = 0;
+        lastLayoutBacktracks_I = 0;
+        lastLayoutGaveUp_B = false;
+
+        var rng = Scene.Random;
+        int diff = rng.Range(-trackSizeDiference_I, trackSizeDiference_I);
+        var pool = BuildPool();
+        bool testBuild = trackOnlineTest || (game_?.testMode ?? false);
+        int end = trackSize_I + diff;
+        int last = trackOnlineTest ? 20 : end;
+
+        int index = 0, retries = 0, backtracks = 0;
+        while (index <= last)
+        {
+            int pick = pool[rng.Range(0, pool.Count)];
+            // A refused piece in a test build leaves the layout shorter than index: look only at what was laid.
+            if (index >= 1 && index - 1 < track_Is.Count && GetTrackPartType(track_Is[index - 1]) == TubeType
+                && GetTrackPartType(pick) != TubeType)
+                pick = StartPiece;
+            if (rng.Range(1, 3) == 2) pick = -pick;
+
+            if (testBuild)
+            {
+                CreateTrack(index, index < 3 ? StartPiece : trackPartTest);
+                index++;
+                continue;
+            }
+
+            int code = index < 3 || index >= end ? StartPiece : pick;
+            if (!CreateTrack(index, code))
+            {
+                retries = 0;
+                backtracks = 0;
+                index++;
+                continue;
+            }
+            if (backtracks >= MaxBacktracksInARow || lastLayoutBacktracks_I >= MaxBacktracksPerLayout)
+            {
+                lastLayoutGaveUp_B = true;
+                game_?.network_Manager?.Net_LeaveRoom();
+                return false;
+            }
+            if (retries < MaxRetries)
+            {
+                retries++;
+                lastLayoutRetries_I++;
+                continue;
+            }
+            // Take back the two pieces before the failing index; near the start there are fewer to take.
+            if (index - 1 >= 0) RemovePiece(index - 1);
+            if (index - 2 >= 0) RemovePiece(index - 2);
+            backtracks++;
+            lastLayoutBacktracks_I++;
+            retries = 0;
+            index = Math.Max(0, index - 2);
+        }
+
+        PlaceTrees();
+        FinishTrackThings();
+        SetAllBotTargets();
+        StartCheckpoints();
+        return true;
+    }
+
+    /// <summary>Every variant's code, each as many times as its type's weight.</summary>
+    internal List<int> BuildPool()
+    {
+        var pool = new List<int>();
+        for (int i = 1; i <= PieceTypes; i++)
+        {
+            int weight = i < possibilities_Qnt_Is.Length ? possibilities_Qnt_Is[i] : 0;
+            int variants = i < trackParts_Qnt_Is.Length ? trackParts_Qnt_Is[i] : 0;
+            for (int j = 1; j <= variants; j++)
+                for (int w = 0; w < weight; w++) pool.Add(i * 100 + j);
+        }
+        if (pool.Count == 0)
+        {
+            // All weights zero is a scene fault; lay straights rather than fail to index an empty pool.
+            Scene.Log.Error("Track_Manager: every piece weight (possibilities_Qnt_Is) is 0; laying straights only");
+            pool.Add(StartPiece);
+        }
+        return pool;
+    }
+}

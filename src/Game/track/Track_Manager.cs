@@ -1,0 +1,94 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>The track: the piece catalogue, random layouts, and (with track assembly) the pieces and levels
+/// in the scene. A layout is the list of piece codes <see cref="track_Is"/>, kept in step with the pieces
+/// <see cref="track_GOs"/>.</summary>
+public sealed partial class Track_Manager : Component
+{
+    public const int PieceTypes = 8;
+    /// <summary>The fixed piece at the start and end of every random track: the third straight, unmirrored.</summary>
+    public const int StartPiece = 103;
+    public const int TubeType = 8;
+    /// <summary>Variants of each piece type 1..8 (entry 0 holds no type).</summary>
+    public static readonly int[] VariantCounts = [0, 3, 2, 2, 1, 1, 1, 1, 1];
+
+    public Game_Manager? game_;
+    public string[] trackParts_Qnt_Ss =
+        ["", "Straight", "Curve", "Straight_Curve", "Middle_Curve", "Stunt_Straight", "Stunt_Straight_Curve", "Stunt_Loop", "Stunt_Tube"];
+    public int[] trackParts_Qnt_Is = (int[])VariantCounts.Clone();
+    public int[] possibilities_Qnt_Is = [0, 1, 1, 1, 1, 1, 1, 1, 1];
+    /// <summary>Piece templates by [type, variant]; only the catalogue's cells are filled.</summary>
+    public GameObject?[,] trackParts_GOs = new GameObject?[11, 101];
+    public int trackPartTest = 101;
+    public bool trackOnlineTest;
+    public bool recreate_B;
+    public int trackSize_I;
+    public int trackSizeDiference_I;
+    public int runTimes;
+    public List<int> track_Is = new();
+    public List<GameObject?> track_GOs = new();
+    public GameObject? trackHolder;
+    public GameObject? cameraStartPos;
+
+    /// <summary>Retries (same index drawn again) made by the last <see cref="RandomTrack"/>.</summary>
+    public int lastLayoutRetries_I;
+    /// <summary>Backtracks (two pieces taken back) made by the last <see cref="RandomTrack"/>.</summary>
+    public int lastLayoutBacktracks_I;
+    /// <summary>The last <see cref="RandomTrack"/> gave up and left the race.</summary>
+    public bool lastLayoutGaveUp_B;
+
+    public Track_Manager() => PieceLayer = new PlaceholderPieceLayer(this);
+
+    /// <summary>Lays pieces and decides whether they fit; track assembly plugs in here.</summary>
+    public IPieceLayer PieceLayer { get; set; }
+
+    public static string PieceName(int index, string state, int runTimes) =>
+        "Index_" + index + " || " + state + " || RunTimes_" + runTimes;
+
+    /// <summary>Resource path of a piece template, e.g. "TrackParts/Straights/Straight_3".</summary>
+    public static string PiecePath(string name, int variant) => "TrackParts/" + name + "s/" + name + "_" + variant;
+
+    public override void Awake()
+    {
+        trackHolder ??= Scene.Find("TrackHolder");
+        if (trackHolder is null) Scene.Log.Error("Track_Manager: scene object \"TrackHolder\" not found");
+        LoadCatalogue();
+    }
+
+    private void LoadCatalogue()
+    {
+        for (int i = 1; i <= PieceTypes && i < trackParts_Qnt_Is.Length && i < trackParts_Qnt_Ss.Length; i++)
+            for (int j = 1; j <= trackParts_Qnt_Is[i] && j < trackParts_GOs.GetLength(1); j++)
+                trackParts_GOs[i, j] = Scene.Resources.Load<GameObject>(PiecePath(trackParts_Qnt_Ss[i], j));
+    }
+
+    public override void Update()
+    {
+        if (!recreate_B) return;
+        recreate_B = false;
+        RandomTrack();
+    }
+
+    /// <summary>Whether <paramref name="code"/> names a piece of the catalogue (mirrored or not).</summary>
+    public static bool IsPieceCode(int code)
+    {
+        int type = GetTrackPartType(code);
+        if (type == 0) return false;
+        long variant = Math.Abs((long)code) - 100L * type;
+        return variant >= 1 && variant <= VariantCounts[type];
+    }
+
+    /// <summary>The type (1..8) of piece code <paramref name="n"/>, 0 when none; magnitudes below 200 are type 1.</summary>
+    public static int GetTrackPartType(int n)
+    {
+        long m = Math.Abs((long)n) - 100; // long: |int.MinValue| does not fit an int
+        for (int i = 1; i <= PieceTypes; i++)
+        {
+            if (m < 100) return i;
+            m -= 100;
+        }
+        return 0;
+    }
+}

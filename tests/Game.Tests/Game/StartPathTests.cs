@@ -1,0 +1,72 @@
+using Engine;
+
+namespace Game.Tests.Game;
+
+public class StartPathTests
+{
+    [Fact]
+    public void CreationWiresEveryManagerBackAndShowsTheVersion()
+    {
+        using var w = new GameWorld();
+        var g = w.Game;
+        Component[] managers = [g.menu_Manager!, g.input_Manager!, g.settings_Manager!, g.customize_Manager!, g.player_Manager!,
+            g.network_Manager!, g.track_Manager!, g.race_Manager!, g.audio_Player!, g.music_Player!, g.ad_Manager!, g.camera_Controller!];
+        foreach (var m in managers)
+            Assert.Same(g, m.GetType().GetField("game_")!.GetValue(m));
+        Assert.True(g.canvases!.ActiveSelf);
+        Assert.Equal("BETA VERSION " + GameInfo.Version, w.Menu.text_Version_TMP);
+        Assert.DoesNotContain(w.Scene.Log.Recent, l => l.StartsWith("[Error]"));
+    }
+
+    [Fact]
+    public void AMissingManagerIsReportedWhenTheSceneIsBuilt()
+    {
+        using var host = new Engine.Hosting.HeadlessHost(s =>
+        {
+            var go = s.CreateObject("Managers");
+            go.AddComponent<Game_Manager>();
+        });
+        Assert.True(host.Scene.Log.Contains("'track_Manager' is not set"));
+    }
+
+    [Fact]
+    public void StartUpWaitsForTheOverlayThenReachesTheMainMenu()
+    {
+        using var w = new GameWorld();
+        w.Step();
+        Assert.Equal(Stage.Menu_Clearing, w.Game.gameStage);
+        Assert.True(w.LoadingOverlay.GetBool("Bool"));
+        Assert.True(w.Music.mute);
+
+        // Clearing waits the overlay's 2 s.
+        w.Host.RunSeconds(1.9f);
+        Assert.Equal(Stage.Menu_Clearing, w.Game.gameStage);
+        Assert.False(w.Game.loading_B);
+
+        w.ReachMainMenu();
+        Assert.Equal([Stage.Menu_Clearing, Stage.Menu_Building, Stage.Menu_Showing, Stage.Main_Menu], w.Recorder.visited);
+        Assert.False(w.Game.loading_B);
+        Assert.False(w.LoadingOverlay.GetBool("Bool"));
+        Assert.False(w.Music.mute);
+        Assert.Equal(0, w.Camera.animationIndex_I);
+        Assert.InRange(w.Scene.Time.Time, 2f, 2.1f);
+
+        // The main menu is a resting stage.
+        w.Host.RunSeconds(5);
+        Assert.Equal(Stage.Main_Menu, w.Game.gameStage);
+    }
+
+    [Fact]
+    public void TestModeGoesFromStartUpToTheRoomJoiningPathAndAsksForTheTrackEveryThreeSeconds()
+    {
+        using var w = new GameWorld();
+        w.Game.testMode = true;
+        w.RunUntilStage(Stage.Join_WaitTrack);
+        Assert.DoesNotContain(Stage.Menu_Showing, w.Recorder.visited);
+        Assert.Equal(1, w.Network.trackRequestsSent);
+        float asked = w.Scene.Time.Time;
+        w.Host.RunSeconds(9.5f);
+        Assert.Equal(4, w.Network.trackRequestsSent);
+        Assert.True(w.Scene.Time.Time - asked >= 9f);
+    }
+}
