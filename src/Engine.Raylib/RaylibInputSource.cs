@@ -21,10 +21,6 @@ public sealed class RaylibInputSource : IInputSource
     private static readonly (EngineAxis Ours, RlAxis Theirs)[] Axes =
         Enum.GetValues<EngineAxis>().Select(a => (a, ToRaylib(a))).ToArray();
 
-    /// <summary>Read touch points. Desktop raylib may report the left mouse button as touch point 0 as well;
-    /// a desktop host that handles the mouse itself can turn this off.</summary>
-    public bool ReadTouches { get; set; } = true;
-
     public void Fill(InputFrame frame)
     {
         foreach (var (ours, theirs) in Keys)
@@ -36,12 +32,11 @@ public sealed class RaylibInputSource : IInputSource
         frame.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
         frame.MouseWheel = Raylib.GetMouseWheelMove();
 
-        if (ReadTouches)
-        {
-            int count = Raylib.GetTouchPointCount();
-            for (int i = 0; i < count; i++)
-                frame.Touches.Add(new Touch(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i), TouchPhase.Began));
-        }
+        // Positions only: the input system gives each finger its phase. (Desktop raylib does not mirror the
+        // mouse here; a click under X reports no touch points.)
+        int count = Raylib.GetTouchPointCount();
+        for (int i = 0; i < count; i++)
+            frame.Touches.Add(new Touch(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i), TouchPhase.Began));
 
         for (int p = 0; p < InputFrame.MaxGamepads; p++) FillPad(p, frame.Gamepads[p]);
 
