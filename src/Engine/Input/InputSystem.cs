@@ -112,7 +112,15 @@ public sealed class InputSystem
 
     /// <summary>True when pad 0..3 is connected; <see cref="AnyPad"/> asks whether any is.</summary>
     public bool IsConnected(int pad) => pad == AnyPad ? AnyPadConnected : Pad(Current, pad) is { Connected: true };
-    public bool AnyPadConnected => Current.Gamepads.Any(p => p.Connected);
+    public bool AnyPadConnected
+    {
+        get
+        {
+            foreach (var p in Current.Gamepads)
+                if (p.Connected) return true;
+            return false;
+        }
+    }
 
     /// <summary>True while the button is held on the pad (or on any connected pad for <see cref="AnyPad"/>).</summary>
     public bool GetButton(int pad, GamepadButton button) => PadButton(Current, pad, button);
@@ -125,27 +133,23 @@ public sealed class InputSystem
     {
         if ((uint)axis >= 6u) return 0f;
         float best = 0f;
-        foreach (var p in Pads(Current, pad))
-            best = AxisSmoothing.Largest(best, p.Axes[(int)axis]);
+        var (from, to) = PadRange(Current, pad);
+        for (int i = from; i < to; i++)
+            if (Current.Gamepads[i].Connected) best = AxisSmoothing.Largest(best, Current.Gamepads[i].Axes[(int)axis]);
         return best;
     }
 
     private static GamepadState? Pad(InputFrame f, int pad) => (uint)pad < (uint)f.Gamepads.Length ? f.Gamepads[pad] : null;
 
-    private static IEnumerable<GamepadState> Pads(InputFrame f, int pad)
-    {
-        if (pad == AnyPad)
-        {
-            foreach (var p in f.Gamepads)
-                if (p.Connected) yield return p;
-        }
-        else if (Pad(f, pad) is { Connected: true } one) yield return one;
-    }
+    /// <summary>The pad indices <paramref name="pad"/> stands for, as [from, to); empty when out of range.</summary>
+    private static (int From, int To) PadRange(InputFrame f, int pad) =>
+        pad == AnyPad ? (0, f.Gamepads.Length) : (uint)pad < (uint)f.Gamepads.Length ? (pad, pad + 1) : (0, 0);
 
     private static bool PadButton(InputFrame f, int pad, GamepadButton button)
     {
-        foreach (var p in Pads(f, pad))
-            if (p.ButtonsDown.Contains(button)) return true;
+        var (from, to) = PadRange(f, pad);
+        for (int i = from; i < to; i++)
+            if (f.Gamepads[i].Connected && f.Gamepads[i].ButtonsDown.Contains(button)) return true;
         return false;
     }
 
@@ -231,9 +235,11 @@ public sealed class InputSystem
         {
             if (src is null || (uint)src.Axis >= 6u) continue;
             float dz = src.DeadZone >= 0 ? src.DeadZone : a.DeadZone;
-            foreach (var p in Pads(Current, src.Pad))
+            var (from, to) = PadRange(Current, src.Pad);
+            for (int i = from; i < to; i++)
             {
-                float v = AxisSmoothing.ApplyDeadZone(p.Axes[(int)src.Axis], dz);
+                if (!Current.Gamepads[i].Connected) continue;
+                float v = AxisSmoothing.ApplyDeadZone(Current.Gamepads[i].Axes[(int)src.Axis], dz);
                 best = AxisSmoothing.Largest(best, src.Invert ? -v : v);
             }
         }
