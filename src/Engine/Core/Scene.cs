@@ -35,7 +35,7 @@ public sealed class Scene : IDisposable
         Lifecycle = new Lifecycle(Log);
         Resources = new ResourceRegistry(Log);
         Physics = new PhysicsWorld(this);
-        Input = new InputSystem();
+        Input = new InputSystem(Log);
         Audio = new AudioMixer(this);
         Render = new RenderWorld();
         Screen = new ScreenInfo();

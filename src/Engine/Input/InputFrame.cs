@@ -19,6 +19,9 @@ public sealed class InputFrame
     /// <summary>Left, right, middle.</summary>
     public bool[] MouseButtons { get; } = new bool[3];
     public float MouseWheel { get; set; }
+    /// <summary>Fingers down this frame. A source that only knows positions may leave any phase but
+    /// <see cref="TouchPhase.Ended"/> or <see cref="TouchPhase.Canceled"/>: the input system works out
+    /// Began, Moved, Stationary and Ended from frame to frame by finger id.</summary>
     public List<Touch> Touches { get; } = new();
     public GamepadState[] Gamepads { get; } = Enumerable.Range(0, MaxGamepads).Select(_ => new GamepadState()).ToArray();
     /// <summary>Characters typed this frame, for text input fields.</summary>
@@ -32,6 +35,19 @@ public sealed class InputFrame
         Touches.Clear();
         foreach (var p in Gamepads) p.Clear();
         TypedText.Clear();
+    }
+
+    /// <summary>Makes <paramref name="target"/> an exact copy of this frame.</summary>
+    public void CopyTo(InputFrame target)
+    {
+        target.Clear();
+        target.KeysDown.UnionWith(KeysDown);
+        target.MousePosition = MousePosition;
+        Array.Copy(MouseButtons, target.MouseButtons, MouseButtons.Length);
+        target.MouseWheel = MouseWheel;
+        target.Touches.AddRange(Touches);
+        for (int i = 0; i < Gamepads.Length; i++) Gamepads[i].CopyTo(target.Gamepads[i]);
+        target.TypedText.Append(TypedText);
     }
 }
 
@@ -48,6 +64,14 @@ public sealed class GamepadState
         Connected = false;
         ButtonsDown.Clear();
         Array.Clear(Axes);
+    }
+
+    public void CopyTo(GamepadState target)
+    {
+        target.Connected = Connected;
+        target.ButtonsDown.Clear();
+        target.ButtonsDown.UnionWith(ButtonsDown);
+        Array.Copy(Axes, target.Axes, Axes.Length);
     }
 }
 
