@@ -2,13 +2,21 @@ using System.Numerics;
 
 namespace Engine;
 
+public enum TrailAlignment
+{
+    /// <summary>The ribbon turns to face the camera (streaks, smoke).</summary>
+    View,
+    /// <summary>The ribbon lies flat, facing up (skid marks).</summary>
+    Ground,
+}
+
 /// <summary>One recorded trail point: world position and the game time it was laid.</summary>
 public readonly record struct TrailPoint(Vector3 Position, float Time);
 
 /// <summary>Leaves a ribbon behind this object (skid marks, nitro streaks). Points are laid in world
 /// space in LateUpdate while emitting, at least <see cref="MinVertexDistance"/> apart, and expire
-/// <see cref="Time"/> seconds of game time after they were laid. The backend draws a camera-facing
-/// ribbon through the points and the object's current position.</summary>
+/// <see cref="Time"/> seconds of game time after they were laid. The backend draws a
+/// ribbon through the points and, while emitting, the object's current position.</summary>
 public sealed class TrailRenderer : Component
 {
     public bool Emitting = true;
@@ -21,6 +29,7 @@ public sealed class TrailRenderer : Component
     public Color Color = Color.White;
     /// <summary>Alpha fades to 0 toward the oldest end when true.</summary>
     public bool FadeOut = true;
+    public TrailAlignment Alignment = TrailAlignment.View;
     /// <summary>Metres the object must move before a new point is laid.</summary>
     public float MinVertexDistance = 0.1f;
 
