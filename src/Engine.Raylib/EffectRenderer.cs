@@ -88,6 +88,8 @@ internal sealed class EffectRenderer : IDisposable
             if (i > 0)
             {
                 Rlgl.CheckRenderBatchLimit(4);
+                // rlgl keeps the last texture when given 0, so name the plain white one.
+                Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
                 Rlgl.Begin(DrawMode.Quads);
                 Rlgl.Color4ub(prevC.R, prevC.G, prevC.B, prevC.A);
                 Vertex(prevL, 0, 0);
@@ -96,6 +98,7 @@ internal sealed class EffectRenderer : IDisposable
                 Vertex(r, 1, 1);
                 Vertex(l, 0, 1);
                 Rlgl.End();
+                Rlgl.SetTexture(0);
             }
             prevL = l; prevR = r; prevC = c;
         }

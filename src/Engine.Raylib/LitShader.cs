@@ -6,7 +6,7 @@ namespace Engine.RaylibBackend;
 /// <summary>The lit, fogged mesh shader and the locations of its uniforms.</summary>
 internal sealed class LitShader : IDisposable
 {
-    private readonly int emission, unlit, transparent, ambient, lightCount, lightDir, lightColor, cameraPos, fogOn, fogColor, fogStart, fogEnd;
+    private readonly int emission, unlit, transparent, frontSign, ambient, lightCount, lightDir, lightColor, cameraPos, fogOn, fogColor, fogStart, fogEnd;
     private readonly Vector3[] dirs = new Vector3[ShaderSources.MaxLights];
     private readonly Vector3[] colors = new Vector3[ShaderSources.MaxLights];
 
@@ -16,6 +16,7 @@ internal sealed class LitShader : IDisposable
         emission = Loc("emission");
         unlit = Loc("unlit");
         transparent = Loc("transparent");
+        frontSign = Loc("glFrontSign");
         ambient = Loc("ambient");
         lightCount = Loc("lightCount");
         lightDir = Loc("lightDir");
@@ -57,8 +58,10 @@ internal sealed class LitShader : IDisposable
     }
 
     /// <summary>Per-material values other than colour and texture (raylib sets those from the material map).</summary>
-    public void SetMaterial(Engine.Material? m)
+    /// <param name="mirrored">The model matrix mirrors (negative determinant), so our front faces reach OpenGL as its front faces.</param>
+    public void SetMaterial(Engine.Material? m, bool mirrored)
     {
+        Raylib.SetShaderValue(Shader, frontSign, mirrored ? 1f : -1f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, emission, (m?.Emission ?? Color.Black).Rgb(), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, unlit, m?.Unlit == true ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, transparent, m?.Transparent == true ? 1 : 0, ShaderUniformDataType.Int);

@@ -33,6 +33,8 @@ internal sealed class PostProcessor : IDisposable
             if (target.Id != 0) Raylib.UnloadRenderTexture(target);
             target = Raylib.LoadRenderTexture(w, h);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            // Effects sample past the edges; repeating would bleed the sky into the bottom row.
+            Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
             width = w;
             height = h;
         }

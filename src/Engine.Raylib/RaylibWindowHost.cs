@@ -66,6 +66,8 @@ public sealed class RaylibWindowHost : IDisposable
     public double LastFrameMilliseconds { get; private set; }
     /// <summary>Mean of <see cref="LastFrameMilliseconds"/> over the run, skipping the first 10 frames (uploads, shader compiles).</summary>
     public double AverageFrameMilliseconds => measuredFrames > 0 ? workTotal / measuredFrames : 0;
+    /// <summary>Mesh uploads to the GPU since the window opened (first sight of a mesh, or a new <see cref="Mesh.Version"/>).</summary>
+    public int MeshUploads => renderer.MeshUploads;
     /// <summary>Mesh draw calls in the last frame.</summary>
     public int LastDrawCalls => renderer.DrawCalls;
 

@@ -132,17 +132,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawPart(RMesh part, Engine.Material? m, Matrix4x4 model)
     {
+        // A mirroring transform reverses the winding on screen.
+        bool mirrored = model.GetDeterminant() < 0;
         if (m?.DoubleSided == true) Rlgl.DisableBackfaceCulling();
         else
         {
             Rlgl.EnableBackfaceCulling();
-            // A mirroring transform reverses the winding on screen.
-            Rlgl.SetCullFace(model.GetDeterminant() < 0 ? CullBack : CullFront);
+            Rlgl.SetCullFace(mirrored ? CullBack : CullFront);
         }
         var map = &material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = (m?.Color ?? Color.White).ToRaylib();
         map->Texture = m?.Texture is { } t ? textures.Get(t) : whiteTexture;
-        lit.SetMaterial(m);
+        lit.SetMaterial(m, mirrored);
         Raylib.DrawMesh(part, material, Matrix4x4.Transpose(model));
         DrawCalls++;
     }

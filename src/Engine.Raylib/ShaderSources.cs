@@ -40,6 +40,7 @@ internal static class ShaderSources
         uniform vec3 emission;
         uniform int unlit;
         uniform int transparent;
+        uniform float glFrontSign;
         uniform vec3 ambient;
         uniform int lightCount;
         uniform vec3 lightDir[4];
@@ -56,8 +57,9 @@ internal static class ShaderSources
             vec3 rgb = base.rgb;
             if (unlit == 0)
             {
-                // Double-sided faces seen from behind light as their back.
-                vec3 n = normalize(fragNormal) * (gl_FrontFacing ? 1.0 : -1.0);
+                // Our front faces reach OpenGL as its back faces (unless the model mirrors them);
+                // a double-sided face seen from behind lights as its back.
+                vec3 n = normalize(fragNormal) * (gl_FrontFacing ? glFrontSign : -glFrontSign);
                 vec3 light = ambient;
                 for (int i = 0; i < 4; i++)
                 {
@@ -149,10 +151,9 @@ internal static class ShaderSources
                 {
                     float a = float(i) * 0.785398;
                     vec2 o = vec2(cos(a), sin(a));
-                    glow += max(at(uv + o * 4.0 * texel) - 0.7, 0.0);
-                    glow += max(at(uv + o * 10.0 * texel) - 0.7, 0.0) * 0.6;
+                    glow += max(at(uv + o * 6.0 * texel) - 0.75, 0.0);
                 }
-                c += glow * 0.12;
+                c += glow * 0.2;
             }
             finalColor = vec4(c, 1.0);
         }
