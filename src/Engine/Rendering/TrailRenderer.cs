@@ -20,7 +20,7 @@ public readonly record struct TrailPoint(Vector3 Position, float Time);
 public sealed class TrailRenderer : Component
 {
     public bool Emitting = true;
-    /// <summary>Seconds a point lives.</summary>
+    /// <summary>Seconds a point lives. Hides <see cref="Component.Time"/>: read the clock through <see cref="Scene"/> here.</summary>
     public new float Time = 1f;
     /// <summary>Metres, at the newest end.</summary>
     public float StartWidth = 0.5f;
