@@ -15,8 +15,9 @@ public sealed class RaylibWindowHost : IDisposable
 
     private readonly IAudioOutput? audio;
     private readonly GpuTextureCache textures = new();
-    private readonly SceneRenderer renderer;
-    private readonly UiRenderer ui;
+    // Null when no window could be opened (no display): nothing may touch OpenGL then.
+    private readonly SceneRenderer? renderer;
+    private readonly UiRenderer? ui;
     private readonly Stopwatch workClock = new();
     private string? pendingScreenshot;
     private bool appliedFullScreen;
@@ -38,24 +39,31 @@ public sealed class RaylibWindowHost : IDisposable
         Options = options ?? new HostOptions();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(1280, 720, title);
-        // Escape belongs to the game (pause menu), not to closing the window.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        renderer = new SceneRenderer(textures);
-        ui = new UiRenderer(textures);
+        if (HasDisplay()) Raylib.InitWindow(1280, 720, title);
+        IsOpen = Raylib.IsWindowReady();
+        if (IsOpen)
+        {
+            // Escape belongs to the game (pause menu), not to closing the window.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            renderer = new SceneRenderer(textures);
+            ui = new UiRenderer(textures);
+        }
         Scene = SceneFactory.Create(Options, build, s =>
         {
             if (input is not null) s.Input.Source = input;
-            s.Ui.TextMeasurer = new RaylibTextMeasurer();
             s.Screen.FullScreen = fullScreen;
+            if (!IsOpen) return;
+            s.Ui.TextMeasurer = new RaylibTextMeasurer();
             ReadWindowSize(s.Screen);
         });
-        if (!Raylib.IsWindowReady()) Scene.Log.Error("Window could not be opened");
+        if (!IsOpen) Scene.Log.Error("Window could not be opened (no display?): nothing will run");
         this.audio = audio;
         audio?.Open(Scene);
     }
 
     public HostOptions Options { get; }
+    /// <summary>False when the window could not be opened; <see cref="Run"/> then returns at once.</summary>
+    public bool IsOpen { get; }
     public Scene Scene { get; }
     /// <summary>Called after each frame is drawn (tools, tests, recording).</summary>
     public Action<Scene>? OnFrameEnd { get; set; }
@@ -67,9 +75,9 @@ public sealed class RaylibWindowHost : IDisposable
     /// <summary>Mean of <see cref="LastFrameMilliseconds"/> over the run, skipping the first 10 frames (uploads, shader compiles).</summary>
     public double AverageFrameMilliseconds => measuredFrames > 0 ? workTotal / measuredFrames : 0;
     /// <summary>Mesh uploads to the GPU since the window opened (first sight of a mesh, or a new <see cref="Mesh.Version"/>).</summary>
-    public int MeshUploads => renderer.MeshUploads;
+    public int MeshUploads => renderer?.MeshUploads ?? 0;
     /// <summary>Mesh draw calls in the last frame.</summary>
-    public int LastDrawCalls => renderer.DrawCalls;
+    public int LastDrawCalls => renderer?.DrawCalls ?? 0;
 
     /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/> (relative paths are taken from the working directory).</summary>
     public void RequestScreenshot(string path) => pendingScreenshot = Path.GetFullPath(path);
@@ -77,7 +85,7 @@ public sealed class RaylibWindowHost : IDisposable
     /// <summary>Runs until the window closes, the scene quits or the frame limit is reached; returns frames run.</summary>
     public int Run()
     {
-        while (Raylib.IsWindowReady() && !Raylib.WindowShouldClose() && !Scene.QuitRequested && (Options.MaxFrames is not int max || Frames < max))
+        while (IsOpen && !Raylib.WindowShouldClose() && !Scene.QuitRequested && (Options.MaxFrames is not int max || Frames < max))
         {
             if (ScreenshotOnExit is not null && Options.MaxFrames is int limit && Frames == limit - 1) RequestScreenshot(ScreenshotOnExit);
             RunFrame();
@@ -88,6 +96,7 @@ public sealed class RaylibWindowHost : IDisposable
     /// <summary>One frame: screen settings, simulation, drawing, hooks.</summary>
     public void RunFrame()
     {
+        if (renderer is null || ui is null) return;
         workClock.Restart();
         ApplyScreenRequests();
         float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
@@ -157,6 +166,12 @@ public sealed class RaylibWindowHost : IDisposable
         ReadWindowSize(s);
     }
 
+    /// <summary>raylib 5.5 crashes inside InitWindow when GLFW finds no display, so look first.</summary>
+    private static bool HasDisplay() =>
+        !OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
     private static void ReadWindowSize(ScreenInfo s)
     {
         s.Width = Math.Max(1, Raylib.GetScreenWidth());
@@ -172,7 +187,8 @@ public sealed class RaylibWindowHost : IDisposable
         audio?.Dispose();
         Scene.Dispose();
         Scene.Log.Dispose();
-        renderer.Dispose();
+        if (!IsOpen) return;
+        renderer?.Dispose();
         textures.Dispose();
         Raylib.CloseWindow();
     }
