@@ -5,13 +5,13 @@ namespace Engine.Tests.Rendering;
 
 public class CameraTests
 {
-    private static (HeadlessHost Host, Camera Cam) Setup(Vector3 pos, Quaternion rot)
+    private static (HeadlessHost Host, Camera Cam) Setup(Vector3 pos, Quaternion rot, int width = 1280, int height = 720)
     {
         Camera? cam = null;
         var host = new HeadlessHost(s =>
         {
-            s.Screen.Width = 1280;
-            s.Screen.Height = 720;
+            s.Screen.Width = width;
+            s.Screen.Height = height;
             var go = s.CreateObject("cam");
             go.Transform.SetPositionAndRotation(pos, rot);
             cam = go.AddComponent<Camera>();
@@ -38,17 +38,18 @@ public class CameraTests
         Assert.Equal(0f, top.Y, 2);
     }
 
-    public static TheoryData<Vector3, float, float, Vector2> Poses => new()
+    public static TheoryData<Vector3, float, float, Vector2, int, int> Poses => new()
     {
-        { new Vector3(0, 2, -5), 0f, 0f, new Vector2(100, 600) },
-        { new Vector3(10, 3, 4), 90f, 15f, new Vector2(1200, 50) },
-        { new Vector3(-3, 1, 8), -135f, -20f, new Vector2(640, 360) },
+        { new Vector3(0, 2, -5), 0f, 0f, new Vector2(100, 600), 1280, 720 },
+        { new Vector3(10, 3, 4), 90f, 15f, new Vector2(1200, 50), 1280, 720 },
+        { new Vector3(-3, 1, 8), -135f, -20f, new Vector2(640, 360), 1280, 720 },
+        { new Vector3(1, 5, 1), 30f, 60f, new Vector2(20, 1000), 800, 1200 },
     };
 
     [Theory, MemberData(nameof(Poses))]
-    public void ScreenPointToRay_RoundTripsThroughWorldToScreenPoint(Vector3 pos, float yaw, float pitch, Vector2 pixel)
+    public void ScreenPointToRay_RoundTripsThroughWorldToScreenPoint(Vector3 pos, float yaw, float pitch, Vector2 pixel, int width, int height)
     {
-        var (host, cam) = Setup(pos, MathUtil.Euler(pitch, yaw, 0));
+        var (host, cam) = Setup(pos, MathUtil.Euler(pitch, yaw, 0), width, height);
         using var _ = host;
         var (origin, dir) = cam.ScreenPointToRay(pixel);
         Assert.Equal(1f, dir.Length(), 4);
