@@ -106,11 +106,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var model = r.Transform.LocalToWorld;
             var b = mesh.Bounds.Transformed(model);
             if (!frustum.Visible(Vector3.Transform(b.Center, view), b.Extents.Length())) continue;
-            var parts = meshes.Get(mesh).Parts;
+            var gpu = meshes.Get(mesh);
+            var parts = gpu.Parts;
             for (int s = 0; s < parts.Length; s++)
             {
                 if (parts[s].VaoId == 0) continue;
-                var m = r.MaterialFor(s);
+                var m = r.MaterialFor(gpu.SubMesh[s]);
                 if (m?.Transparent == true) transparent.Add((Vector3.Distance(b.Center, camPos), parts[s], m, model));
                 else DrawPart(parts[s], m, model);
             }

@@ -57,11 +57,38 @@ public sealed class MeshBuilder
         return this;
     }
 
-    /// <summary>A flat quad a-b-c-d, clockwise as seen from its front (two triangles a-b-c and a-c-d).</summary>
+    /// <summary>A flat quad a-b-c-d, clockwise as seen from its front (triangles a-b-c and a-c-d). A planar
+    /// quad shares its four corners; a bent one is split into two flat triangles.</summary>
     public MeshBuilder AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color? color = null)
     {
-        AddTriangle(a, b, c, new Vector2(0, 1), new Vector2(0, 0), new Vector2(1, 0), color);
-        AddTriangle(a, c, d, new Vector2(0, 1), new Vector2(1, 0), new Vector2(1, 1), color);
+        var m = Transform;
+        var wa = Vector3.Transform(a, m);
+        var wb = Vector3.Transform(b, m);
+        var wc = Vector3.Transform(c, m);
+        var wd = Vector3.Transform(d, m);
+        Vector2 ua = new(0, 1), ub = new(0, 0), uc = new(1, 0), ud = new(1, 1);
+        if (Mirrored) { (wb, wd) = (wd, wb); (ub, ud) = (ud, ub); }
+        var n1 = MathUtil.SafeNormalize(Vector3.Cross(wb - wa, wc - wa));
+        var n2 = MathUtil.SafeNormalize(Vector3.Cross(wc - wa, wd - wa));
+        if (Vector3.Dot(n1, n2) < 0.9998f)
+        {
+            // Bent (or degenerate) quad: two flat triangles from the points already placed (and mirrored).
+            var saved = Transform;
+            Transform = Matrix4x4.Identity;
+            AddTriangle(wa, wb, wc, ua, ub, uc, color);
+            AddTriangle(wa, wc, wd, ua, uc, ud, color);
+            Transform = saved;
+            return this;
+        }
+        var col = color ?? Color;
+        var list = subMeshes[subMesh];
+        int i0 = positions.Count;
+        Put(wa, n1, ua, col, null);
+        Put(wb, n1, ub, col, null);
+        Put(wc, n1, uc, col, null);
+        Put(wd, n1, ud, col, null);
+        list.Add(i0); list.Add(i0 + 1); list.Add(i0 + 2);
+        list.Add(i0); list.Add(i0 + 2); list.Add(i0 + 3);
         return this;
     }
 
@@ -166,9 +193,9 @@ public sealed class MeshBuilder
         Transform = Matrix4x4.Identity;
     }
 
-    private void Put(Vector3 p, Vector3 n, Vector2 uv, Color c, List<int> list)
+    private void Put(Vector3 p, Vector3 n, Vector2 uv, Color c, List<int>? list)
     {
-        list.Add(positions.Count);
+        list?.Add(positions.Count);
         positions.Add(p);
         normals.Add(n);
         uvs.Add(uv);

@@ -70,6 +70,25 @@ public class MeshBuilderTests
         Assert.True(Vector3.Dot(mesh.Normals[0], Vector3.Normalize(up + side)) > 0.999f, $"{mesh.Normals[0]}");
     }
 
+    [Theory]
+    [InlineData(0f, 4)]
+    [InlineData(0.5f, 6)]
+    public void Quad_SharesCornersWhenFlat_SplitsWhenBent(float lift, int vertices)
+    {
+        var b = new MeshBuilder { Transform = Matrix4x4.CreateScale(1, 1, -1) };
+        b.AddQuad(new(0, 0, 0), new(0, 0, 1), new(1, lift, 1), new(1, 0, 0));
+        var mesh = b.ToMesh();
+        Assert.Equal(vertices, mesh.Vertices.Length);
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            var wound = Vector3.Normalize(Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]));
+            Assert.True(wound.Y > 0.5f, $"triangle {i / 3} faces {wound} after mirroring");
+            for (int k = 0; k < 3; k++) Assert.True(Vector3.Dot(wound, mesh.Normals[t[i + k]]) > 0.999f, "normal is not the face's own");
+        }
+    }
+
     [Fact]
     public void SubMeshes_KeepTheirSlots_WhenCombined()
     {
