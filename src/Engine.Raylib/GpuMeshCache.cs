@@ -118,12 +118,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         for (int i = 0; i < chunk.Count; i++) m.Indices[i] = (ushort)chunk[i];
         Raylib.UploadMesh(ref m, false);
-        // The GPU has the data now; drop the CPU copies so a big track is not held twice.
+        // The GPU has the data now; drop the CPU copies so a big track is not held twice. The indices
+        // stay: DrawMesh draws indexed only while the mesh still points at them (UnloadMesh frees them).
         Raylib.MemFree(m.Vertices); m.Vertices = null;
         Raylib.MemFree(m.Normals); m.Normals = null;
         Raylib.MemFree(m.TexCoords); m.TexCoords = null;
         Raylib.MemFree(m.Colors); m.Colors = null;
-        Raylib.MemFree(m.Indices); m.Indices = null;
         parts.Add(m);
         owners.Add(subMesh);
         map.Clear();
