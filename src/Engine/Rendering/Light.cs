@@ -1,6 +1,7 @@
 namespace Engine;
 
-/// <summary>A directional light shining along this object's forward (+Z) axis.</summary>
+/// <summary>A directional light shining along this object's forward (+Z) axis. The window backend uses
+/// the first four enabled lights.</summary>
 public sealed class Light : Component
 {
     public Color Color = Color.White;

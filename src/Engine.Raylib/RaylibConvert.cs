@@ -2,7 +2,7 @@ using RColor = Raylib_cs.Color;
 
 namespace Engine.RaylibBackend;
 
-internal static class Convert
+internal static class RaylibConvert
 {
     public static RColor ToRaylib(this Color c)
     {
