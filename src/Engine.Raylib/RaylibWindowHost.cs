@@ -70,7 +70,8 @@ public sealed class RaylibWindowHost : IDisposable
     /// <summary>When set, the last frame of a run limited by <see cref="HostOptions.MaxFrames"/> is saved here as PNG.</summary>
     public string? ScreenshotOnExit { get; set; }
     public int Frames { get; private set; }
-    /// <summary>Milliseconds of work (simulation, drawing, buffer swap) in the last frame, excluding the frame-rate wait only when vsync is off.</summary>
+    /// <summary>Milliseconds from the start of the last frame to after its buffer swap. raylib's frame-rate wait
+    /// happens inside the swap, so measure with <see cref="ScreenInfo.TargetFrameRate"/> 0 and vsync off.</summary>
     public double LastFrameMilliseconds { get; private set; }
     /// <summary>Mean of <see cref="LastFrameMilliseconds"/> over the run, skipping the first 10 frames (uploads, shader compiles).</summary>
     public double AverageFrameMilliseconds => measuredFrames > 0 ? workTotal / measuredFrames : 0;
