@@ -5,11 +5,14 @@ public delegate void SceneBuilder(Scene scene);
 
 internal static class SceneFactory
 {
-    public static Scene Create(HostOptions options, SceneBuilder build)
+    /// <summary><paramref name="prepare"/> runs before <paramref name="build"/>, so a host can hand the scene
+    /// its devices (input source, text metrics) before the game's objects are made.</summary>
+    public static Scene Create(HostOptions options, SceneBuilder build, Action<Scene>? prepare = null)
     {
         var log = new Log { MinLevel = options.LogLevel, ToStandardError = !options.QuietLog };
         if (options.LogPath is not null) log.OpenFile(options.LogPath);
         var scene = new Scene(new SceneOptions { Seed = options.Seed, StorePath = options.StorePath, Log = log });
+        prepare?.Invoke(scene);
         build(scene);
         return scene;
     }

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Raylib_cs;
+using RMaterial = Raylib_cs.Material;
+using RMesh = Raylib_cs.Mesh;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>Draws the main camera's view: sky, lit meshes, transparent meshes, particles and trails.
+/// The engine's world is left-handed; the view matrix flips Z into OpenGL's right-handed eye space, which
+/// leaves the picture unmirrored but turns front faces (clockwise from the front) into clockwise
+/// screen triangles, so OpenGL's "front" (counter-clockwise) faces are the ones culled.</summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0, CullBack = 1; // rlgl's RL_CULL_FACE_FRONT / RL_CULL_FACE_BACK
+    private const int SkyBands = 48;
+
+    private readonly LitShader lit = new();
+    private readonly GpuMeshCache meshes = new();
+    private readonly GpuTextureCache textures;
+    private readonly EffectRenderer effects = new();
+    private readonly PostProcessor post = new();
+    private readonly List<(float Distance, RMesh Part, Engine.Material? Material, Matrix4x4 Model)> transparent = new();
+    private RMaterial material;
+    private Raylib_cs.Texture2D whiteTexture;
+
+    public SceneRenderer(GpuTextureCache textures)
+    {
+        this.textures = textures;
+        material = Raylib.LoadMaterialDefault();
+        whiteTexture = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        if (lit.IsValid) material.Shader = lit.Shader;
+    }
+
+    public int MeshUploads => meshes.Uploads;
+    public int DrawCalls { get; private set; }
+
+    public void Draw(Scene scene)
+    {
+        DrawCalls = 0;
+        var world = scene.Render;
+        var cam = world.MainCamera;
+        int screenW = Raylib.GetScreenWidth(), screenH = Raylib.GetScreenHeight();
+        if (cam is null)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            return;
+        }
+        bool effectsOn = world.PostProcessing.Any && world.QualityLevel > 0;
+        bool offscreen = effectsOn || MathF.Abs(world.RenderScale - 1f) > 0.01f;
+        int w = screenW, h = screenH;
+        if (offscreen)
+        {
+            w = (int)MathF.Round(screenW * world.RenderScale);
+            h = (int)MathF.Round(screenH * world.RenderScale);
+            post.Begin(w, h);
+            w = post.Width;
+            h = post.Height;
+        }
+        Raylib.ClearBackground(cam.BackgroundColor.ToRaylib());
+        if (world.Sky.Enabled) DrawSky(cam, world.Sky, w, h);
+        Draw3D(world, cam, scene.Time.Time);
+        if (offscreen)
+        {
+            post.End();
+            post.Present(screenW, screenH, effectsOn ? world.PostProcessing : null);
+        }
+        meshes.EndFrame();
+    }
+
+    /// <summary>Horizontal bands coloured by the view direction through each band's edge (roll is ignored).</summary>
+    private static void DrawSky(Camera cam, SkySettings sky, int w, int h)
+    {
+        var screen = cam.Scene.Screen;
+        Raylib_cs.Color ColorAt(int y) => sky.Sample(cam.ScreenPointToRay(new Vector2(screen.Width * 0.5f, (float)y / h * screen.Height)).Direction).ToRaylib();
+        int y0 = 0;
+        var c0 = ColorAt(0);
+        for (int i = 1; i <= SkyBands; i++)
+        {
+            int y1 = i * h / SkyBands;
+            var c1 = ColorAt(y1);
+            Raylib.DrawRectangleGradientV(0, y0, w, y1 - y0, c0, c1);
+            y0 = y1;
+            c0 = c1;
+        }
+    }
+
+    private void Draw3D(RenderWorld world, Camera cam, float now)
+    {
+        var view = cam.WorldToView;
+        var eye = view * Matrix4x4.CreateScale(1, 1, -1);
+        float near = Math.Max(0.01f, cam.NearClip), far = Math.Max(near + 0.01f, cam.FarClip);
+        var camPos = cam.Transform.Position;
+
+        // BeginMode3D saves and later restores the 2D matrices; ours replace its camera's straight after.
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Projection(cam.FieldOfView, cam.Aspect, near, far));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(eye));
+        Rlgl.EnableBackfaceCulling();
+        lit.SetFrame(world, camPos);
+
+        var frustum = new Frustum(cam.FieldOfView, cam.Aspect, near, far);
+        transparent.Clear();
+        foreach (var r in world.Renderers)
+        {
+            if (!r.IsActiveAndEnabled || r.Mesh is not { } mesh || mesh.Vertices.Length == 0) continue;
+            var model = r.Transform.LocalToWorld;
+            var b = mesh.Bounds.Transformed(model);
+            if (!frustum.Visible(Vector3.Transform(b.Center, view), b.Extents.Length())) continue;
+            var gpu = meshes.Get(mesh);
+            var parts = gpu.Parts;
+            for (int s = 0; s < parts.Length; s++)
+            {
+                if (parts[s].VaoId == 0) continue;
+                var m = r.MaterialFor(gpu.SubMesh[s]);
+                if (m?.Transparent == true) transparent.Add((Vector3.Distance(b.Center, camPos), parts[s], m, model));
+                else DrawPart(parts[s], m, model);
+            }
+        }
+        if (transparent.Count > 0)
+        {
+            transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+            Rlgl.DisableDepthMask();
+            foreach (var (_, part, m, model) in transparent) DrawPart(part, m, model);
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.SetCullFace(CullBack);
+        effects.Draw(world, cam, now);
+        Raylib.EndMode3D();
+        // raylib's 2D drawing expects its default culling.
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawPart(RMesh part, Engine.Material? m, Matrix4x4 model)
+    {
+        // A mirroring transform reverses the winding on screen.
+        bool mirrored = model.GetDeterminant() < 0;
+        if (m?.DoubleSided == true) Rlgl.DisableBackfaceCulling();
+        else
+        {
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(mirrored ? CullBack : CullFront);
+        }
+        var map = &material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = (m?.Color ?? Color.White).ToRaylib();
+        map->Texture = m?.Texture is { } t ? textures.Get(t) : whiteTexture;
+        lit.SetMaterial(m, mirrored);
+        Raylib.DrawMesh(part, material, Matrix4x4.Transpose(model));
+        DrawCalls++;
+    }
+
+    /// <summary>OpenGL perspective in raylib's matrix layout (element Mrc is row r, column c of the column-vector matrix).</summary>
+    private static Matrix4x4 Projection(float fovDeg, float aspect, float near, float far)
+    {
+        float f = 1f / MathF.Tan(Math.Clamp(fovDeg, 1f, 179f) * 0.5f * MathUtil.Deg2Rad);
+        var p = new Matrix4x4
+        {
+            M11 = f / aspect,
+            M22 = f,
+            M33 = (far + near) / (near - far),
+            M34 = 2f * far * near / (near - far),
+            M43 = -1f,
+        };
+        return p;
+    }
+
+    /// <summary>Sphere test against the view volume in the engine's camera space (+Z ahead).</summary>
+    private readonly struct Frustum
+    {
+        private readonly float near, far, cosX, sinX, cosY, sinY;
+
+        public Frustum(float fovDeg, float aspect, float near, float far)
+        {
+            this.near = near;
+            this.far = far;
+            float tanY = MathF.Tan(Math.Clamp(fovDeg, 1f, 179f) * 0.5f * MathUtil.Deg2Rad);
+            float ay = MathF.Atan(tanY), ax = MathF.Atan(tanY * aspect);
+            (sinX, cosX) = MathF.SinCos(ax);
+            (sinY, cosY) = MathF.SinCos(ay);
+        }
+
+        public bool Visible(Vector3 c, float radius)
+        {
+            if (c.Z + radius < near || c.Z - radius > far) return false;
+            // Side planes through the eye; their outward normals lean back against the view direction.
+            if (MathF.Abs(c.X) * cosX - c.Z * sinX > radius) return false;
+            if (MathF.Abs(c.Y) * cosY - c.Z * sinY > radius) return false;
+            return true;
+        }
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        effects.Dispose();
+        post.Dispose();
+        lit.Dispose();
+        // The default material's shader and texture belong to raylib; only the maps array is ours to free.
+        Raylib.MemFree(material.Maps);
+    }
+}
