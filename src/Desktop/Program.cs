@@ -1,6 +1,54 @@
+using Engine;
+using Engine.Hosting;
+using Engine.RaylibBackend;
+
 namespace Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args) => 0;
+    private const string Title = "ArcadeRacer";
+
+    private static int Main(string[] args)
+    {
+        var launch = CommandLine.Parse(args, out var error);
+        if (launch is null)
+        {
+            Console.Error.WriteLine($"ArcadeRacer: {error} ({CommandLine.Usage})");
+            return 2;
+        }
+        if (launch.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        string dataFolder = HostOptions.UserDataFolder(Title);
+        var options = new HostOptions
+        {
+            Seed = launch.Seed,
+            MaxFrames = launch.Frames,
+            StorePath = Path.Combine(dataFolder, KeyValueStore.DefaultFileName),
+            LogPath = Path.Combine(dataFolder, "game.log"),
+        };
+        SceneBuilder build = Game.Assets.DemoScene.Build;
+
+        if (launch.Headless)
+        {
+            using var headless = new HeadlessHost(build, options);
+            headless.Run();
+            return 0;
+        }
+
+        using var window = new RaylibWindowHost(Title, build, options, new RaylibInputSource(), new RaylibSound(), launch.FullScreen)
+        {
+            ScreenshotOnExit = launch.ScreenshotPath is null ? null : Path.GetFullPath(launch.ScreenshotPath),
+        };
+        if (!window.IsOpen)
+        {
+            Console.Error.WriteLine("ArcadeRacer: no display to open a window on (try --headless)");
+            return 1;
+        }
+        window.Run();
+        return 0;
+    }
 }
