@@ -222,6 +222,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void CreateBody(Rigidbody rb)
     {
+        var v = rb.Velocity;
+        var w = rb.AngularVelocity;
         var b = world.CreateRigidBody();
         b.Tag = rb;
         b.Damping = (0f, 0f); // drag is ours, per second (see Rigidbody.Drag)
@@ -231,8 +233,6 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.AppliedKinematic = rb.IsKinematic;
         rb.AppliedGravity = rb.UseGravity;
         rb.ShapesDirty = true;
-        var v = rb.Velocity;
-        var w = rb.AngularVelocity;
         RebuildShapes(rb);
         if (v != Vector3.Zero) b.Velocity = v.ToJ();
         if (w != Vector3.Zero) b.AngularVelocity = w.ToJ();
