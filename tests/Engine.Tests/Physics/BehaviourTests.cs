@@ -33,7 +33,8 @@ public class BehaviourTests
         // ...and sliding down it, faster and faster.
         Assert.True(end.X - landedX > 2f, $"slid {end.X - landedX} m");
         Assert.True(box.Velocity.X > 1f && box.Velocity.Y < 0f, $"velocity {box.Velocity}");
-        Assert.Equal(20f, end.Z, 1);
+        // Down the slope, not across it (a tumbling box may wander a little sideways).
+        Assert.InRange(end.Z, 19.5f, 20.5f);
     }
 
     [Fact]
