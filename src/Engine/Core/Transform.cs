@@ -165,7 +165,8 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        if (dirty) return;
+        // No early return when already dirty: every change must bump the version, or physics misses
+        // a teleport made right after it wrote the pose.
         dirty = true;
         foreach (var c in children) c.MarkDirty();
         GameObject.OnTransformChanged();

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Engine;
+
+/// <summary>A triangle mesh in local space (vertices and three indices per triangle). The full
+/// local-to-world matrix, mirroring included, is baked into the vertices. Triangles are one-sided:
+/// rays and contacts meet the face whose vertices run clockwise seen from its front (the face
+/// <c>Cross(b - a, c - a)</c> points out of). Meant for static geometry such as the track; on a
+/// Rigidbody it collides but adds no mass.</summary>
+public sealed class MeshCollider : Collider
+{
+    /// <summary>Local-space vertices. After changing the contents in place, call <see cref="SetTriangles"/>.</summary>
+    public Vector3[] Vertices = [];
+    /// <summary>Three vertex indices per triangle.</summary>
+    public int[] Triangles = [];
+
+    private int geometryVersion;
+    private Vector3[]? bakedVertices;
+    private int[]? bakedTriangles;
+    private int bakedVersion;
+
+    /// <summary>Replaces the mesh; the physics shapes are rebuilt before the next step or query.</summary>
+    public void SetTriangles(Vector3[] vertices, int[] triangles)
+    {
+        Vertices = vertices ?? [];
+        Triangles = triangles ?? [];
+        geometryVersion++;
+    }
+
+    public int TriangleCount => Triangles.Length / 3;
+
+    internal override void AppendShapes(in Matrix4x4 toBody, List<RigidBodyShape> into, Log log)
+    {
+        bakedVertices = Vertices;
+        bakedTriangles = Triangles;
+        bakedVersion = geometryVersion;
+        if (!Validate(log)) return;
+        try
+        {
+            ShapeBuilder.Mesh(this, Vertices, Triangles, toBody, into);
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        {
+            log.Error($"MeshCollider on {Name}: mesh rejected by the physics engine: {ex.Message}");
+        }
+    }
+
+    private bool Validate(Log log)
+    {
+        if (Triangles.Length % 3 != 0)
+        {
+            log.Error($"MeshCollider on {Name}: {Triangles.Length} triangle indices is not a multiple of 3");
+            return false;
+        }
+        foreach (int i in Triangles)
+            if ((uint)i >= (uint)Vertices.Length)
+            {
+                log.Error($"MeshCollider on {Name}: triangle index {i} is outside the {Vertices.Length} vertices");
+                return false;
+            }
+        return true;
+    }
+
+    internal override bool GeometryChanged() =>
+        !ReferenceEquals(bakedVertices, Vertices) || !ReferenceEquals(bakedTriangles, Triangles) || bakedVersion != geometryVersion;
+
+    internal override Bounds ComputeWorldBounds(in Matrix4x4 localToWorld)
+    {
+        if (Vertices.Length == 0) return default;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var v in Vertices)
+        {
+            var w = Vector3.Transform(v, localToWorld);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        return Bounds.FromMinMax(min, max);
+    }
+
+    private protected override void ResetBaked()
+    {
+        bakedVertices = null;
+        bakedTriangles = null;
+        bakedVersion = -1;
+    }
+}

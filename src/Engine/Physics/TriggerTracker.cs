@@ -1,0 +1,132 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine;
+
+/// <summary>Trigger volumes. Jitter's narrow phase reports each overlapping shape pair to this filter,
+/// which turns pairs involving a trigger into "overlapping" records instead of contacts. After the
+/// step the records are compared with the previous step's to produce enter and exit events, which
+/// run on the main thread, never inside Jitter's step.</summary>
+internal sealed class TriggerTracker : INarrowPhaseFilter
+{
+    private readonly record struct Pair(Collider A, Collider B)
+    {
+        public static Pair Of(Collider x, Collider y) => x.PhysicsId < y.PhysicsId ? new(x, y) : new(y, x);
+    }
+
+    private readonly record struct TriggerEvent(Collider A, GameObject? BodyA, Collider B, GameObject? BodyB, bool Enter);
+
+    private readonly INarrowPhaseFilter? inner;
+    private readonly Log log;
+    private readonly object gate = new();
+    private HashSet<Pair> current = new();
+    private HashSet<Pair> previous = new();
+    private readonly List<TriggerEvent> events = new();
+    private readonly List<Pair> scratch = new();
+
+    public TriggerTracker(INarrowPhaseFilter? inner, Log log)
+    {
+        this.inner = inner;
+        this.log = log;
+    }
+
+    public int OverlapCount => previous.Count;
+
+    // May run on Jitter's worker threads: touch only the locked set.
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (shapeA is IColliderShape a && shapeB is IColliderShape b && (a.Owner.IsTrigger || b.Owner.IsTrigger))
+        {
+            bool bothStatic = shapeA.RigidBody.MotionType == MotionType.Static && shapeB.RigidBody.MotionType == MotionType.Static;
+            if (penetration >= 0 && !bothStatic && !ReferenceEquals(a.Owner, b.Owner))
+                lock (gate) current.Add(Pair.Of(a.Owner, b.Owner));
+            return false;
+        }
+        return inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
+    }
+
+    /// <summary>Turns this step's overlaps into events. Pairs whose bodies all sleep are not re-tested by
+    /// Jitter, so they stay overlapping until something wakes.</summary>
+    public void EndStep()
+    {
+        foreach (var p in current)
+            if (!previous.Contains(p)) events.Add(Event(p, true));
+        foreach (var p in previous)
+        {
+            if (current.Contains(p)) continue;
+            if (Asleep(p.A) && Asleep(p.B)) current.Add(p);
+            else events.Add(Event(p, false));
+        }
+        (previous, current) = (current, previous);
+        current.Clear();
+    }
+
+    /// <summary>A collider left the world: its overlaps end now and their exits go out with the next dispatch.</summary>
+    public void Forget(Collider c)
+    {
+        scratch.Clear();
+        foreach (var p in previous)
+            if (ReferenceEquals(p.A, c) || ReferenceEquals(p.B, c)) scratch.Add(p);
+        foreach (var p in scratch)
+        {
+            previous.Remove(p);
+            events.Add(Event(p, false));
+        }
+    }
+
+    public void Dispatch()
+    {
+        if (events.Count == 0) return;
+        var batch = events.ToArray();
+        events.Clear();
+        foreach (var e in batch)
+        {
+            Send(e.A, e.BodyA, e.B, e.Enter);
+            Send(e.B, e.BodyB, e.A, e.Enter);
+        }
+    }
+
+    public void Clear()
+    {
+        current.Clear();
+        previous.Clear();
+        events.Clear();
+    }
+
+    private static TriggerEvent Event(Pair p, bool enter) =>
+        new(p.A, p.A.Owner?.GameObject, p.B, p.B.Owner?.GameObject, enter);
+
+    private static bool Asleep(Collider c)
+    {
+        var body = c.StaticBody ?? c.Owner?.Body;
+        return body is not null && !body.IsActive;
+    }
+
+    // Like the classic engines, the message goes to every component of the collider's object, disabled
+    // ones included (so a script can enable itself in response), and to the attached body's object.
+    private void Send(Collider self, GameObject? bodyObject, Collider other, bool enter)
+    {
+        SendTo(self.GameObject, other, enter);
+        if (bodyObject is not null && !ReferenceEquals(bodyObject, self.GameObject)) SendTo(bodyObject, other, enter);
+    }
+
+    private void SendTo(GameObject target, Collider other, bool enter)
+    {
+        if (target.IsDestroyed) return;
+        foreach (var c in target.Components.ToArray())
+        {
+            if (c.Destroyed) continue;
+            try
+            {
+                if (enter) c.OnTriggerEnter(other);
+                else c.OnTriggerExit(other);
+            }
+            catch (Exception ex)
+            {
+                log.Error($"{(enter ? "OnTriggerEnter" : "OnTriggerExit")} of {c} failed: {ex}");
+            }
+        }
+    }
+}
