@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>An axis-aligned box in metres, given by its corners.</summary>
+/// <summary>An axis-aligned box in world units, given by its corners.</summary>
 public readonly record struct Bounds(Vector3 Min, Vector3 Max)
 {
     public Vector3 Center => (Min + Max) * 0.5f;
@@ -10,10 +10,28 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
     public Vector3 Extents => (Max - Min) * 0.5f;
 
     public static Bounds FromCenterSize(Vector3 center, Vector3 size) => new(center - size * 0.5f, center + size * 0.5f);
+    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new(min, max);
+
+    /// <summary>The bounds of points, or an empty box at the origin when there are none.</summary>
+    public static Bounds Of(ReadOnlySpan<Vector3> points)
+    {
+        if (points.Length == 0) return default;
+        Vector3 min = points[0], max = points[0];
+        foreach (var p in points)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return new(min, max);
+    }
 
     public Bounds Encapsulate(Vector3 p) => new(Vector3.Min(Min, p), Vector3.Max(Max, p));
 
     public bool Contains(Vector3 p) => p.X >= Min.X && p.Y >= Min.Y && p.Z >= Min.Z && p.X <= Max.X && p.Y <= Max.Y && p.Z <= Max.Z;
+
+    public bool Intersects(Bounds other) =>
+        Min.X <= other.Max.X && Max.X >= other.Min.X && Min.Y <= other.Max.Y && Max.Y >= other.Min.Y &&
+        Min.Z <= other.Max.Z && Max.Z >= other.Min.Z;
 
     /// <summary>The box around this one after a transform (row-vector convention).</summary>
     public Bounds Transformed(Matrix4x4 m)
