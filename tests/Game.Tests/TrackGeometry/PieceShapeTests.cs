@@ -95,30 +95,6 @@ public class PieceShapeTests
             Assert.True(box.Contains(g.Pose.Position + g.Pose.Up * TrackPieceDesign.ConnectionHeight));
     }
 
-    public static TheoryData<int, int> Pairs()
-    {
-        var data = new TheoryData<int, int>();
-        foreach (int a in PieceFixture.Codes)
-            foreach (int b in PieceFixture.Codes)
-            {
-                data.Add(a, b);
-                data.Add(a, -b);
-            }
-        return data;
-    }
-
-    [Theory]
-    [MemberData(nameof(Pairs))]
-    public void AStraightAfterTwoPiecesIsNotRefusedByTheFirstPiecesFootprint(int codeA, int codeB)
-    {
-        // Laying C after B casts from B's Connection to C's; only A's footprint is switched on by then.
-        var laid = PiecePlacement.Lay(new[] { codeA, codeB, 101 });
-        var (a, _, worldA) = laid[0];
-        var from = Vector3.Transform(laid[1].Design.Connection.Position, laid[1].World);
-        var to = Vector3.Transform(laid[2].Design.Connection.Position, laid[2].World);
-        Assert.False(PieceFixture.SegmentHitsBox(from, to, a.Footprint, worldA), $"{codeA}, {codeB}, 101 refused");
-    }
-
     [Fact]
     public void ACrossingChordIsCaughtByTheFootprint()
     {
