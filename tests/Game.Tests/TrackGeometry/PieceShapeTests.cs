@@ -96,6 +96,35 @@ public class PieceShapeTests
     }
 
     [Fact]
+    public void FootprintsReachPastTheGeometryByMoreThanAnyPieceReachesOffItsOwnLine()
+    {
+        // A piece laid is tested by the line from its start to its end; its walls reach off that line by up to
+        // the widest bulge. Every footprint grown by at least that much is met by the line of any piece that
+        // would run into it.
+        float widest = 0;
+        foreach (var piece in PieceFixture.All)
+        {
+            var end = new Vector2(piece.Connection.Position.X, piece.Connection.Position.Z);
+            foreach (var v in piece.Surfaces.Where(PieceFixture.IsCollidable).SelectMany(p => p.Vertices))
+            {
+                var p = new Vector2(v.X, v.Z);
+                float t = Math.Clamp(Vector2.Dot(p, end) / end.LengthSquared(), 0, 1);
+                widest = MathF.Max(widest, Vector2.Distance(p, t * end));
+            }
+        }
+        Assert.InRange(widest, 20f, TrackPieces.FootprintMargin);
+        foreach (var piece in PieceFixture.All)
+        {
+            var verts = piece.Surfaces.Where(PieceFixture.IsCollidable).SelectMany(p => p.Vertices).ToList();
+            float minX = verts.Min(v => v.X), maxX = verts.Max(v => v.X), minZ = verts.Min(v => v.Z), maxZ = verts.Max(v => v.Z);
+            var box = piece.Footprint;
+            Assert.True(box.Min.X <= minX - TrackPieces.FootprintMargin + 1e-3f && box.Max.X >= maxX + TrackPieces.FootprintMargin - 1e-3f
+                && box.Min.Z <= minZ - TrackPieces.FootprintMargin + 1e-3f && box.Max.Z >= maxZ + TrackPieces.FootprintMargin - 1e-3f,
+                $"{piece.Name}: {box}");
+        }
+    }
+
+    [Fact]
     public void ACrossingChordIsCaughtByTheFootprint()
     {
         // Three right curves bring the road back; the straight after them runs across the first straight.
