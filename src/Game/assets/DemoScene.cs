@@ -20,15 +20,18 @@ public static class DemoScene
         cam.Tag = "MainCamera";
         cam.AddComponent<Camera>().FieldOfView = 55f;
         cam.AddComponent<AudioListener>();
-        cam.Transform.Position = new Vector3(14f, 9f, -16f);
-        cam.Transform.LookAt(new Vector3(0f, 1.5f, 2f));
+        cam.Transform.Position = new Vector3(17f, 11f, -3f);
+        cam.Transform.LookAt(new Vector3(0f, 2f, 1f));
 
         var sun = scene.CreateObject("Sun");
         sun.AddComponent<Light>().Intensity = 1.1f;
         sun.Transform.Rotation = MathUtil.Euler(50f, -30f, 0f);
 
-        Solid(scene, "Ground", new MeshBuilder().AddBox(new Vector3(0, -0.25f, 0), new Vector3(80, 0.5f, 80), new Color(0.36f, 0.62f, 0.33f)).ToMesh(), mesh: false);
+        Solid(scene, "Ground", new MeshBuilder().AddBox(new Vector3(0, -0.25f, 0), new Vector3(600, 0.5f, 600), new Color(0.36f, 0.62f, 0.33f)).ToMesh(), mesh: false);
         BuildRamp(scene);
+        // A low wall behind the goal stops the box in it.
+        var wall = Solid(scene, "Wall", new MeshBuilder().AddBox(new Vector3(0, 0.75f, 12f), new Vector3(8f, 1.5f, 0.6f), new Color(0.3f, 0.45f, 0.9f)).ToMesh(), mesh: false);
+        wall.GetComponent<MeshRenderer>()!.Material = new Material("Wall");
 
         var zone = scene.CreateObject("Goal");
         zone.Transform.Position = new Vector3(0f, 1f, 9f);
