@@ -61,6 +61,12 @@ public static class DemoScene
         var again = UiFactory.CreateButton("DropAgain", canvas.Transform, "DROP AGAIN", new Color(0.15f, 0.45f, 0.85f));
         again.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(260, 64));
         again.OnClick.AddListener(demo.Drop);
+        var back = UiFactory.CreateImage("SpeedBack", canvas.Transform, new Color(0f, 0f, 0f, 0.35f));
+        back.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(-90, 90), new Vector2(120, 120));
+        demo.SpeedGauge = UiFactory.CreateImage("SpeedGauge", canvas.Transform, new Color(1f, 0.75f, 0.1f));
+        demo.SpeedGauge.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(-90, 90), new Vector2(104, 104));
+        demo.SpeedGauge.Type = ImageType.Filled;
+        demo.SpeedGauge.FillMethod = FillMethod.Radial360;
     }
 
     private static void BuildRamp(Scene scene)
