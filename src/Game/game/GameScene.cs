@@ -49,8 +49,17 @@ public static class GameScene
         game.music_Player = Add<Music_Player>("Music_Player");
         game.ad_Manager = Add<Ad_Manager>("Ad_Manager");
         game.camera_Controller = Add<Camera_Controller>("Camera_Rig");
-        game.loadSystem_ANIMATOR = options.LoadingOverlay ?? new StoredBoolAnimator();
-        game.HideSystem_ANIMATOR = options.HideOverlay ?? new StoredBoolAnimator();
+        if (options.LoadingOverlay is null || options.HideOverlay is null)
+        {
+            var (loading, hide) = Overlays.Build(scene, canvases.Transform);
+            game.loadSystem_ANIMATOR = options.LoadingOverlay ?? new AnimatorBool(loading);
+            game.HideSystem_ANIMATOR = options.HideOverlay ?? new AnimatorBool(hide);
+        }
+        else
+        {
+            game.loadSystem_ANIMATOR = options.LoadingOverlay;
+            game.HideSystem_ANIMATOR = options.HideOverlay;
+        }
 
         game.playersNeeded = data.playersNeeded;
         game.botsQnt = data.botsQnt;
