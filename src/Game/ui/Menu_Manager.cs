@@ -8,6 +8,10 @@ public sealed class Menu_Manager : Component
 {
     public Game_Manager? game_;
     public int menuStage;
+    /// <summary>The open garage tab 1..5; 0 while the garage is closed.</summary>
+    public int tabSelected_INT;
+    /// <summary>Whether the touch driving controls are shown.</summary>
+    public bool touchControls_B;
     // Text widgets become real widgets with the UI; until then they hold their text.
     public string text_Version_TMP = "";
     public string text_FPS_TMP = "";
@@ -24,6 +28,9 @@ public sealed class Menu_Manager : Component
 
     // Shows and hides the canvases when the menus land.
     public void RefreshMenus() { }
+
+    // Drives the touch canvas's animator when the menus land.
+    public void SetTouchControls(bool b) => touchControls_B = b;
 
     public void SetOnlineInfo(string text) => onlineInfo_TMP = text;
 
