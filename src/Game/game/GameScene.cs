@@ -72,6 +72,9 @@ public static class GameScene
         if (options.PieceLayer is not null) track.PieceLayer = options.PieceLayer(track);
         if (options.Advertising is not null) game.ad_Manager.Advertising = options.Advertising;
 
+        // The rig's views and tuning come from camera.json; without it the game still runs, with no camera to draw from.
+        if (CameraDataLoader.Load(CameraData.DefaultPath, scene.Log) is { } cameraData) CameraRig.Dress(game.camera_Controller, cameraData);
+
         root.SetActive(true);
         return game;
     }
