@@ -9,14 +9,23 @@ public static class CarTemplate
 {
     public const string TemplatePath = "Cars/player_Template";
 
-    /// <summary>Wheel positions on the car (x right, y up, z forward), metres; 1, 2 front, 3, 4 rear.</summary>
+    /// <summary>Visual wheel positions in the car model, whose origin is on the ground (x right, y up, z
+    /// forward), metres; 1, 2 front, 3, 4 rear.</summary>
     public static readonly Vector3[] WheelPositions =
     [
         default, new(-0.86f, 0.42f, 1.3f), new(0.86f, 0.42f, 1.3f), new(-0.86f, 0.42f, -1.3f), new(0.86f, 0.42f, -1.3f),
     ];
 
-    /// <summary>The car body's collider: above the wheels' rest height so the car rides on its wheels.</summary>
-    public static readonly Vector3 BodyCenter = new(0, 0.8f, 0), BodySize = new(1.8f, 0.7f, 4.1f);
+    /// <summary>Height of the raycast wheel mounts above the car object's origin. They sit above the body
+    /// collider's bottom, so a car that bottoms out on its body still has its rays above the road and springs back up.</summary>
+    public const float MountHeight = 0.6f;
+
+    /// <summary>Where the road is below the car object's origin when the car rests on its springs; the
+    /// model hangs there so its wheels touch the road.</summary>
+    public const float RestGround = 0.18f;
+
+    /// <summary>The car body's collider, relative to the car object's origin.</summary>
+    public static readonly Vector3 BodyCenter = new(0, 0.825f, 0), BodySize = new(1.8f, 0.75f, 4.1f);
 
     /// <summary>Builds model and template from <paramref name="tuning"/> and registers them.</summary>
     public static GameObject Register(Scene scene, CarTuning tuning)
@@ -106,11 +115,12 @@ public static class CarTemplate
         motor.Volume = 0;
 
         var holder = Child("Car_Holder", root);
+        holder.Transform.LocalPosition = new Vector3(0, RestGround, 0);
         var wheels = Child("Wheels", root);
         for (int i = 1; i <= 4; i++)
         {
             var w = Child("WheelHolder (" + i + ")", wheels);
-            w.Transform.LocalPosition = WheelPositions[i];
+            w.Transform.LocalPosition = WheelPositions[i] with { Y = MountHeight };
             var rw = w.AddComponent<RaycastWheelSimple>();
             tuning.ApplyWheel(rw);
             rw.parent = body;
