@@ -3,7 +3,7 @@ using Game.Assets.Track;
 
 namespace Game.Tests.Vehicle;
 
-/// <summary>The catalogue's loop (radius 12) as static mesh colliders, driven from a standing start.</summary>
+/// <summary>The catalogue's loop (radius 12) and tube as static mesh colliders, driven from a standing start.</summary>
 public sealed class LoopTests
 {
     [Fact]
@@ -28,5 +28,22 @@ public sealed class LoopTests
         Assert.True(rig.Position.Z > design.Path[^1].Position.Z + 5, $"stopped at {rig.Position}");
         Assert.InRange(rig.Position.Y, -0.5f, 0.5f);
         Assert.True(rig.Car.Transform.Up.Y > 0.95f, "not upright after the loop");
+    }
+
+    [Fact]
+    public void Full_gas_drives_through_the_tube_on_its_floor()
+    {
+        var design = TrackCatalogue.Build(8, 1)!;
+        using var rig = new CarRig(scene => CarRig.Piece(scene, 8, 1), start: design.Path[0].Position + new Vector3(0, 0.3f, 2));
+        bool onTube = false;
+        rig.Host.RunUntil(() =>
+        {
+            rig.Car.ReceiveInput(1, 0, true, false);
+            onTube |= rig.Car.groundName_S == "Tube" && rig.Car.GetComponentsInChildren<RaycastWheelSimple>().All(w => w.IsGrounded);
+            return rig.Position.Z > design.Path[^1].Position.Z + 5;
+        }, 60 * 6, "out of the tube");
+        Assert.True(onTube);
+        Assert.True(MathF.Abs(rig.Position.X) < 1f, $"drifted to {rig.Position}");
+        Assert.True(rig.Car.Transform.Up.Y > 0.99f);
     }
 }
