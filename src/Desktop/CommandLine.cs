@@ -11,12 +11,17 @@ internal sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
     public bool FullScreen { get; init; }
     public bool ShowHelp { get; init; }
+    /// <summary>Run the engine's demonstration scene instead of the game.</summary>
+    public bool Demo { get; init; }
+    public Game.LaunchMode Mode { get; init; }
+    public string? ReportPath { get; init; }
+    public bool Touch { get; init; }
 }
 
 internal static class CommandLine
 {
     public const string Usage =
-        "usage: ArcadeRacer [--headless] [--frames N] [--seed N] [--screenshot FILE] [--fullscreen] [--help]";
+        "usage: ArcadeRacer [--headless] [--frames N] [--seed N] [--screenshot FILE] [--fullscreen] [--mode solo|endless] [--report FILE] [--touch] [--demo] [--help]";
 
     /// <summary>Parses the arguments; on a bad or unknown flag returns null with a one-line reason.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -31,6 +36,17 @@ internal static class CommandLine
                 case "--headless": o = o with { Headless = true }; break;
                 case "--fullscreen": o = o with { FullScreen = true }; break;
                 case "--help" or "-h": o = o with { ShowHelp = true }; break;
+                case "--demo": o = o with { Demo = true }; break;
+                case "--touch": o = o with { Touch = true }; break;
+                case "--mode":
+                    string? m = i + 1 < args.Count ? args[++i] : null;
+                    if (m is not ("solo" or "endless")) { error = $"--mode needs solo or endless{(m is null ? "" : $", not '{m}'")}"; return null; }
+                    o = o with { Mode = m == "solo" ? Game.LaunchMode.Solo : Game.LaunchMode.Endless };
+                    break;
+                case "--report":
+                    if (!TryFile(args, ref i, a, out string? report, out error)) return null;
+                    o = o with { ReportPath = report };
+                    break;
                 case "--frames":
                     if (!TryInt(args, ref i, a, min: 1, out int frames, out error)) return null;
                     o = o with { Frames = frames };
@@ -40,8 +56,8 @@ internal static class CommandLine
                     o = o with { Seed = seed };
                     break;
                 case "--screenshot":
-                    if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) { error = "--screenshot needs a file name"; return null; }
-                    o = o with { ScreenshotPath = args[++i] };
+                    if (!TryFile(args, ref i, a, out string? shot, out error)) return null;
+                    o = o with { ScreenshotPath = shot };
                     break;
                 default:
                     error = $"unknown option '{a}'";
@@ -51,6 +67,15 @@ internal static class CommandLine
         if (o.ScreenshotPath is not null && o.Frames is null) { error = "--screenshot needs --frames N (the frame to capture)"; return null; }
         if (o.ScreenshotPath is not null && o.Headless) { error = "--screenshot needs a window; drop --headless"; return null; }
         return o;
+    }
+
+    private static bool TryFile(IReadOnlyList<string> args, ref int i, string flag, out string? path, out string? error)
+    {
+        path = null;
+        error = null;
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) { error = $"{flag} needs a file name"; return false; }
+        path = args[++i];
+        return true;
     }
 
     private static bool TryInt(IReadOnlyList<string> args, ref int i, string flag, int min, out int value, out string? error)

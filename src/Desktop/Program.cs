@@ -30,7 +30,8 @@ internal static class Program
             StorePath = Path.Combine(dataFolder, KeyValueStore.DefaultFileName),
             LogPath = Path.Combine(dataFolder, "game.log"),
         };
-        SceneBuilder build = Game.Assets.DemoScene.Build;
+        var game = new Game.GameLaunch { Mode = launch.Mode, ReportPath = launch.ReportPath, Touch = launch.Touch };
+        SceneBuilder build = launch.Demo ? Game.Assets.DemoScene.Build : s => game.Build(s);
 
         if (launch.Headless)
         {

@@ -35,6 +35,11 @@ internal sealed class UiRenderer
         if (r.Width <= 0 || r.Height <= 0) return;
         var dest = new Rectangle(r.X + r.Width / 2, r.Y + r.Height / 2, r.Width, r.Height);
         var origin = new Vector2(r.Width / 2, r.Height / 2);
+        if (cmd.RadialFill is not null)
+        {
+            RadialFill.Draw(cmd, cmd.Texture is null ? null : textures.Get(cmd.Texture));
+            return;
+        }
         if (cmd.Texture is null)
         {
             Raylib.DrawRectanglePro(dest, origin, cmd.Rotation, cmd.Color.ToRaylib());

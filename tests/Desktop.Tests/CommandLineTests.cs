@@ -15,6 +15,12 @@ public class CommandLineTests
         Assert.Equal("/tmp/a.png", o.ScreenshotPath);
         Assert.True(o.FullScreen);
         Assert.False(o.Headless);
+
+        var g = CommandLine.Parse(new[] { "--headless", "--mode", "endless", "--report", "r.json", "--demo" }, out error);
+        Assert.Null(error);
+        Assert.Equal(Game.LaunchMode.Endless, g!.Mode);
+        Assert.Equal("r.json", g.ReportPath);
+        Assert.True(g.Demo && g.Headless);
     }
 
     [Theory]
@@ -23,6 +29,9 @@ public class CommandLineTests
     [InlineData("--frames needs a whole number of at least 1, not '0'", "--frames", "0")]
     [InlineData("--seed needs a whole number, not 'x'", "--seed", "x")]
     [InlineData("--screenshot needs a file name", "--screenshot")]
+    [InlineData("--mode needs solo or endless, not 'fast'", "--mode", "fast")]
+    [InlineData("--mode needs solo or endless", "--mode")]
+    [InlineData("--report needs a file name", "--report", "--headless")]
     [InlineData("--screenshot needs --frames N (the frame to capture)", "--screenshot", "a.png")]
     [InlineData("--screenshot needs a window; drop --headless", "--headless", "--frames", "2", "--screenshot", "a.png")]
     public void BadFlagsGiveOneLineReason(string expected, params string[] args)

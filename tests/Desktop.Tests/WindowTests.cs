@@ -39,7 +39,7 @@ public class WindowTests
     public void WindowRunsFramesAndScreenshotIsAPicture()
     {
         string shot = Path.Combine(Path.GetTempPath(), $"arcaderacer-{Guid.NewGuid():N}.png");
-        var (code, output) = RunGame("--frames", "120", "--screenshot", shot, "--seed", "1");
+        var (code, output) = RunGame("--demo", "--frames", "120", "--screenshot", shot, "--seed", "1");
         Assert.True(code == 0, $"exit {code}: {output}");
         Assert.True(File.Exists(shot), "no screenshot written: " + output);
 

@@ -8,6 +8,8 @@ public sealed class DemoBox : Component
 {
     public TextLabel? Status;
     public int GoalEntries;
+    /// <summary>A radial gauge of the box's speed (full at 10 m/s).</summary>
+    public Image? SpeedGauge;
     private AudioSource? chime;
     private Rigidbody? body;
 
@@ -19,6 +21,11 @@ public sealed class DemoBox : Component
     }
 
     public override void Start() => Drop();
+
+    public override void Update()
+    {
+        if (SpeedGauge is not null && body is not null) SpeedGauge.FillAmount = Math.Clamp(body.Velocity.Length() / 10f, 0f, 1f);
+    }
 
     /// <summary>Puts the box back above the top of the ramp, at rest.</summary>
     public void Drop()

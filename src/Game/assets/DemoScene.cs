@@ -20,15 +20,18 @@ public static class DemoScene
         cam.Tag = "MainCamera";
         cam.AddComponent<Camera>().FieldOfView = 55f;
         cam.AddComponent<AudioListener>();
-        cam.Transform.Position = new Vector3(14f, 9f, -16f);
-        cam.Transform.LookAt(new Vector3(0f, 1.5f, 2f));
+        cam.Transform.Position = new Vector3(17f, 11f, -3f);
+        cam.Transform.LookAt(new Vector3(0f, 2f, 1f));
 
         var sun = scene.CreateObject("Sun");
         sun.AddComponent<Light>().Intensity = 1.1f;
         sun.Transform.Rotation = MathUtil.Euler(50f, -30f, 0f);
 
-        Solid(scene, "Ground", new MeshBuilder().AddBox(new Vector3(0, -0.25f, 0), new Vector3(80, 0.5f, 80), new Color(0.36f, 0.62f, 0.33f)).ToMesh(), mesh: false);
+        Solid(scene, "Ground", new MeshBuilder().AddBox(new Vector3(0, -0.25f, 0), new Vector3(600, 0.5f, 600), new Color(0.36f, 0.62f, 0.33f)).ToMesh(), mesh: false);
         BuildRamp(scene);
+        // A low wall behind the goal stops the box in it.
+        var wall = Solid(scene, "Wall", new MeshBuilder().AddBox(new Vector3(0, 0.75f, 12f), new Vector3(8f, 1.5f, 0.6f), new Color(0.3f, 0.45f, 0.9f)).ToMesh(), mesh: false);
+        wall.GetComponent<MeshRenderer>()!.Material = new Material("Wall");
 
         var zone = scene.CreateObject("Goal");
         zone.Transform.Position = new Vector3(0f, 1f, 9f);
@@ -58,6 +61,12 @@ public static class DemoScene
         var again = UiFactory.CreateButton("DropAgain", canvas.Transform, "DROP AGAIN", new Color(0.15f, 0.45f, 0.85f));
         again.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(260, 64));
         again.OnClick.AddListener(demo.Drop);
+        var back = UiFactory.CreateImage("SpeedBack", canvas.Transform, new Color(0f, 0f, 0f, 0.35f));
+        back.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(-90, 90), new Vector2(120, 120));
+        demo.SpeedGauge = UiFactory.CreateImage("SpeedGauge", canvas.Transform, new Color(1f, 0.75f, 0.1f));
+        demo.SpeedGauge.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(-90, 90), new Vector2(104, 104));
+        demo.SpeedGauge.Type = ImageType.Filled;
+        demo.SpeedGauge.FillMethod = FillMethod.Radial360;
     }
 
     private static void BuildRamp(Scene scene)

@@ -54,8 +54,17 @@ public static class GameScene
         game.music_Player = Add<Music_Player>("Music_Player");
         game.ad_Manager = Add<Ad_Manager>("Ad_Manager");
         game.camera_Controller = Add<Camera_Controller>("Camera_Rig");
-        game.loadSystem_ANIMATOR = options.LoadingOverlay ?? new StoredBoolAnimator();
-        game.HideSystem_ANIMATOR = options.HideOverlay ?? new StoredBoolAnimator();
+        if (options.LoadingOverlay is null || options.HideOverlay is null)
+        {
+            var (loading, hide) = Overlays.Build(scene, canvases.Transform);
+            game.loadSystem_ANIMATOR = options.LoadingOverlay ?? new AnimatorBool(loading);
+            game.HideSystem_ANIMATOR = options.HideOverlay ?? new AnimatorBool(hide);
+        }
+        else
+        {
+            game.loadSystem_ANIMATOR = options.LoadingOverlay;
+            game.HideSystem_ANIMATOR = options.HideOverlay;
+        }
 
         game.playersNeeded = data.playersNeeded;
         game.botsQnt = data.botsQnt;
@@ -72,6 +81,9 @@ public static class GameScene
         if (data.treeMinMaxSize_F is [float smallest, float largest]) track.treeMinMaxSize_F = new(smallest, largest);
         if (options.PieceLayer is not null) track.PieceLayer = options.PieceLayer(track);
         if (options.Advertising is not null) game.ad_Manager.Advertising = options.Advertising;
+
+        // The rig's views and tuning come from camera.json; without it the game still runs, with no camera to draw from.
+        if (CameraDataLoader.Load(CameraData.DefaultPath, scene.Log) is { } cameraData) CameraRig.Dress(game.camera_Controller, cameraData);
 
         root.SetActive(true);
         return game;

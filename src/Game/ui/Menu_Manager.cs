@@ -8,6 +8,10 @@ public sealed class Menu_Manager : Component
 {
     public Game_Manager? game_;
     public int menuStage;
+    /// <summary>The open garage tab 1..5; 0 while the garage is closed.</summary>
+    public int tabSelected_INT;
+    /// <summary>Whether the touch driving controls are shown.</summary>
+    public bool touchControls_B;
     // Text widgets become real widgets with the UI; until then they hold their text.
     public string text_Version_TMP = "";
     public string text_FPS_TMP = "";
@@ -24,6 +28,9 @@ public sealed class Menu_Manager : Component
 
     // Shows and hides the canvases when the menus land.
     public void RefreshMenus() { }
+
+    // Drives the touch canvas's animator when the menus land.
+    public void SetTouchControls(bool b) => touchControls_B = b;
 
     public void SetOnlineInfo(string text) => onlineInfo_TMP = text;
 
@@ -44,4 +51,24 @@ public sealed class Menu_Manager : Component
     public void SetNotification(string text, bool destroyable, int type) => notifications.Add(text);
 
     public void DestroyAllNotifications() => notifications.Clear();
+
+    // The race HUD draws these when it lands; the local car reports them every frame and step.
+    public float nitroBar_Fill;
+    public bool nitroBar_Using;
+    public Color nitroBar_Color;
+    public float speedometer_Speed;
+    public int speedometer_Gear;
+
+    public void SetNitroBar(float fill, bool nitro, Color color)
+    {
+        nitroBar_Fill = fill;
+        nitroBar_Using = nitro;
+        nitroBar_Color = color;
+    }
+
+    public void SetSpeedometer(float speed, int gear)
+    {
+        speedometer_Speed = speed;
+        speedometer_Gear = gear;
+    }
 }

@@ -3,6 +3,7 @@ using static Engine.Tests.Physics.PhysicsKit;
 
 namespace Engine.Tests.Physics;
 
+[Collection(SerialPhysics.Name)]
 public class BehaviourTests
 {
     [Fact]

@@ -1,0 +1,86 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Game;
+
+/// <summary>One race as a tool sees it: the layout it ran on, what generating it took, and the stage
+/// codes visited with the frame each was entered on.</summary>
+public sealed class RaceRecord
+{
+    [JsonPropertyName("startFrame")] public int StartFrame { get; set; }
+    [JsonPropertyName("track_Is")] public List<int> TrackIs { get; set; } = new();
+    [JsonPropertyName("retries")] public int Retries { get; set; }
+    [JsonPropertyName("backtracks")] public int Backtracks { get; set; }
+    [JsonPropertyName("gaveUp")] public bool GaveUp { get; set; }
+    [JsonPropertyName("stages")] public List<StageVisit> Stages { get; set; } = new();
+}
+
+public sealed record StageVisit([property: JsonPropertyName("code")] float Code, [property: JsonPropertyName("frame")] int Frame);
+
+/// <summary>Watches the stage machine and writes every race of the session to a JSON file: a race
+/// starts at each mode's first code (5, 6, 7 or 10) and collects the codes until the next one. The file
+/// is rewritten whole (through a temporary file) each time a race gets its track and when the scene ends.</summary>
+public sealed class SessionReport : Engine.Component
+{
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
+
+    public Game_Manager? game_;
+    public string path = "";
+    public List<RaceRecord> races = new();
+    private float lastStage = float.NaN;
+    private RaceRecord? current;
+
+    public override void LateUpdate()
+    {
+        if (game_ is null) return;
+        float s = game_.gameStage;
+        if (s == lastStage) return;
+        lastStage = s;
+        int frame = Scene.Time.FrameCount;
+        if (s is Stage.Solo_Loading or Stage.Infinity_Loading or Stage.Master_Loading or Stage.Join_Loading)
+        {
+            current = new RaceRecord { StartFrame = frame };
+            races.Add(current);
+        }
+        if (current is null) return;
+        current.Stages.Add(new StageVisit(s, frame));
+        // The track is there once a building row has run; a give-up sends the game back to 0 instead.
+        bool built = s is Stage.Solo_Ready or Stage.Infinity_Ready or Stage.Lobby_Entering;
+        bool gaveUp = s == Stage.Restart && current.TrackIs.Count == 0 && game_.track_Manager is { lastLayoutGaveUp_B: true };
+        if (built || gaveUp)
+        {
+            TakeTrack(current);
+            Write();
+        }
+    }
+
+    public override void OnDestroy() => Write();
+
+    private void TakeTrack(RaceRecord r)
+    {
+        var t = game_?.track_Manager;
+        if (t is null) return;
+        r.TrackIs = new List<int>(t.track_Is);
+        r.Retries = t.lastLayoutRetries_I;
+        r.Backtracks = t.lastLayoutBacktracks_I;
+        r.GaveUp = t.lastLayoutGaveUp_B;
+    }
+
+    /// <summary>Writes the report now (also called when the scene ends).</summary>
+    public void Write()
+    {
+        if (string.IsNullOrEmpty(path)) return;
+        try
+        {
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            string temp = full + ".tmp";
+            File.WriteAllText(temp, JsonSerializer.Serialize(new { races }, Json));
+            File.Move(temp, full, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Scene.Log.Error($"Report could not be written to {path}: {ex.Message}");
+        }
+    }
+}
