@@ -10,6 +10,8 @@ public sealed record GameLaunch
     public string? ReportPath { get; init; }
     /// <summary>Run as the phone build: touch controls, the mouse acting as a finger.</summary>
     public bool Touch { get; init; }
+    /// <summary>Look straight down on each track built instead of through the game's camera.</summary>
+    public bool Overhead { get; init; }
 
     /// <summary>Builds the game's scene and fits the launch's helpers to it.</summary>
     public Game_Manager Build(Scene scene)
@@ -29,6 +31,7 @@ public sealed record GameLaunch
             report.game_ = game;
             report.path = ReportPath;
         }
+        if (Overhead) tools.AddComponent<TrackOverview>().game_ = game;
         return game;
     }
 }

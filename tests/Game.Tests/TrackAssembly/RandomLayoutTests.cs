@@ -20,6 +20,15 @@ public class RandomLayoutTests(ThousandSeeds seeds) : IClassFixture<ThousandSeed
     }
 
     [Fact]
+    public void EveryRoadLiesOnFlatTerrain()
+    {
+        // The hills round the level would bury a road laid into them.
+        var off = seeds.Tracks.Where(t => t.OffTheFlat.Count > 0)
+            .Select(t => $"seed {t.Seed}: piece {t.OffTheFlat[0].Piece} at {t.OffTheFlat[0].Point}").ToList();
+        Assert.True(off.Count == 0, string.Join("\n", off));
+    }
+
+    [Fact]
     public void NearlyEveryTrackIsFinishedAndAGiveUpLeavesTheRoomOnceAndBuildsNothingMore()
     {
         Assert.InRange(seeds.Tracks.Count(t => !t.Completed), 0, ThousandSeeds.Count / 50);

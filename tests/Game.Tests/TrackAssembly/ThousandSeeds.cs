@@ -10,7 +10,7 @@ namespace Game.Tests.TrackAssembly;
 /// points, finish line and trees.</summary>
 public sealed record BuiltTrack(int Seed, bool Completed, int[] Codes, int LeaveRoomCalls, List<(int A, int B)> Clashes,
     List<(int Piece, string Name, int Number)> GuidePoints, int FinishNumber, bool FinishShown, Matrix4x4 FinishPose,
-    Matrix4x4 LastPiecePose, int ConnectionsLeft, List<(Vector3 Position, string? FirstHitBelow)> Trees);
+    Matrix4x4 LastPiecePose, int ConnectionsLeft, List<(Vector3 Position, string? FirstHitBelow)> Trees, List<(int Piece, Vector3 Point)> OffTheFlat);
 
 /// <summary>The random tracks of seeds 1 to <see cref="Count"/>, laid for real at the test scene's size, once for
 /// every test that reads them. The scenes are independent, so seeds are spread over a few scenes on parallel
@@ -64,11 +64,20 @@ public sealed class ThousandSeeds
             }
             trees.Add((p, first));
         }
+        var laid = LaidTrack.Pieces(track);
+        var offFlat = new List<(int, Vector3)>();
+        for (int i = 0; i < laid.Count; i++)
+            foreach (var part in laid[i].Design.Surfaces.Where(p => p.Collides))
+                foreach (var v in part.Vertices)
+                {
+                    var p = Vector3.Transform(v, laid[i].World);
+                    if (!RaceLevelDesign.FlatAt(p.X, p.Z)) offFlat.Add((i, p));
+                }
         return new BuiltTrack(seed, completed, track.track_Is.ToArray(), w.Network.leaveRoomCalls - leaveBefore,
-            LayoutOverlap.Clashes(LaidTrack.Pieces(track), track.trackScale_F), guides, finish.checkpointNumber,
+            LayoutOverlap.Clashes(laid, track.trackScale_F), guides, finish.checkpointNumber,
             finish.GameObject.ActiveSelf, finish.Transform.LocalToWorld,
             track.track_GOs.Count > 0 ? track.track_GOs[^1]!.Transform.LocalToWorld : default,
-            track.track_GOs.Count(p => p!.Transform.Find("Connection") is { GameObject.IsPendingDestroy: false }), trees);
+            track.track_GOs.Count(p => p!.Transform.Find("Connection") is { GameObject.IsPendingDestroy: false }), trees, offFlat);
     }
 
     /// <summary>Removes the last track and everything waiting to be destroyed, as the end of a frame would.</summary>
