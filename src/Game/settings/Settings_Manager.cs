@@ -12,4 +12,7 @@ public sealed class Settings_Manager : Component
 
     // Sets the time scale when settings land.
     public void PauseGame(int i) => pauseGameCalls++;
+
+    /// <summary>The player's sound level 0..1; full until stored settings land.</summary>
+    public float GetSoundLevel() => 1f;
 }

@@ -51,4 +51,24 @@ public sealed class Menu_Manager : Component
     public void SetNotification(string text, bool destroyable, int type) => notifications.Add(text);
 
     public void DestroyAllNotifications() => notifications.Clear();
+
+    // The race HUD draws these when it lands; the local car reports them every frame and step.
+    public float nitroBar_Fill;
+    public bool nitroBar_Using;
+    public Color nitroBar_Color;
+    public float speedometer_Speed;
+    public int speedometer_Gear;
+
+    public void SetNitroBar(float fill, bool nitro, Color color)
+    {
+        nitroBar_Fill = fill;
+        nitroBar_Using = nitro;
+        nitroBar_Color = color;
+    }
+
+    public void SetSpeedometer(float speed, int gear)
+    {
+        speedometer_Speed = speed;
+        speedometer_Gear = gear;
+    }
 }
