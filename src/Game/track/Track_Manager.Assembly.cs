@@ -59,11 +59,15 @@ public sealed partial class Track_Manager
         if (previousFootprint is not null) previousFootprint.Enabled = false;
         if (footprint is not null) footprint.Enabled = false;
         var n = piece.Transform.Find("Connection");
+        // The piece's own surfaces and guide points play no part in its test: keep them out of the world
+        // until it is laid, so a refused piece never has its meshes built into the physics world.
+        SetChildrenActive(piece, false);
         if (n is not null && RunsIntoTrack(index, piece, p.Position, n.Position))
         {
             Discard(piece);
             return null;
         }
+        SetChildrenActive(piece, true);
         if (previousFootprint is not null) previousFootprint.Enabled = true;
         if (footprint is not null) footprint.Enabled = true;
         return piece;
@@ -71,13 +75,18 @@ public sealed partial class Track_Manager
 
     /// <summary>True when the line from <paramref name="from"/> to <paramref name="to"/> meets a collider of
     /// the track or level (triggers included). The new piece's own surfaces do not count: the line across
-    /// a curve or a loop crosses the piece's own inner wall or road, which is no overlap.</summary>
+    /// a curve or a loop crosses the piece's own inner wall or road, which is no overlap. A ray does not
+    /// meet a box it starts in, so the line is cast both ways, and a footprint holding both ends counts too.</summary>
     private bool RunsIntoTrack(int index, GameObject piece, Vector3 from, Vector3 to)
     {
+        if ((to - from).Length() < 1e-4f) return false;
+        return RayMeetsTrack(index, piece, from, to) || RayMeetsTrack(index, piece, to, from) || FootprintHolds(from, to);
+    }
+
+    private bool RayMeetsTrack(int index, GameObject piece, Vector3 from, Vector3 to)
+    {
         var dir = to - from;
-        float length = dir.Length();
-        if (length < 1e-4f) return false;
-        var hits = Scene.Physics.RaycastAll(from, dir, length, GameLayers.DefaultRaycastLayers, QueryTriggerInteraction.Collide);
+        var hits = Scene.Physics.RaycastAll(from, dir, dir.Length(), GameLayers.DefaultRaycastLayers, QueryTriggerInteraction.Collide);
         foreach (var hit in hits)
         {
             var go = hit.GameObject;
@@ -90,6 +99,29 @@ public sealed partial class Track_Manager
             return true;
         }
         return false;
+    }
+
+    private bool FootprintHolds(Vector3 a, Vector3 b)
+    {
+        foreach (var go in track_GOs)
+        {
+            var box = go?.GetComponent<BoxCollider>();
+            if (box is null || !box.IsActiveAndEnabled) continue;
+            var toLocal = go!.Transform.WorldToLocal;
+            if (Inside(box, Vector3.Transform(a, toLocal)) && Inside(box, Vector3.Transform(b, toLocal))) return true;
+        }
+        return false;
+    }
+
+    private static bool Inside(BoxCollider box, Vector3 p)
+    {
+        var d = Vector3.Abs(p - box.Center) * 2;
+        return d.X <= box.Size.X && d.Y <= box.Size.Y && d.Z <= box.Size.Z;
+    }
+
+    private static void SetChildrenActive(GameObject piece, bool active)
+    {
+        foreach (var child in piece.Transform.Children) child.GameObject.SetActive(active);
     }
 
     private GameObject? TemplateOf(int code)

@@ -77,7 +77,7 @@ public sealed class CarRig : IDisposable
         var design = TrackCatalogue.Build(type, variant)!;
         foreach (var part in design.Surfaces)
         {
-            if (!part.Collides || part.Kind is not (SurfaceKind.Road or SurfaceKind.StuntRoad or SurfaceKind.Wall)) continue;
+            if (!part.Collides || !part.Kind.IsDrivable() && part.Kind != SurfaceKind.Wall) continue;
             var go = scene.CreateObject(part.Name);
             go.Layer = Layers.NameToLayer(part.Kind.Layer());
             go.Tag = part.Kind.Tag();
