@@ -30,7 +30,10 @@ internal static class Program
             StorePath = Path.Combine(dataFolder, KeyValueStore.DefaultFileName),
             LogPath = Path.Combine(dataFolder, "game.log"),
         };
-        var game = new Game.GameLaunch { Mode = launch.Mode, ReportPath = launch.ReportPath, Touch = launch.Touch, Overhead = launch.Overhead };
+        var game = new Game.GameLaunch
+        {
+            Mode = launch.Mode, ReportPath = launch.ReportPath, Touch = launch.Touch, Autoplay = launch.Autoplay, Races = launch.Races, Overhead = launch.Overhead,
+        };
         SceneBuilder build = launch.Demo ? Game.Assets.DemoScene.Build : s => game.Build(s);
 
         if (launch.Headless)
@@ -43,6 +46,8 @@ internal static class Program
         using var window = new RaylibWindowHost(Title, build, options, new RaylibInputSource(), new RaylibSound(), launch.FullScreen)
         {
             ScreenshotOnExit = launch.ScreenshotPath is null ? null : Path.GetFullPath(launch.ScreenshotPath),
+            // A screenshot of frame N shows the moment frame N is in a headless run of the same seed.
+            FixedFrameTime = launch.ScreenshotPath is null ? null : options.FrameTime,
         };
         if (!window.IsOpen)
         {

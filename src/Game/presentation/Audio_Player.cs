@@ -6,4 +6,10 @@ namespace Game;
 public sealed class Audio_Player : Component
 {
     public Game_Manager? game_;
+
+    /// <summary>Checkpoint sounds asked for, so the finish can be followed until the sounds land.</summary>
+    public int checkpointSoundsPlayed;
+
+    // Plays the checkpoint sound when sound effects land.
+    public void Play_Checkpoint() => checkpointSoundsPlayed++;
 }

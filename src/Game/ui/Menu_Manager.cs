@@ -52,6 +52,15 @@ public sealed class Menu_Manager : Component
 
     public void DestroyAllNotifications() => notifications.Clear();
 
+    /// <summary>"UI/RankIcons", indexed by player rank 1..3; loaded when the menus land.</summary>
+    public SpriteSheet? playerRank_Sprites;
+
+    // Fills the podium's winner panel when the HUD lands.
+    public void SetWinnerInfo(string name, int rank, float raceTime) { }
+
+    /// <summary>"st", "nd", "rd" for 1, 2, 3; "th" for every other number.</summary>
+    public static string GetOrdinal(int i) => i switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" };
+
     // The race HUD draws these when it lands; the local car reports them every frame and step.
     public float nitroBar_Fill;
     public bool nitroBar_Using;

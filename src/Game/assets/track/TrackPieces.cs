@@ -59,7 +59,7 @@ internal static class TrackPieces
         return p.Turn(90, 36).Bank(start, 24, CrossSection.HalfWidth);
     }
 
-    private static TrackPieceDesign Road(int type, int variant, TrackPath path, Action<SurfaceBuilder>? decor = null)
+    private static TrackPieceDesign Road(int type, int variant, TrackPath path, Action<SurfaceBuilder>? decor = null, int? guidePoints = null)
     {
         var frames = path.Frames();
         bool stunt = type >= 5;
@@ -74,10 +74,16 @@ internal static class TrackPieces
             decor(extra);
             parts.Add(extra);
         }
-        return Finish(type, variant, frames, parts, GuideHeight);
+        return Finish(type, variant, frames, parts, GuideHeight, guidePoints);
     }
 
-    private static TrackPieceDesign StartStraight() => Road(1, 3, new TrackPath().Straight(60), StartLine);
+    /// <summary>Guide points on the start straight. The finish line stands at the last straight's start and
+    /// counts only from the guide point five before the end, so this piece must carry fewer than five; three
+    /// leave a car that missed one point on the way in still able to finish.</summary>
+    public const int StartStraightGuidePoints = 3;
+
+    private static TrackPieceDesign StartStraight() =>
+        Road(1, 3, new TrackPath().Straight(60), StartLine, StartStraightGuidePoints);
 
     /// <summary>A chequered band across the road near the start and a gantry over it.</summary>
     private static void StartLine(SurfaceBuilder b)
@@ -113,10 +119,10 @@ internal static class TrackPieces
         return Finish(8, 1, frames, new List<SurfaceBuilder> { inner, shell }, 2 * TubeSweep.Radius + 0.5f);
     }
 
-    private static TrackPieceDesign Finish(int type, int variant, PathFrame[] frames, List<SurfaceBuilder> builders, float guideHeight)
+    private static TrackPieceDesign Finish(int type, int variant, PathFrame[] frames, List<SurfaceBuilder> builders, float guideHeight, int? guidePoints = null)
     {
         var parts = builders.Where(b => !b.IsEmpty).Select(b => b.Build()).ToList();
-        return new TrackPieceDesign(type, variant, frames, FootprintOf(parts), GuidePointsOf(frames, guideHeight), parts);
+        return new TrackPieceDesign(type, variant, frames, FootprintOf(parts), GuidePointsOf(frames, guideHeight, guidePoints), parts);
     }
 
     private static LocalBox FootprintOf(IEnumerable<SurfacePart> parts)
@@ -137,10 +143,10 @@ internal static class TrackPieces
         return LocalBox.FromMinMax(min, max);
     }
 
-    private static List<GuidePoint> GuidePointsOf(PathFrame[] frames, float height)
+    private static List<GuidePoint> GuidePointsOf(PathFrame[] frames, float height, int? fixedCount)
     {
         float length = frames[^1].Distance;
-        int count = Math.Max(1, (int)MathF.Round(length / GuideSpacing));
+        int count = fixedCount ?? Math.Max(1, (int)MathF.Round(length / GuideSpacing));
         var list = new List<GuidePoint>(count);
         for (int k = 0; k < count; k++)
         {
