@@ -26,9 +26,9 @@ public sealed class TrackOverview : Component
             min = Vector2.Min(min, new Vector2(p.X, p.Z));
             max = Vector2.Max(max, new Vector2(p.X, p.Z));
         }
-        // Origins only: a piece reaches up to a hundred units past its own.
-        min -= new Vector2(100f);
-        max += new Vector2(100f);
+        // Origins only: the last piece and the bends reach past them.
+        min -= new Vector2(40f);
+        max += new Vector2(40f);
         var centre = (min + max) / 2;
         var half = (max - min) / 2 * (1 + border_F);
         float tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad);

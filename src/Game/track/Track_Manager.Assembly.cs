@@ -124,13 +124,15 @@ public sealed partial class Track_Manager
 
     private const float FaceTolerance = 1e-3f;
 
-    /// <summary>Whether the piece's footprint, while switched on, holds the world point.</summary>
+    /// <summary>Whether the piece's footprint, while switched on, holds the world point (faces included, as the
+    /// line test counts them).</summary>
     private static bool BoxHolds(GameObject go, Vector3 point)
     {
         var box = go.GetComponent<BoxCollider>();
         if (box is null || !box.IsActiveAndEnabled) return false;
-        var d = Vector3.Abs(Vector3.Transform(point, go.Transform.WorldToLocal) - box.Center) * 2;
-        return d.X <= box.Size.X && d.Y <= box.Size.Y && d.Z <= box.Size.Z;
+        var d = Vector3.Abs(Vector3.Transform(point, go.Transform.WorldToLocal) - box.Center);
+        var half = box.Size / 2 + new Vector3(FaceTolerance);
+        return d.X <= half.X && d.Y <= half.Y && d.Z <= half.Z;
     }
 
     /// <summary>Slab test of the segment a-b against the closed box centre ± half.</summary>

@@ -40,15 +40,21 @@ public class CatalogueAndLevelTests
     }
 
     [Fact]
-    public void StartStraightHasAChequeredBandNearItsStart()
+    public void TheRaceLevelMarksOneStartLineAtTheStartOfPieceOneAndNoPieceCarriesOne()
     {
-        var start = PieceFixture.Get(103);
-        var band = start.Surfaces.Single(s => s.Name == "StartLine");
+        // The start straight also appears mid-track: a band on the piece would start the race again there.
+        Assert.All(PieceFixture.All, p => Assert.DoesNotContain(p.Surfaces, s => s.Name == "StartLine"));
+        var level = RaceLevelDesign.Build();
+        var band = level.Surfaces.Single(s => s.Name == "StartLine");
+        Assert.False(band.Collides);
+        float pieceOne = PieceFixture.Get(103).Length;
         var onRoad = Enumerable.Range(0, band.Vertices.Length).Where(i => band.Vertices[i].Y is > 0.01f and < 0.1f).ToList();
-        Assert.All(onRoad, i => Assert.InRange(band.Vertices[i].Z, TrackPieces.StartLineNear, TrackPieces.StartLineFar));
+        Assert.NotEmpty(onRoad);
+        Assert.All(onRoad, i => Assert.InRange(band.Vertices[i].Z, pieceOne + TrackPieces.StartLineNear, pieceOne + TrackPieces.StartLineFar));
         Assert.Contains(onRoad, i => band.Colors[i] == TrackPalette.ChequerDark);
         Assert.Contains(onRoad, i => band.Colors[i] == TrackPalette.ChequerLight);
         Assert.Equal(2 * CrossSection.RoadHalfWidth, onRoad.Max(i => band.Vertices[i].X) - onRoad.Min(i => band.Vertices[i].X), 3);
+        Assert.InRange(RaceLevelDesign.StartLineZ, pieceOne + TrackPieces.StartLineNear, pieceOne + TrackPieces.StartLineFar);
     }
 
     [Fact]

@@ -35,7 +35,8 @@ public sealed class RaceLevelDesign
         Places = places;
     }
 
-    /// <summary>"Ground" (the terrain, tag "Ground", collides) and "Podium" (a plain level collider).</summary>
+    /// <summary>"Ground" (the terrain, tag "Ground", collides), "Podium" (a plain level collider) and "StartLine"
+    /// (looks only).</summary>
     public IReadOnlyList<SurfacePart> Surfaces { get; }
     /// <summary>Named places by object name, in level (world) space.</summary>
     public IReadOnlyDictionary<string, LocalPose> Places { get; }
@@ -59,7 +60,7 @@ public sealed class RaceLevelDesign
         // over the cars at the line. The spot faces straight up the road, as the rig does coming from the menu.
         places["CameraStart"] = new LocalPose(new Vector3(16.5f, 3f, 17f), Quaternion.Identity);
         places["PodiumPos (0)"] = new LocalPose(PodiumCenter + new Vector3(0, PodiumStepHeights[1], 0), Quaternion.Identity);
-        return new RaceLevelDesign(new[] { Ground(), Podium() }, places);
+        return new RaceLevelDesign(new[] { Ground(), Podium(), StartLine() }, places);
     }
 
     /// <summary>The walls of the bounds ring as (centre, size, yaw in degrees) boxes standing on the ground.</summary>
@@ -112,6 +113,17 @@ public sealed class RaceLevelDesign
                 b.Quad(P(x0, z0), P(x0, z1), P(x1, z1), P(x1, z0), color);
             }
         return b.Build();
+    }
+
+    /// <summary>The start line and its gantry, at the start of piece 1 (the first straights are fixed).</summary>
+    private static SurfacePart StartLine()
+    {
+        var b = new SurfaceBuilder("StartLine", SurfaceKind.Decor, collides: false);
+        TrackPieces.StartLine(b);
+        var part = b.Build();
+        float z = TrackCatalogue.Build(1, 3)!.Length;
+        return new SurfacePart(part.Name, part.Kind, part.Vertices.Select(v => v + new Vector3(0, 0, z)).ToArray(),
+            part.Triangles, part.Colors, part.Collides);
     }
 
     private static SurfacePart Podium()

@@ -82,11 +82,14 @@ internal static class TrackPieces
     /// leave a car that missed one point on the way in still able to finish.</summary>
     public const int StartStraightGuidePoints = 3;
 
+    /// <summary>The straight the track starts and ends with; it appears mid-track too, so it carries no start
+    /// line: the race level marks the one start, the finish line the end.</summary>
     private static TrackPieceDesign StartStraight() =>
-        Road(1, 3, new TrackPath().Straight(60), StartLine, StartStraightGuidePoints);
+        Road(1, 3, new TrackPath().Straight(60), null, StartStraightGuidePoints);
 
-    /// <summary>A chequered band across the road near the start and a gantry over it.</summary>
-    private static void StartLine(SurfaceBuilder b)
+    /// <summary>A chequered band across a straight road, <see cref="StartLineNear"/> to <see cref="StartLineFar"/>
+    /// from the straight's start, and a gantry over it.</summary>
+    public static void StartLine(SurfaceBuilder b)
     {
         const int columns = 8, rows = 2;
         float w = 2 * CrossSection.RoadHalfWidth / columns, d = (StartLineFar - StartLineNear) / rows;
