@@ -37,10 +37,11 @@ public class ReproducibilityTests
         using var doc = JsonDocument.Parse(first);
         var cars = doc.RootElement.GetProperty("races")[0].GetProperty("cars").EnumerateArray().ToList();
         Assert.True(cars.Count > 1);
-        // The race really ran: the local car finished, and so did others, at times of their own.
+        // The race really ran: the local car finished, and every car drove at a top speed of its own (an offline
+        // race closes when the local car finishes, so the others need not have finished).
         Assert.Contains(cars, c => c.GetProperty("local").GetBoolean() && c.GetProperty("finishedRace").GetBoolean());
-        var times = cars.Where(c => c.GetProperty("finishedRace").GetBoolean()).Select(c => c.GetProperty("finishedTime").GetSingle()).ToList();
-        Assert.True(times.Count >= 2 && times.Distinct().Count() == times.Count, string.Join(", ", times));
+        var tops = cars.Select(c => c.GetProperty("topSpeed").GetSingle()).ToList();
+        Assert.True(tops.All(t => t > 10f) && tops.Distinct().Count() == tops.Count, string.Join(", ", tops));
         Assert.Equal(first, second);
     }
 }
