@@ -5,7 +5,7 @@ namespace Game.Assets;
 /// <summary>Light, sky and fog of a level: applied to the scene's render settings when the level appears.</summary>
 public sealed class LevelAtmosphere : Component
 {
-    public Color ambient = new(0.55f, 0.58f, 0.62f);
+    public Color ambient = new(0.46f, 0.48f, 0.53f);
     public Color skyTop = Color.FromHex(0x3C8DEB);
     public Color skyHorizon = Color.FromHex(0xCFE8FF);
     public Color skyGround = Color.FromHex(0x8DB87A);

@@ -18,7 +18,7 @@ public static class LevelTemplates
         var design = RaceLevelDesign.Build();
         var root = new GameObject("Level_MainGame");
         root.AddComponent<LevelAtmosphere>();
-        Sun(root.Transform, 1.05f);
+        Sun(root.Transform, 0.72f);
         foreach (var part in design.Surfaces)
             if (part.Collides) SurfaceMeshes.ColliderObject(part, root.Transform);
         SurfaceMeshes.ModelObject(design.Surfaces, "Level_MainGame", root.Transform, materials.Lit);
@@ -43,7 +43,7 @@ public static class LevelTemplates
         var atmosphere = root.AddComponent<LevelAtmosphere>();
         atmosphere.fogStart_F = 60f;
         atmosphere.fogEnd_F = 220f;
-        Sun(root.Transform, 1f);
+        Sun(root.Transform, 0.7f);
         var controller = root.AddComponent<MainMenu_Controller>();
 
         var garage = new GameObject("Garage");
