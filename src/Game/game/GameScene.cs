@@ -61,6 +61,8 @@ public static class GameScene
             game.HideSystem_ANIMATOR = options.HideOverlay;
         }
 
+        Assets.MenuCanvases.Build(scene, canvases.Transform, game);
+
         game.playersNeeded = data.playersNeeded;
         game.botsQnt = data.botsQnt;
         game.countDownToStart = data.countDownToStart;
