@@ -26,14 +26,14 @@ public static class HudScreens
         Title(start.Transform, "Text_StartRace", "", Center, Vector2.Zero, new Vector2(600, 220), 180f, TextAlign.MiddleCenter, MenuTheme.Accent);
         start.GameObject.AddComponent(new Animator { Controller = StartRaceController(), UpdateMode = AnimatorUpdateMode.Scaled });
 
-        var speed = Panel(t, "Panel_Speed", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(300, 132));
-        Title(speed.Transform, "Text_Speedometer", "0", new Vector2(0, 1), new Vector2(16, -14), new Vector2(170, 80), 76f, TextAlign.MiddleRight);
-        Label(speed.Transform, "Text_SpeedUnit", "KM/H", new Vector2(0, 1), new Vector2(192, -56), new Vector2(70, 30), 20f, TextAlign.MiddleLeft, MenuTheme.TextDim);
+        var speed = Panel(t, "Panel_Speed", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(340, 132));
+        Title(speed.Transform, "Text_Speedometer", "0", new Vector2(0, 1), new Vector2(12, -14), new Vector2(180, 80), 72f, TextAlign.MiddleRight);
+        Label(speed.Transform, "Text_SpeedUnit", "KM/H", new Vector2(0, 1), new Vector2(200, -58), new Vector2(64, 30), 20f, TextAlign.MiddleLeft, MenuTheme.TextDim);
         var gearBox = UiFactory.CreateImage("Image_GearBox", speed.Transform, MenuTheme.Accent);
         gearBox.GetComponent<RectTransform>()!.Place(new Vector2(1, 1), new Vector2(-16, -22), new Vector2(48, 56));
         Label(gearBox.Transform, "Text_Gear", "1", Center, Vector2.Zero, new Vector2(48, 56), 38f, TextAlign.MiddleCenter, MenuTheme.TextOnAccent);
         var nitroBack = UiFactory.CreateImage("Image_NitroBack", speed.Transform, new Color(0.12f, 0.14f, 0.22f));
-        nitroBack.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(268, 16));
+        nitroBack.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(308, 16));
         var nitro = UiFactory.CreateImage("Image_NitroBar", nitroBack.Transform, new Color(0.2f, 0.8f, 1f));
         nitro.GetComponent<RectTransform>()!.Stretch();
         nitro.Type = ImageType.Filled;
@@ -70,7 +70,7 @@ public static class HudScreens
         var (canvas, _) = Canvas(scene, root, "Canvas_FinalLevel", 200);
         var t = canvas.Transform;
 
-        var winner = Panel(t, "Panel_Winner", new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(560, 110));
+        var winner = Panel(t, "Panel_Winner", new Vector2(0, 1), new Vector2(24, -24), new Vector2(560, 110));
         Label(winner.Transform, "Text_WinnerCaption", "WINNER", new Vector2(0, 1), new Vector2(24, -16), new Vector2(200, 28), 20f, TextAlign.MiddleLeft, MenuTheme.Accent);
         Title(winner.Transform, "Text_WinnerName", "", new Vector2(0, 0), new Vector2(24, 14), new Vector2(360, 52), 40f, TextAlign.MiddleLeft);
         Label(winner.Transform, "Text_WinnerRaceTime", "", new Vector2(1, 0), new Vector2(-84, 18), new Vector2(180, 40), 28f, TextAlign.MiddleRight);
@@ -91,6 +91,7 @@ public static class HudScreens
         ringBack.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(-80, 40), new Vector2(140, 140));
         ringBack.Type = ImageType.Filled;
         ringBack.FillMethod = FillMethod.Radial360;
+        ringBack.FillAmount = 0.999f;
         var ring = UiFactory.CreateImage("Image_FinalLevel", ringBack.Transform, MenuTheme.Accent);
         ring.GetComponent<RectTransform>()!.Stretch();
         ring.Type = ImageType.Filled;
@@ -100,10 +101,10 @@ public static class HudScreens
         hole.GetComponent<RectTransform>()!.Stretch(16, 16, 16, 16);
         hole.Type = ImageType.Filled;
         hole.FillMethod = FillMethod.Radial360;
+        hole.FillAmount = 0.999f;
         Label(hole.Transform, "Text_LvlCaption", "LVL", new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(100, 22), 18f, TextAlign.MiddleCenter, MenuTheme.TextDim);
         Title(hole.Transform, "Text_FinalLevel", "", Center, new Vector2(0, -8), new Vector2(100, 60), 52f);
         Title(panel, "Text_FinalExp", "", new Vector2(0.5f, 0), new Vector2(90, 92), new Vector2(160, 48), 36f, TextAlign.MiddleCenter, MenuTheme.Accent);
-        UiFactory.AddShowHide(canvas.GameObject, shown: false, fadeSeconds: 0.3f);
     }
 
     public static void BuildNotifications(Scene scene, Transform root)

@@ -85,12 +85,12 @@ public static class MenuScreens
 
     public static void BuildChooseMode(Scene scene, Transform root, Game_Manager game, Menu_Manager menu)
     {
-        var panel = Screen(scene, root, "Canvas_ChooseMode", "ONLINE", new Vector2(560, 470), out var anim);
+        var panel = Screen(scene, root, "Canvas_ChooseMode", "ONLINE", new Vector2(560, 500), out var anim);
         menu.canvas_ChooseMode_ANIMATOR = anim;
         var top = new Vector2(0.5f, 1);
-        var find = Button(panel, "Button_FindRace", "FIND RACE", top, new Vector2(0, -120), Size, game.FindGame);
-        Button(panel, "Button_CreateRoom", "CREATE ROOM", top, new Vector2(0, -120 - Step), Size, game.CreateRoom);
-        Button(panel, "Button_JoinRoom", "JOIN BY NUMBER", top, new Vector2(0, -120 - 2 * Step), Size, () => menu.SetMenuStage(MenuStages.RoomNumber));
+        var find = Button(panel, "Button_FindRace", "FIND RACE", top, new Vector2(0, -112), Size, game.FindGame);
+        Button(panel, "Button_CreateRoom", "CREATE ROOM", top, new Vector2(0, -112 - Step), Size, game.CreateRoom);
+        Button(panel, "Button_JoinRoom", "JOIN BY NUMBER", top, new Vector2(0, -112 - 2 * Step), Size, () => menu.SetMenuStage(MenuStages.RoomNumber));
         BackButton(panel, menu);
         menu.firstButton_Buttons[MenuStages.ChooseMode] = find;
     }
@@ -136,12 +136,12 @@ public static class MenuScreens
     {
         var (canvas, anim) = Canvas(scene, root, "Canvas_Customize", 120);
         menu.canvas_Customize_ANIMATOR = anim;
-        var panel = Panel(canvas.Transform, "Panel_Garage", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(460, 640)).Transform;
-        Title(panel, "Text_Title", "GARAGE", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(420, 72));
+        var panel = Panel(canvas.Transform, "Panel_Garage", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(520, 640)).Transform;
+        Title(panel, "Text_Title", "GARAGE", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(480, 72));
         Label(panel, "Text_LvlCaption", "LEVEL", new Vector2(0, 1), new Vector2(24, -104), new Vector2(100, 30), 22f, TextAlign.MiddleLeft, MenuTheme.TextDim);
         Label(panel, "Text_CarLvl", "0", new Vector2(0, 1), new Vector2(110, -100), new Vector2(60, 38), 34f, TextAlign.MiddleLeft, MenuTheme.Accent);
         var barBack = UiFactory.CreateImage("Image_CarLvlBarBack", panel, new Color(0.12f, 0.14f, 0.22f));
-        barBack.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(180, -112), new Vector2(256, 14));
+        barBack.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(180, -112), new Vector2(316, 14));
         var bar = UiFactory.CreateImage("Image_CarLvlBar", barBack.Transform, MenuTheme.Accent);
         bar.GetComponent<RectTransform>()!.Stretch();
         bar.Type = ImageType.Filled;
@@ -150,20 +150,20 @@ public static class MenuScreens
         Button? firstTab = null;
         for (int i = 1; i <= 5; i++)
         {
-            var tab = UiFactory.CreateButton("Button_Tab (" + i + ")", panel, tabs[i - 1], menu.tabNormal_COLOR, 18f);
-            tab.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(24 + (i - 1) * 83, -150), new Vector2(78, 48));
+            var tab = UiFactory.CreateButton("Button_Tab (" + i + ")", panel, tabs[i - 1], menu.tabNormal_COLOR, 15f);
+            tab.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(24 + (i - 1) * 96, -150), new Vector2(88, 48));
             tab.Transform.Find("Text")!.GameObject.GetComponent<TextLabel>()!.Color = MenuTheme.Text;
             tab.FocusOutlineColor = Color.White;
             firstTab ??= tab;
         }
-        var items = Rect(panel, "Panel_Items").Place(new Vector2(0, 1), new Vector2(24, -216), new Vector2(412, 240));
+        var items = Rect(panel, "Panel_Items").Place(new Vector2(0, 1), new Vector2(24, -216), new Vector2(472, 240));
         var item = UiFactory.CreateButton("Button_Item (0)", items.Transform, "", MenuTheme.Button);
         item.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(96, 96));
         UiFactory.CreateImage("Image_Item", item.Transform, Color.White).RaycastTarget = false;
         var lockBadge = UiFactory.CreateImage("Image_UnlockLevel", item.Transform, MenuTheme.AccentDark);
         lockBadge.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), Vector2.Zero, new Vector2(40, 28));
         Text(lockBadge.Transform, "Text_UnlockLevel", "", 18f, TextAlign.MiddleCenter, MenuTheme.Text).GetComponent<RectTransform>()!.Stretch();
-        var colors = Rect(panel, "Panel_Colors").Place(new Vector2(0, 1), new Vector2(24, -468), new Vector2(412, 56));
+        var colors = Rect(panel, "Panel_Colors").Place(new Vector2(0, 1), new Vector2(24, -468), new Vector2(472, 56));
         var swatch = UiFactory.CreateButton("Button_Color (0)", colors.Transform, "", Color.White);
         swatch.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(44, 44));
         var swatchLock = UiFactory.CreateImage("Image_UnlockLevel", swatch.Transform, MenuTheme.AccentDark);
@@ -183,12 +183,9 @@ public static class MenuScreens
     {
         var panel = Screen(scene, root, "Canvas_FindingRoom", "FINDING RACE", new Vector2(560, 300), out var anim, 130);
         menu.canvas_FindingRoom_ANIMATOR = anim;
-        var ring = UiFactory.CreateImage("Spinner", panel, MenuTheme.Accent);
-        ring.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(56, 56));
-        ring.Type = ImageType.Filled;
-        ring.FillMethod = FillMethod.Radial360;
-        ring.FillAmount = 0.3f;
-        ring.GameObject.AddComponent<Spinner>();
+        Circle(panel, "SpinnerTrack", new Color(0.14f, 0.17f, 0.27f), new Vector2(0, -104), 64, 0.999f);
+        Circle(panel, "Spinner", MenuTheme.Accent, new Vector2(0, -104), 64, 0.3f).GameObject.AddComponent<Spinner>();
+        Circle(panel, "SpinnerHole", MenuTheme.Panel with { A = 1 }, new Vector2(0, -114), 44, 0.999f);
         var cancel = Button(panel, "Button_Cancel", "CANCEL", new Vector2(0.5f, 0), new Vector2(0, 28), Size, game.StopFindingGame);
         menu.firstButton_Buttons[MenuStages.FindingRoom] = cancel;
         menu.backAction_Actions[MenuStages.FindingRoom] = game.StopFindingGame;
@@ -201,6 +198,18 @@ public static class MenuScreens
         Label(panel, "Text_Disconnected", "THE CONNECTION TO THE SERVER WAS LOST", new Vector2(0.5f, 1), new Vector2(0, -116), new Vector2(580, 40), 22f, TextAlign.MiddleCenter, MenuTheme.TextDim);
         var ok = Button(panel, "Button_Ok", "OK", new Vector2(0.5f, 0), new Vector2(0, 28), Size, menu.BackMenuStage);
         menu.firstButton_Buttons[MenuStages.Disconnected] = ok;
+    }
+
+    /// <summary>A disc (or a pie slice of it) by a radial fill just short of whole.</summary>
+    private static Image Circle(Transform parent, string name, Color color, Vector2 top, float diameter, float fill)
+    {
+        var img = UiFactory.CreateImage(name, parent, color);
+        img.RaycastTarget = false;
+        img.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), top, new Vector2(diameter, diameter));
+        img.Type = ImageType.Filled;
+        img.FillMethod = FillMethod.Radial360;
+        img.FillAmount = fill;
+        return img;
     }
 
     private static Button BackButton(Transform panel, Menu_Manager menu) =>

@@ -1,0 +1,102 @@
+using Engine;
+using Game;
+using Game.Assets;
+using static Game.Tests.Menus.MenuFixture;
+
+namespace Game.Tests.Menus;
+
+public class NavigationTests
+{
+    [Fact]
+    public void ClickingThroughTheMenusOpensAScreenAndComesBack()
+    {
+        using var w = AtMainMenu();
+        Click(w, "Button_Online");
+        Assert.Equal(MenuStages.ChooseMode, w.Menu.menuStage);
+        w.Host.RunFrames(30);
+        Click(w, "Button_JoinRoom");
+        Assert.Equal(MenuStages.RoomNumber, w.Menu.menuStage);
+        w.Host.RunFrames(30);
+        Click(w, "Button_Back", "Canvas_InsertRoomNumber");
+        Assert.Equal(MenuStages.MainMenu, w.Menu.menuStage);
+        w.Host.RunFrames(30);
+        Click(w, "Button_Settings");
+        Assert.Equal(MenuStages.Settings, w.Menu.menuStage);
+        w.Host.RunFrames(30);
+        Click(w, "Button_Credits");
+        Assert.Equal(MenuStages.Credits, w.Menu.menuStage);
+        w.Host.RunFrames(30);
+        Click(w, "Button_Back", "Canvas_Settings"); // the settings' back button is elsewhere and hidden
+        Assert.Equal(MenuStages.Credits, w.Menu.menuStage);
+        Click(w, "Button_Back", "Canvas_Credits");
+        Assert.Equal(MenuStages.Settings, w.Menu.menuStage);
+    }
+
+    [Fact]
+    public void AClickOnAHiddenScreensButtonDoesNothing()
+    {
+        using var w = AtMainMenu();
+        Click(w, "Button_FindRace"); // the mode choice is hidden
+        Assert.Equal(MenuStages.MainMenu, w.Menu.menuStage);
+        Assert.Equal(Stage.Main_Menu, w.Game.gameStage);
+    }
+
+    [Fact]
+    public void TheFirstButtonHasFocusWhenAScreenOpensAndKeysWalkIt()
+    {
+        using var w = AtMainMenu();
+        Assert.Same(Widget<Button>(w, "Button_Solo"), w.Scene.Ui.FocusedButton);
+        Tap(w, KeyCode.DownArrow);
+        Assert.Same(Widget<Button>(w, "Button_Infinity"), w.Scene.Ui.FocusedButton);
+        Tap(w, KeyCode.DownArrow);
+        Tap(w, KeyCode.Enter);
+        Assert.Equal(MenuStages.ChooseMode, w.Menu.menuStage);
+        w.Host.RunFrames(30);
+        Assert.Same(Widget<Button>(w, "Button_FindRace"), w.Scene.Ui.FocusedButton);
+        // The focused button is painted in the accent, the others are not.
+        Assert.Equal(MenuTheme.Accent, Widget<Image>(w, "Button_FindRace").Color);
+        Assert.NotEqual(MenuTheme.Accent, Widget<Image>(w, "Button_CreateRoom").Color);
+    }
+
+    [Theory]
+    [InlineData(MenuStages.Credits, MenuStages.Settings)]
+    [InlineData(MenuStages.Settings, MenuStages.MainMenu)]
+    [InlineData(MenuStages.Garage, MenuStages.MainMenu)]
+    [InlineData(MenuStages.ChooseMode, MenuStages.MainMenu)]
+    [InlineData(MenuStages.RoomNumber, MenuStages.MainMenu)]
+    [InlineData(MenuStages.Disconnected, MenuStages.MainMenu)]
+    public void EscapeAndThePadsBackButtonsGoBack(int from, int to)
+    {
+        using var w = AtMainMenu();
+        w.Menu.SetMenuStage(from);
+        Tap(w, KeyCode.Escape);
+        Assert.Equal(to, w.Menu.menuStage);
+        w.Menu.SetMenuStage(from);
+        TapPad(w, GamepadButton.East);
+        Assert.Equal(to, w.Menu.menuStage);
+        w.Menu.SetMenuStage(from);
+        TapPad(w, GamepadButton.Back);
+        Assert.Equal(to, w.Menu.menuStage);
+    }
+
+    [Fact]
+    public void BackOnTheSearchCancelsIt()
+    {
+        using var w = AtMainMenu();
+        w.Game.FindGame();
+        Tap(w, KeyCode.Escape);
+        w.Host.RunSeconds(4f);
+        Assert.Equal(MenuStages.MainMenu, w.Menu.menuStage);
+        Assert.Equal(0, w.Network.joinRandomRoomRequests);
+    }
+
+    [Fact]
+    public void ThePadWalksAndPressesButtons()
+    {
+        using var w = AtMainMenu();
+        TapPad(w, GamepadButton.DpadDown);
+        Assert.Same(Widget<Button>(w, "Button_Infinity"), w.Scene.Ui.FocusedButton);
+        TapPad(w, GamepadButton.South);
+        Assert.Contains(Stage.Infinity_Loading, w.Recorder.visited);
+    }
+}
