@@ -4,5 +4,14 @@ namespace Bench;
 
 internal static class Program
 {
-    private static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    private static void Main(string[] args)
+    {
+        // Per-seed statistics want one plain measured run, not BenchmarkDotNet's repetitions.
+        if (args.Length > 0 && args[0] == "track")
+        {
+            Track.TrackLayoutStats.Run(args);
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

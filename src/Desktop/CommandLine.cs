@@ -15,12 +15,13 @@ internal sealed record LaunchOptions
     public bool Demo { get; init; }
     public Game.LaunchMode Mode { get; init; }
     public string? ReportPath { get; init; }
+    public bool Touch { get; init; }
 }
 
 internal static class CommandLine
 {
     public const string Usage =
-        "usage: ArcadeRacer [--headless] [--frames N] [--seed N] [--screenshot FILE] [--fullscreen] [--mode solo|endless] [--report FILE] [--demo] [--help]";
+        "usage: ArcadeRacer [--headless] [--frames N] [--seed N] [--screenshot FILE] [--fullscreen] [--mode solo|endless] [--report FILE] [--touch] [--demo] [--help]";
 
     /// <summary>Parses the arguments; on a bad or unknown flag returns null with a one-line reason.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -36,6 +37,7 @@ internal static class CommandLine
                 case "--fullscreen": o = o with { FullScreen = true }; break;
                 case "--help" or "-h": o = o with { ShowHelp = true }; break;
                 case "--demo": o = o with { Demo = true }; break;
+                case "--touch": o = o with { Touch = true }; break;
                 case "--mode":
                     string? m = i + 1 < args.Count ? args[++i] : null;
                     if (m is not ("solo" or "endless")) { error = $"--mode needs solo or endless{(m is null ? "" : $", not '{m}'")}"; return null; }

@@ -30,7 +30,7 @@ internal static class Program
             StorePath = Path.Combine(dataFolder, KeyValueStore.DefaultFileName),
             LogPath = Path.Combine(dataFolder, "game.log"),
         };
-        var game = new Game.GameLaunch { Mode = launch.Mode, ReportPath = launch.ReportPath };
+        var game = new Game.GameLaunch { Mode = launch.Mode, ReportPath = launch.ReportPath, Touch = launch.Touch };
         SceneBuilder build = launch.Demo ? Game.Assets.DemoScene.Build : s => game.Build(s);
 
         if (launch.Headless)

@@ -32,6 +32,7 @@ public sealed class GameWorld : IDisposable
                 LoadingOverlay = LoadingOverlay,
                 HideOverlay = HideOverlay,
                 Advertising = Ads,
+                RegisterAssets = registerPieceTemplates,
             });
             Recorder = scene.CreateObject("StageRecorder").AddComponent<StageRecorder>();
             Recorder.game = Game;

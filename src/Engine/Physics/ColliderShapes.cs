@@ -24,7 +24,49 @@ internal sealed class ColliderPlacedShape(Collider owner, RigidBodyShape inner, 
 
 internal sealed class ColliderTriangleShape(Collider owner, TriangleMesh mesh, int index) : TriangleShape(mesh, index), IColliderShape
 {
+    private const float EdgeTolerance = 1e-5f;
+
     public Collider Owner { get; } = owner;
+
+    /// <summary>Jitter's test misses a ray that runs exactly through an edge or corner two triangles share,
+    /// so a wheel over a floor's diagonal would fall through. A ray within a hair of this triangle counts
+    /// as a hit; which side may be hit is still Jitter's call, asked with the same ray moved just inside.</summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        if (base.LocalRayCast(origin, direction, out normal, out lambda)) return true;
+        var t = Mesh.Indices[Index];
+        var a = Mesh.Vertices[t.IndexA].ToNumerics();
+        var b = Mesh.Vertices[t.IndexB].ToNumerics();
+        var c = Mesh.Vertices[t.IndexC].ToNumerics();
+        var o = origin.ToNumerics();
+        var d = direction.ToNumerics();
+        if (!Crosses(o, d, a, b, c, out float hitLambda)) return false;
+        var hit = o + d * hitLambda;
+        var inside = hit + ((a + b + c) / 3f - hit) * 1e-3f;
+        if (!base.LocalRayCast((inside - d * hitLambda).ToJ(), direction, out normal, out _)) return false;
+        lambda = hitLambda;
+        return true;
+    }
+
+    /// <summary>Möller–Trumbore, either facing, with the edges widened by <see cref="EdgeTolerance"/>.</summary>
+    private static bool Crosses(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, out float lambda)
+    {
+        lambda = 0;
+        var e1 = b - a;
+        var e2 = c - a;
+        var p = Vector3.Cross(d, e2);
+        float det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-12f) return false;
+        float inv = 1f / det;
+        var s = o - a;
+        float u = Vector3.Dot(s, p) * inv;
+        if (u < -EdgeTolerance || u > 1 + EdgeTolerance) return false;
+        var q = Vector3.Cross(s, e1);
+        float v = Vector3.Dot(d, q) * inv;
+        if (v < -EdgeTolerance || u + v > 1 + EdgeTolerance) return false;
+        lambda = Vector3.Dot(e2, q) * inv;
+        return lambda >= 0;
+    }
 }
 
 /// <summary>Builds Jitter shapes from collider geometry placed by a collider-to-body matrix (row-vector

@@ -77,6 +77,27 @@ internal sealed class DataFileReader
         return result;
     }
 
+    public float[] FloatArray(string name, int length, float min = float.MinValue)
+    {
+        var result = new float[length];
+        if (!TryField(name, out var v)) return result;
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != length)
+        {
+            Errors.Add($"{file}: field \"{name}\" must be an array of {length} numbers");
+            return result;
+        }
+        int i = 0;
+        foreach (var e in v.EnumerateArray())
+        {
+            if (e.ValueKind != JsonValueKind.Number || !e.TryGetSingle(out result[i]) || !float.IsFinite(result[i]))
+                Errors.Add($"{file}: field \"{name}\" entry {i} must be a number");
+            else if (result[i] < min)
+                Errors.Add($"{file}: field \"{name}\" entry {i} must be at least {min} (is {result[i]})");
+            i++;
+        }
+        return result;
+    }
+
     /// <summary>Reports every field of the file that no reader asked for.</summary>
     public void RejectUnknownFields()
     {

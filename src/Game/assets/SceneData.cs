@@ -17,6 +17,16 @@ public sealed record SceneData
     public int trackPartTest { get; init; }
     /// <summary>Draw weight per piece type, indexed 0..8 (entry 0 unused).</summary>
     public int[] possibilities_Qnt_Is { get; init; } = [];
+    /// <summary>Uniform scale of every laid piece.</summary>
+    public float trackScale_F { get; init; } = 1f;
+    /// <summary>Height of a piece's origin above the previous piece's connection point.</summary>
+    public float trackHighPos_F { get; init; } = -1f;
+    /// <summary>Half the side of the square around a piece where its trees are planted, in units.</summary>
+    public float treeRadius_F { get; init; } = 40f;
+    /// <summary>Trees per piece minus one.</summary>
+    public float treeQnt_F { get; init; } = 3f;
+    /// <summary>Smallest and largest tree scale.</summary>
+    public float[] treeMinMaxSize_F { get; init; } = [0.8f, 1.5f];
 
     public const string FileName = "scene.json";
 

@@ -51,12 +51,19 @@ public static class SceneDataLoader
                 trackSizeDiference_I = r.Int(nameof(SceneData.trackSizeDiference_I), 0),
                 trackPartTest = r.Int(nameof(SceneData.trackPartTest)),
                 possibilities_Qnt_Is = r.IntArray(nameof(SceneData.possibilities_Qnt_Is), Track_Manager.PieceTypes + 1, 0),
+                trackScale_F = r.Float(nameof(SceneData.trackScale_F), 0.01f),
+                trackHighPos_F = r.Float(nameof(SceneData.trackHighPos_F)),
+                treeRadius_F = r.Float(nameof(SceneData.treeRadius_F), 0),
+                treeQnt_F = r.Float(nameof(SceneData.treeQnt_F)),
+                treeMinMaxSize_F = r.FloatArray(nameof(SceneData.treeMinMaxSize_F), 2, 0.01f),
             };
             r.RejectUnknownFields();
             if (data.possibilities_Qnt_Is.Skip(1).All(w => w <= 0))
                 errors.Add($"{file}: field \"{nameof(SceneData.possibilities_Qnt_Is)}\" needs at least one weight of 1 or more");
             if (!Track_Manager.IsPieceCode(data.trackPartTest))
                 errors.Add($"{file}: field \"{nameof(SceneData.trackPartTest)}\" is not a piece code ({data.trackPartTest})");
+            if (data.treeMinMaxSize_F[0] > data.treeMinMaxSize_F[1])
+                errors.Add($"{file}: field \"{nameof(SceneData.treeMinMaxSize_F)}\" must list the smaller size first");
             return errors.Count == before ? data : null;
         }
     }

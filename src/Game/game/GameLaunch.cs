@@ -8,11 +8,14 @@ public sealed record GameLaunch
     public LaunchMode Mode { get; init; }
     /// <summary>JSON file that receives every race of the session; null writes none.</summary>
     public string? ReportPath { get; init; }
+    /// <summary>Run as the phone build: touch controls, the mouse acting as a finger.</summary>
+    public bool Touch { get; init; }
 
     /// <summary>Builds the game's scene and fits the launch's helpers to it.</summary>
     public Game_Manager Build(Scene scene)
     {
         var game = GameScene.Build(scene);
+        if (Touch && game.input_Manager is { } input) input.AndroidBuild = true;
         var tools = scene.CreateObject("LaunchTools");
         if (Mode != LaunchMode.None)
         {

@@ -7,11 +7,13 @@ public sealed record GameSceneOptions
 {
     /// <summary>Stored scene values; null loads assets/scene.json.</summary>
     public SceneData? Data { get; init; }
-    /// <summary>Lays track pieces; null keeps the placeholder layer.</summary>
+    /// <summary>Lays track pieces; null lays the real piece templates.</summary>
     public Func<Track_Manager, IPieceLayer>? PieceLayer { get; init; }
     public IBoolAnimator? LoadingOverlay { get; init; }
     public IBoolAnimator? HideOverlay { get; init; }
     public IAdvertising? Advertising { get; init; }
+    /// <summary>Registers the track, level and tree templates (paths already registered are kept).</summary>
+    public bool RegisterAssets { get; init; } = true;
 }
 
 /// <summary>Builds the game's one scene: the thirteen managers, the canvases root and the track holder.
@@ -30,6 +32,9 @@ public static class GameScene
         var canvases = scene.CreateObject("Canvases");
         canvases.SetActive(false);
         scene.CreateObject("TrackHolder");
+        var materials = new Game.Assets.TrackMaterials();
+        if (options.RegisterAssets) Game.Assets.GameAssets.Register(scene, materials);
+        Game.Assets.GameAssets.CreateSceneObjects(scene, materials);
 
         var root = scene.CreateObject("Managers");
         root.SetActive(false);
@@ -71,8 +76,16 @@ public static class GameScene
         track.trackSizeDiference_I = data.trackSizeDiference_I;
         track.trackPartTest = data.trackPartTest;
         track.possibilities_Qnt_Is = (int[])data.possibilities_Qnt_Is.Clone();
+        track.trackScale_F = data.trackScale_F;
+        track.trackHighPos_F = data.trackHighPos_F;
+        track.treeRadius_F = data.treeRadius_F;
+        track.treeQnt_F = data.treeQnt_F;
+        if (data.treeMinMaxSize_F is [float smallest, float largest]) track.treeMinMaxSize_F = new(smallest, largest);
         if (options.PieceLayer is not null) track.PieceLayer = options.PieceLayer(track);
         if (options.Advertising is not null) game.ad_Manager.Advertising = options.Advertising;
+
+        // The rig's views and tuning come from camera.json; without it the game still runs, with no camera to draw from.
+        if (CameraDataLoader.Load(CameraData.DefaultPath, scene.Log) is { } cameraData) CameraRig.Dress(game.camera_Controller, cameraData);
 
         root.SetActive(true);
         return game;

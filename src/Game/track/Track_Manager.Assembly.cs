@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine;
+using Game.Assets;
 
 namespace Game;
 
@@ -12,7 +14,131 @@ public sealed partial class Track_Manager
         if (piece is null) return true;
         track_GOs.Add(piece);
         track_Is.Add(track_Temp);
+        piece.Name = PieceName(index, "Final", runTimes);
+        if (trackHolder is not null) piece.Transform.SetParent(trackHolder.Transform, worldPositionStays: true);
         return false;
+    }
+
+    /// <summary>Instantiates and places one piece after the last one laid, and tests the straight line from
+    /// its start to its end against the track and level; the placed piece, or null when it does not fit
+    /// (it is then already out of the world).</summary>
+    internal GameObject? LayPiece(int index, int code)
+    {
+        var template = TemplateOf(code);
+        if (template is null)
+        {
+            Scene.Log.Warning("Track_Manager: piece code " + code + " names no piece template");
+            return null;
+        }
+        var piece = Scene.Instantiate(template);
+        piece.Name = PieceName(index, "Temp", runTimes);
+        var scale = new Vector3(code < 0 ? -trackScale_F : trackScale_F, trackScale_F, trackScale_F);
+        // In a test build a refused piece leaves a gap: lay after the last piece there is.
+        var previous = index > 0 && track_GOs.Count > 0 ? track_GOs[Math.Min(index, track_GOs.Count) - 1] : null;
+        if (previous is null || previous.IsDestroyed)
+        {
+            piece.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+            piece.Transform.LocalScale = scale;
+            return piece;
+        }
+        var p = previous.Transform.Find("Connection");
+        if (p is null)
+        {
+            Scene.Log.Error("Track_Manager: " + previous.Name + " has no \"Connection\"");
+            Discard(piece);
+            return null;
+        }
+        piece.Transform.SetParent(p, worldPositionStays: false);
+        piece.Transform.LocalPosition = new Vector3(0, trackHighPos_F, 0);
+        piece.Transform.LocalRotation = Quaternion.Identity;
+        piece.Transform.SetParent(null, worldPositionStays: true);
+        piece.Transform.LocalScale = scale;
+
+        var previousFootprint = previous.GetComponent<BoxCollider>();
+        var footprint = piece.GetComponent<BoxCollider>();
+        if (previousFootprint is not null) previousFootprint.Enabled = false;
+        if (footprint is not null) footprint.Enabled = false;
+        var n = piece.Transform.Find("Connection");
+        // The piece's own surfaces and guide points play no part in its test: keep them out of the world
+        // until it is laid, so a refused piece never has its meshes built into the physics world.
+        SetChildrenActive(piece, false);
+        if (n is not null && RunsIntoTrack(index, piece, p.Position, n.Position))
+        {
+            Discard(piece);
+            return null;
+        }
+        SetChildrenActive(piece, true);
+        if (previousFootprint is not null) previousFootprint.Enabled = true;
+        if (footprint is not null) footprint.Enabled = true;
+        return piece;
+    }
+
+    /// <summary>True when the line from <paramref name="from"/> to <paramref name="to"/> meets a collider of
+    /// the track or level (triggers included). The new piece's own surfaces do not count: the line across
+    /// a curve or a loop crosses the piece's own inner wall or road, which is no overlap. A ray does not
+    /// meet a box it starts in, so the line is cast both ways, and a footprint holding both ends counts too.</summary>
+    private bool RunsIntoTrack(int index, GameObject piece, Vector3 from, Vector3 to)
+    {
+        if ((to - from).Length() < 1e-4f) return false;
+        return RayMeetsTrack(index, piece, from, to) || RayMeetsTrack(index, piece, to, from) || FootprintHolds(from, to);
+    }
+
+    private bool RayMeetsTrack(int index, GameObject piece, Vector3 from, Vector3 to)
+    {
+        var dir = to - from;
+        var hits = Scene.Physics.RaycastAll(from, dir, dir.Length(), GameLayers.DefaultRaycastLayers, QueryTriggerInteraction.Collide);
+        foreach (var hit in hits)
+        {
+            var go = hit.GameObject;
+            if (go == piece)
+            {
+                Scene.Log.Warning("Hitted It Self!!!  Index == " + index + "    Name == " + go.Name);
+                return true;
+            }
+            if (go.Transform.IsChildOf(piece.Transform)) continue;
+            return true;
+        }
+        return false;
+    }
+
+    private bool FootprintHolds(Vector3 a, Vector3 b)
+    {
+        foreach (var go in track_GOs)
+        {
+            var box = go?.GetComponent<BoxCollider>();
+            if (box is null || !box.IsActiveAndEnabled) continue;
+            var toLocal = go!.Transform.WorldToLocal;
+            if (Inside(box, Vector3.Transform(a, toLocal)) && Inside(box, Vector3.Transform(b, toLocal))) return true;
+        }
+        return false;
+    }
+
+    private static bool Inside(BoxCollider box, Vector3 p)
+    {
+        var d = Vector3.Abs(p - box.Center) * 2;
+        return d.X <= box.Size.X && d.Y <= box.Size.Y && d.Z <= box.Size.Z;
+    }
+
+    private static void SetChildrenActive(GameObject piece, bool active)
+    {
+        foreach (var child in piece.Transform.Children) child.GameObject.SetActive(active);
+    }
+
+    private GameObject? TemplateOf(int code)
+    {
+        int type = GetTrackPartType(code);
+        long variant = Math.Abs((long)code) - 100L * type;
+        if (type < 1 || variant < 1 || type >= trackParts_GOs.GetLength(0) || variant >= trackParts_GOs.GetLength(1)) return null;
+        return trackParts_GOs[type, (int)variant];
+    }
+
+    /// <summary>Takes an object out of the world at once (rays and lookups by name stop seeing it) and
+    /// destroys it at the end of the frame.</summary>
+    private void Discard(GameObject? go)
+    {
+        if (go is null || go.IsDestroyed) return;
+        go.SetActive(false);
+        Scene.Destroy(go);
     }
 
     /// <summary>Takes back the piece at layout position <paramref name="i"/> and destroys its object.</summary>
@@ -22,37 +148,46 @@ public sealed partial class Track_Manager
         var go = track_GOs[i];
         track_GOs.RemoveAt(i);
         track_Is.RemoveAt(i);
-        if (go is null || go.IsDestroyed) return;
-        // Destruction waits for the end of the frame, but the next piece is tested in this one: take it
-        // out of the scene now.
-        go.SetActive(false);
-        Scene.Destroy(go);
+        // Destruction waits for the end of the frame, but the next piece is tested in this one.
+        Discard(go);
     }
 
-    /// <summary>Removes the track's pieces; the level, trees and final checkpoint follow with track assembly.</summary>
+    /// <summary>Builds the track of a received layout, piece by piece, with no random draw. Returns false when a
+    /// code names no piece or a piece does not lay: the layout is logged, the pieces laid are taken back and
+    /// the race is given up as the generator does.</summary>
+    public bool CreateSpecificTrack(IReadOnlyList<int> trackTemp)
+    {
+        MainGame();
+        for (int i = 0; i < trackTemp.Count; i++)
+        {
+            if (IsPieceCode(trackTemp[i]) && !CreateTrack(i, trackTemp[i])) continue;
+            Scene.Log.Error("Track_Manager: piece " + i + " (" + trackTemp[i] + ") of the received layout does not lay; layout: "
+                + string.Join(", ", trackTemp));
+            RemoveAllPieces();
+            game_?.network_Manager?.Net_LeaveRoom();
+            return false;
+        }
+        PlaceTrees();
+        FinishTrackThings();
+        SetAllBotTargets();
+        StartCheckpoints();
+        return true;
+    }
+
+    /// <summary>Removes the level, the trees, the finish line's visibility and the pieces.</summary>
     public void DestroyTrack()
     {
-        foreach (var go in track_GOs)
-            if (go is not null && !go.IsDestroyed) Scene.Destroy(go);
+        Discard(level_Current);
+        level_Current = null;
+        DestroyTrees();
+        checkpointFinal?.GameObject.SetActive(false);
+        RemoveAllPieces();
+    }
+
+    private void RemoveAllPieces()
+    {
+        foreach (var go in track_GOs) Discard(go);
         track_GOs.Clear();
         track_Is.Clear();
     }
-
-    // Loads the race level when track assembly lands.
-    public void MainGame() { }
-
-    /// <summary>Clears the track; loading the menu level follows with track assembly.</summary>
-    public void MainMenu() => DestroyTrack();
-
-    // Places the roadside trees when checkpoints and trees land.
-    public void PlaceTrees() { }
-
-    // Switches off footprints and sets the finish when checkpoints and trees land.
-    public void FinishTrackThings() { }
-
-    // Numbers the guide points when checkpoints and trees land.
-    public void SetAllBotTargets() { }
-
-    // Starts the checkpoints when checkpoints and trees land.
-    public void StartCheckpoints() { }
 }

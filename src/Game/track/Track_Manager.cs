@@ -32,6 +32,33 @@ public sealed partial class Track_Manager : Component
     public GameObject? trackHolder;
     public GameObject? cameraStartPos;
 
+    /// <summary>Uniform scale of every laid piece.</summary>
+    public float trackScale_F = 1f;
+    /// <summary>Height of a piece's origin above the previous piece's "Connection", in that point's axes.</summary>
+    public float trackHighPos_F = -1f;
+    public GameObject? level_Current;
+    public GameObject? level_MainMenu;
+    public GameObject? level_MainGame;
+    public MainMenu_Controller? mainMenu_Controller;
+    /// <summary>"MainMenu", "MainGame" or "Test".</summary>
+    public string levelName = "";
+    public GameObject?[] lobbyPos_GOs = new GameObject?[LobbyCount];
+    /// <summary>Indexed by placement; only slot 1, the winner's, is filled.</summary>
+    public GameObject?[] podiumPos_GOs = new GameObject?[4];
+
+    public GameObject? tree_Template;
+    public GameObject? tree_Holder;
+    public List<GameObject?> tree_GOs = new();
+    /// <summary>Half the side of the square around a piece's origin where its trees are planted.</summary>
+    public float treeRadius_F = 40f;
+    /// <summary>Trees per piece minus one.</summary>
+    public float treeQnt_F = 3f;
+    /// <summary>Smallest (X) and largest (Y) tree scale.</summary>
+    public System.Numerics.Vector2 treeMinMaxSize_F = new(0.8f, 1.5f);
+    public Checkpoint_Controller? checkpointFinal;
+    public List<Transform> botTarget_Trans = new();
+    public List<Checkpoint_Controller> botTarget_CheckpointController = new();
+
     /// <summary>Retries (same index drawn again) made by the last <see cref="RandomTrack"/>.</summary>
     public int lastLayoutRetries_I;
     /// <summary>Backtracks (two pieces taken back) made by the last <see cref="RandomTrack"/>.</summary>
@@ -39,7 +66,9 @@ public sealed partial class Track_Manager : Component
     /// <summary>The last <see cref="RandomTrack"/> gave up and left the race.</summary>
     public bool lastLayoutGaveUp_B;
 
-    public Track_Manager() => PieceLayer = new PlaceholderPieceLayer(this);
+    public const int LobbyCount = 9;
+
+    public Track_Manager() => PieceLayer = new TrackPieceLayer(this);
 
     /// <summary>Lays pieces and decides whether they fit; track assembly plugs in here.</summary>
     public IPieceLayer PieceLayer { get; set; }
@@ -55,7 +84,21 @@ public sealed partial class Track_Manager : Component
         trackHolder ??= Scene.Find("TrackHolder");
         if (trackHolder is null) Scene.Log.Error("Track_Manager: scene object \"TrackHolder\" not found");
         LoadCatalogue();
+        level_MainMenu ??= Scene.Resources.Load<GameObject>(MainMenuLevelPath);
+        level_MainGame ??= Scene.Resources.Load<GameObject>(MainGameLevelPath);
+        tree_Template ??= Scene.Resources.Load<GameObject>(TreePath);
+        tree_Holder ??= Scene.Find("TreeHolder");
+        if (tree_Holder is null) Scene.Log.Error("Track_Manager: scene object \"TreeHolder\" not found");
+        checkpointFinal ??= Scene.Find(FinalCheckpointName)?.GetComponent<Checkpoint_Controller>();
+        if (checkpointFinal is null) Scene.Log.Error("Track_Manager: no Checkpoint_Controller on \"" + FinalCheckpointName + "\"");
+        // Hidden until a track is finished.
+        checkpointFinal?.GameObject.SetActive(false);
     }
+
+    public const string MainMenuLevelPath = "Levels/Level_MainMenu";
+    public const string MainGameLevelPath = "Levels/Level_MainGame";
+    public const string TreePath = "Other/Tree_1";
+    public const string FinalCheckpointName = "CheckpointVisual (Final)";
 
     private void LoadCatalogue()
     {

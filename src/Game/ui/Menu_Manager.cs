@@ -27,6 +27,8 @@ public sealed partial class Menu_Manager : Component
     public bool canvas_TopRight_BOOL;
     public bool canvas_Version_BOOL;
     public bool canvas_Touch_BOOL;
+    /// <summary>Whether the touch driving controls are shown (the touch canvas's flag).</summary>
+    public bool touchControls_B { get => canvas_Touch_BOOL; set => canvas_Touch_BOOL = value; }
     public bool canvas_Settings_BOOL;
     public bool canvas_Customize_BOOL;
     public bool canvas_Credits_BOOL;

@@ -97,6 +97,8 @@ public class NavigationTests
         TapPad(w, GamepadButton.DpadDown);
         Assert.Same(Widget<Button>(w, "Button_Infinity"), w.Scene.Ui.FocusedButton);
         TapPad(w, GamepadButton.South);
-        Assert.Contains(Stage.Infinity_Loading, w.Recorder.visited);
+        // The press lands before the frame's stage step, which leaves the loading code in that same frame.
+        Assert.Equal(Stage.Infinity_Clearing, w.Recorder.visited[^1]);
+        Assert.DoesNotContain(Stage.Solo_Clearing, w.Recorder.visited);
     }
 }

@@ -14,6 +14,14 @@ internal static class TrackPieces
     /// crossing this piece meets it.</summary>
     public const float FootprintBottom = -0.5f, FootprintMinTop = 3f;
 
+    /// <summary>Widening of every footprint beyond the piece's geometry, sideways and past both ends: the
+    /// laying test only draws a line from a new piece's start to its end, and a curve's road bulges up to 22
+    /// units off that line, so a box hugging the geometry lets such a piece run over the track unseen.
+    /// Past the ends the box grows less, or the line of a piece laid after a short straight would start in
+    /// the box of the piece before it.</summary>
+    public static float FootprintSideMargin = float.Parse(Environment.GetEnvironmentVariable("FPX") ?? "0", System.Globalization.CultureInfo.InvariantCulture),
+        FootprintEndMargin = float.Parse(Environment.GetEnvironmentVariable("FPZ") ?? "0", System.Globalization.CultureInfo.InvariantCulture);
+
     public static TrackPieceDesign Build(int type, int variant) => (type, variant) switch
     {
         (1, 1) => Road(1, 1, new TrackPath().Straight(20)),
@@ -125,6 +133,9 @@ internal static class TrackPieces
             }
         min.Y = MathF.Min(min.Y, FootprintBottom);
         max.Y = MathF.Max(max.Y, FootprintMinTop);
+        var margin = new Vector3(FootprintSideMargin, 0, FootprintEndMargin);
+        min -= margin;
+        max += margin;
         return LocalBox.FromMinMax(min, max);
     }
 

@@ -1,0 +1,59 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Engine.Hosting;
+using Game;
+using Game.Assets;
+using Game.Assets.Track;
+
+namespace Bench.Track;
+
+/// <summary>Per-seed figures of random layouts at the scene's track size: time of RandomTrack (median and
+/// 99th percentile), retries, backtracks, give-ups, road length, how far the track strays from the start,
+/// and how many layouts the geometric overlap check finds clashing. Run: dotnet run -c Release -- track [seeds]</summary>
+public static class TrackLayoutStats
+{
+    public static void Run(string[] args)
+    {
+        int seeds = args.Length > 1 && int.TryParse(args[1], out int n) ? n : 1000;
+        var data = SceneDataLoader.Load(SceneData.DefaultPath, new Log()) ?? throw new InvalidOperationException("scene.json");
+        var times = new List<double>();
+        long retries = 0, backtracks = 0, gaveUp = 0, clashing = 0, pieces = 0;
+        double length = 0, farthest = 0, sumFarthest = 0;
+        for (int seed = 1; seed <= seeds; seed++)
+        {
+            using var host = new HeadlessHost(scene => GameScene.Build(scene, new GameSceneOptions { Data = data }),
+                new HostOptions { Seed = seed, QuietLog = true, LogLevel = LogLevel.Error });
+            var track = host.Scene.FindObjectOfType<Track_Manager>()!;
+            var sw = Stopwatch.StartNew();
+            bool ok = track.RandomTrack();
+            times.Add(sw.Elapsed.TotalMilliseconds);
+            retries += track.lastLayoutRetries_I;
+            backtracks += track.lastLayoutBacktracks_I;
+            if (!ok) gaveUp++;
+            var laid = new List<(TrackPieceDesign, Matrix4x4)>();
+            float far = 0;
+            for (int i = 0; i < track.track_Is.Count; i++)
+            {
+                int code = Math.Abs(track.track_Is[i]);
+                var d = DesignCache.Piece(code / 100, code % 100);
+                var world = track.track_GOs[i]!.Transform.LocalToWorld;
+                laid.Add((d, world));
+                length += d.Length * track.trackScale_F;
+                var p = world.Translation;
+                far = MathF.Max(far, MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)));
+            }
+            pieces += track.track_Is.Count;
+            farthest = Math.Max(farthest, far);
+            sumFarthest += far;
+            if (LayoutOverlap.Clashes(laid, track.trackScale_F).Count > 0) clashing++;
+        }
+        times.Sort();
+        double P(double q) => times[Math.Min(times.Count - 1, (int)Math.Ceiling(q * times.Count) - 1)];
+        Console.WriteLine($"seeds {seeds}: RandomTrack median {P(0.5):F1} ms, p99 {P(0.99):F1} ms, max {times[^1]:F1} ms");
+        Console.WriteLine($"mean retries {retries / (double)seeds:F1}, mean backtracks {backtracks / (double)seeds:F2}, gave up {gaveUp}");
+        Console.WriteLine($"mean pieces {pieces / (double)seeds:F1}, mean road length {length / seeds:F0} units");
+        Console.WriteLine($"farthest piece origin from the start (max |x|,|z|): mean {sumFarthest / seeds:F0}, max {farthest:F0} units");
+        Console.WriteLine($"layouts with clashing geometry: {clashing} of {seeds}");
+    }
+}

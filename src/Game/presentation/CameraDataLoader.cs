@@ -1,0 +1,147 @@
+using System.Numerics;
+using System.Text.Json;
+using Engine;
+
+namespace Game;
+
+/// <summary>Loads and checks the camera rig's stored values. Faults go to the log naming the file and
+/// field; the result is then null.</summary>
+public static class CameraDataLoader
+{
+    private const string StatesField = "states";
+
+    private static readonly HashSet<string> ScalarFields = new(StringComparer.Ordinal)
+    {
+        nameof(CameraData.followVelGame_FLOAT), nameof(CameraData.followVelStart_FLOAT), nameof(CameraData.followNitro_F),
+        nameof(CameraData.followLerp), nameof(CameraData.rotVel_Air_FLOAT), nameof(CameraData.rotVel_Ground_FLOAT),
+        nameof(CameraData.rotVel_Lerp_FLOAT), nameof(CameraData.particleLerp_F), nameof(CameraData.startSpeedParticles_F),
+        nameof(CameraData.xMultiplier_FreeMovement_F), nameof(CameraData.xMax_FreeMovement_F),
+        nameof(CameraData.fieldOfView), nameof(CameraData.farClip),
+    };
+
+    public static CameraData? Load(string path, Log log)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"{path}: cannot read camera data: {ex.Message}");
+            return null;
+        }
+        var errors = new List<string>();
+        var data = Parse(text, path, errors);
+        foreach (var e in errors) log.Error(e);
+        return data;
+    }
+
+    /// <summary>Parses camera data from JSON text; <paramref name="errors"/> receives one line per fault.</summary>
+    public static CameraData? Parse(string json, string file, List<string> errors)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException ex)
+        {
+            errors.Add($"{file}: not valid JSON: {ex.Message}");
+            return null;
+        }
+        using (doc)
+        {
+            int before = errors.Count;
+            var root = doc.RootElement;
+            var r = new DataFileReader(file, root, errors);
+            var data = new CameraData
+            {
+                followVelGame_FLOAT = r.Float(nameof(CameraData.followVelGame_FLOAT), 0),
+                followVelStart_FLOAT = r.Float(nameof(CameraData.followVelStart_FLOAT), 0),
+                followNitro_F = r.Float(nameof(CameraData.followNitro_F), 0),
+                followLerp = r.Float(nameof(CameraData.followLerp), 0),
+                rotVel_Air_FLOAT = r.Float(nameof(CameraData.rotVel_Air_FLOAT), 0),
+                rotVel_Ground_FLOAT = r.Float(nameof(CameraData.rotVel_Ground_FLOAT), 0),
+                rotVel_Lerp_FLOAT = r.Float(nameof(CameraData.rotVel_Lerp_FLOAT), 0),
+                particleLerp_F = r.Float(nameof(CameraData.particleLerp_F), 0),
+                startSpeedParticles_F = r.Float(nameof(CameraData.startSpeedParticles_F), 0),
+                xMultiplier_FreeMovement_F = r.Float(nameof(CameraData.xMultiplier_FreeMovement_F)),
+                xMax_FreeMovement_F = r.Float(nameof(CameraData.xMax_FreeMovement_F), 0),
+                fieldOfView = r.Float(nameof(CameraData.fieldOfView), 1),
+                farClip = r.Float(nameof(CameraData.farClip), 1),
+                states = States(root, file, errors),
+            };
+            if (root.ValueKind == JsonValueKind.Object)
+                foreach (var p in root.EnumerateObject())
+                    if (p.Name != StatesField && !ScalarFields.Contains(p.Name))
+                        errors.Add($"{file}: unknown field \"{p.Name}\"");
+            // A rate above 1 snaps the rig to the car every step instead of turning it smoothly.
+            foreach (var (name, v) in new[] { (nameof(CameraData.rotVel_Air_FLOAT), data.rotVel_Air_FLOAT), (nameof(CameraData.rotVel_Ground_FLOAT), data.rotVel_Ground_FLOAT) })
+                if (v > 1f) errors.Add($"{file}: field \"{name}\" must be 1 or less (is {v})");
+            if (data.fieldOfView >= 180f) errors.Add($"{file}: field \"{nameof(CameraData.fieldOfView)}\" must be below 180 (is {data.fieldOfView})");
+            return errors.Count == before ? data : null;
+        }
+    }
+
+    private static Dictionary<string, CameraPose> States(JsonElement root, string file, List<string> errors)
+    {
+        var result = new Dictionary<string, CameraPose>(StringComparer.Ordinal);
+        if (root.ValueKind != JsonValueKind.Object) return result;
+        if (!root.TryGetProperty(StatesField, out var states))
+        {
+            errors.Add($"{file}: missing field \"{StatesField}\"");
+            return result;
+        }
+        if (states.ValueKind != JsonValueKind.Object)
+        {
+            errors.Add($"{file}: field \"{StatesField}\" must be an object of camera poses");
+            return result;
+        }
+        var wanted = CameraStates.All().ToHashSet(StringComparer.Ordinal);
+        foreach (var s in states.EnumerateObject())
+        {
+            string field = $"{StatesField}.{s.Name}";
+            if (!wanted.Contains(s.Name))
+            {
+                errors.Add($"{file}: unknown field \"{field}\"");
+                continue;
+            }
+            if (s.Value.ValueKind != JsonValueKind.Object)
+            {
+                errors.Add($"{file}: field \"{field}\" must be an object with \"position\" and \"rotation\"");
+                continue;
+            }
+            foreach (var p in s.Value.EnumerateObject())
+                if (p.Name is not ("position" or "rotation")) errors.Add($"{file}: unknown field \"{field}.{p.Name}\"");
+            result[s.Name] = new CameraPose(Vector(s.Value, field, "position", errors, file), Vector(s.Value, field, "rotation", errors, file));
+        }
+        foreach (var name in wanted)
+            if (!result.ContainsKey(name) && !states.TryGetProperty(name, out _)) errors.Add($"{file}: missing field \"{StatesField}.{name}\"");
+        return result;
+    }
+
+    private static Vector3 Vector(JsonElement pose, string field, string name, List<string> errors, string file)
+    {
+        string full = $"{field}.{name}";
+        if (!pose.TryGetProperty(name, out var v))
+        {
+            errors.Add($"{file}: missing field \"{full}\"");
+            return Vector3.Zero;
+        }
+        var f = new float[3];
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3)
+        {
+            errors.Add($"{file}: field \"{full}\" must be an array of 3 numbers");
+            return Vector3.Zero;
+        }
+        int i = 0;
+        foreach (var e in v.EnumerateArray())
+        {
+            if (e.ValueKind != JsonValueKind.Number || !e.TryGetSingle(out f[i]) || !float.IsFinite(f[i]))
+                errors.Add($"{file}: field \"{full}\" entry {i} must be a number");
+            i++;
+        }
+        return new Vector3(f[0], f[1], f[2]);
+    }
+}

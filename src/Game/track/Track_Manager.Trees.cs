@@ -1,0 +1,54 @@
+using System.Numerics;
+using Engine;
+using Game.Assets;
+
+namespace Game;
+
+public sealed partial class Track_Manager
+{
+    public const int TreeTries = 51;
+    public const string GroundTag = "Ground";
+
+    /// <summary>Plants treeQnt_F + 1 trees around every piece's origin where a ray from above meets the
+    /// terrain first (footprints are still on, so never on the track).</summary>
+    public void PlaceTrees()
+    {
+        if (tree_Template is null) return;
+        var rng = Scene.Random;
+        foreach (var piece in track_GOs)
+        {
+            if (piece is null || piece.IsDestroyed) continue;
+            var origin = piece.Transform.Position;
+            for (int count = 0; count <= treeQnt_F; count++)
+            {
+                var tree = Scene.Instantiate(tree_Template);
+                // Out of the world until planted, so its trunk (made at the origin) meets none of its own rays.
+                tree.SetActive(false);
+                bool planted = false;
+                for (int attempt = 0; attempt < TreeTries && !planted; attempt++)
+                {
+                    float dx = rng.Range(-treeRadius_F, treeRadius_F);
+                    float dz = rng.Range(-treeRadius_F, treeRadius_F);
+                    var from = new Vector3(origin.X + dx, 50f, origin.Z + dz);
+                    bool hit = Scene.Physics.Raycast(from, -Vector3.UnitY, out var h, 100f, GameLayers.DefaultRaycastLayers,
+                        QueryTriggerInteraction.Collide);
+                    if (!hit || !h.GameObject.CompareTag(GroundTag)) continue;
+                    tree.Transform.Position = new Vector3(from.X, 0f, from.Z);
+                    float size = rng.Range(treeMinMaxSize_F.X, treeMinMaxSize_F.Y);
+                    tree.Transform.LocalScale = new Vector3(size);
+                    if (tree_Holder is not null) tree.Transform.SetParent(tree_Holder.Transform, worldPositionStays: true);
+                    tree.SetActive(true);
+                    tree_GOs.Add(tree);
+                    planted = true;
+                }
+                if (!planted) Discard(tree);
+            }
+        }
+    }
+
+    public void DestroyTrees()
+    {
+        foreach (var tree in tree_GOs) Discard(tree);
+        tree_GOs.Clear();
+    }
+}

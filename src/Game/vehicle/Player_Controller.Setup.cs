@@ -1,0 +1,65 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>The per-car side of the roster: fitting the car model and linking the wheels and sounds. Until
+/// the garage lands every build shows the built-in car model.</summary>
+public sealed partial class Player_Controller
+{
+    public int playerNumber;
+    /// <summary>The fitted model's "Scaler/Mesh".</summary>
+    public Transform? carBounce_TRANS;
+    public bool unableToFinish;
+    public GameObject? playerName_GO;
+    public GameObject? playerRank_GO;
+    /// <summary>Centre of mass given to the body at every setup, local units.</summary>
+    public Vector3 centerOfMass;
+    /// <summary>Entries 1..4: the fitted car model's wheel mounts.</summary>
+    public GameObject?[] wheel_Holders = new GameObject?[5];
+    /// <summary>Entries 1..4: the car object's raycast wheel holders.</summary>
+    public GameObject?[] wheel_Raycasters = new GameObject?[5];
+    /// <summary>Height by which the fitted model's mesh is raised, world units.</summary>
+    public float meshHeight;
+
+    /// <summary>Resource path of the car model fitted until the garage's car templates land.</summary>
+    public const string BuiltInModelPath = "Cars/BuiltInCar";
+
+    /// <summary>Builds the visible car and links wheels and sounds for player <paramref name="pNumber_I"/>.
+    /// The ten build indices are kept for the garage; the built-in model ignores them.</summary>
+    public void SetCarCustomize(int pNumber_I, int car_I, int carColor_I, int wheel_I, int wheelColor_I, int exhaust_I,
+        int exhaustColor_I, int aero_I, int aeroColor_I, int brake_I, int brakeColor_I)
+    {
+        playerNumber = pNumber_I;
+        if (carHolder_GO is null) { Scene.Log.Error($"{Name}: no \"Car_Holder\" child"); return; }
+        foreach (var child in carHolder_GO.Transform.Children.ToArray()) Scene.DestroyImmediate(child.GameObject);
+        car_Controller = null;
+
+        var template = Scene.Resources.Load<GameObject>(BuiltInModelPath);
+        if (template is null) { Scene.Log.Error($"{Name}: car model \"{BuiltInModelPath}\" is not registered"); return; }
+        var model = Scene.Instantiate(template, carHolder_GO.Transform);
+        model.Transform.LocalPosition = Vector3.Zero;
+        model.Transform.LocalRotation = Quaternion.Identity;
+        model.SetActive(true);
+
+        var mesh = model.Transform.Find("Scaler/Mesh");
+        if (mesh is not null) mesh.Position += new Vector3(0, meshHeight, 0);
+        carBounce_TRANS = mesh;
+        car_Controller = model.GetComponent<ICarModel>();
+        if (this_Body is not null) this_Body.CenterOfMass = centerOfMass;
+        unableToFinish = false;
+
+        for (int i = 1; i <= 4; i++)
+        {
+            wheel_Holders[i] = car_Controller?.WheelMount(i)?.GameObject;
+            var holder = Transform.Find("Wheels/WheelHolder (" + i + ")")?.GameObject;
+            wheel_Raycasters[i] = holder;
+            if (holder is null) continue;
+            var wheel = holder.GetComponent<RaycastWheelSimple>() ?? holder.AddComponent<RaycastWheelSimple>();
+            wheel.parent = this_Body;
+            wheel.graphic = car_Controller?.Wheel(i);
+        }
+        nitroFill_F = 1;
+        Sound_Setup();
+    }
+}
