@@ -20,10 +20,12 @@ public sealed class GameWorld : IDisposable
         possibilities_Qnt_Is = weights ?? [0, 1, 1, 1, 1, 1, 1, 1, 1],
     };
 
-    public GameWorld(int seed = 1, SceneData? data = null, Func<int, int, bool>? refuse = null, bool registerPieceTemplates = true)
+    public GameWorld(int seed = 1, SceneData? data = null, Func<int, int, bool>? refuse = null, bool registerPieceTemplates = true,
+        Action<Scene>? beforeBuild = null)
     {
         Host = new HeadlessHost(scene =>
         {
+            beforeBuild?.Invoke(scene);
             if (registerPieceTemplates) RegisterPieceTemplates(scene);
             Game = GameScene.Build(scene, new GameSceneOptions
             {

@@ -68,6 +68,7 @@ public static class GameScene
 
         Assets.MenuCanvases.Build(scene, canvases.Transform, game);
 
+        game.menu_Manager.forum_Url_S = data.forumUrl;
         game.playersNeeded = data.playersNeeded;
         game.botsQnt = data.botsQnt;
         game.countDownToStart = data.countDownToStart;

@@ -128,18 +128,25 @@ public sealed partial class Menu_Manager : Component
             case MenuStages.MainMenu:
                 canvas_MainMenu_BOOL = room is null || !room.InRoom || room.IsMaster;
                 canvas_TopRight_BOOL = canvas_Version_BOOL = true;
-                // The main-menu scenery and the garage's saved-build reset join here when they land.
+                if (s < 2f) game_?.track_Manager?.mainMenu_Controller?.SetMenuStage(0);
                 game_?.camera_Controller?.SetAnimation(0);
+                // The garage's saved-build reset (for stages 0.3 up to 5) joins here when the garage lands.
                 break;
             case MenuStages.Settings:
                 canvas_Version_BOOL = canvas_Settings_BOOL = true;
+                game_?.settings_Manager?.RefreshSettingsMenu();
                 break;
             case MenuStages.Garage:
                 canvas_Version_BOOL = canvas_Customize_BOOL = true;
+                if (s < 2f) game_?.track_Manager?.mainMenu_Controller?.SetMenuStage(1);
                 SetCustomizeTab(1);
                 break;
             case MenuStages.ChooseMode: canvas_ChooseMode_BOOL = true; break;
-            case MenuStages.RoomNumber: canvas_InsertRoomNumber_BOOL = true; break;
+            case MenuStages.RoomNumber:
+                canvas_InsertRoomNumber_BOOL = true;
+                ResetRoomNumber();
+                RefreshRoomNumber();
+                break;
             case MenuStages.Credits: canvas_Credits_BOOL = true; break;
             case MenuStages.FindingRoom: canvas_FindingRoom_BOOL = true; break;
             case MenuStages.RoomView: canvas_TopRight_BOOL = true; break;

@@ -26,8 +26,10 @@ public class NavigationTests
         Click(w, "Button_Credits");
         Assert.Equal(MenuStages.Credits, w.Menu.menuStage);
         w.Host.RunFrames(30);
-        Click(w, "Button_Back", "Canvas_Settings"); // the settings' back button is elsewhere and hidden
+        int sound = w.Game.settings_Manager!.sound_Lvl_INT;
+        Click(w, "Button_Sound", "Canvas_Settings"); // the settings are hidden behind the credits
         Assert.Equal(MenuStages.Credits, w.Menu.menuStage);
+        Assert.Equal(sound, w.Game.settings_Manager.sound_Lvl_INT);
         Click(w, "Button_Back", "Canvas_Credits");
         Assert.Equal(MenuStages.Settings, w.Menu.menuStage);
     }

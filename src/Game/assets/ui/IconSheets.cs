@@ -11,6 +11,9 @@ public static class IconSheets
     public const string RankIconsPath = "UI/RankIcons";
     public const int NotificationCell = 40;
     public const int RankCell = 48;
+    public const string SettingsLevelsPath = "UI/SettingsLevels";
+    public const string SettingsTogglesPath = "UI/SettingsToggles";
+    public const int SettingsCell = 64;
 
     public static readonly string[] NotificationNames = ["Search", "Joined", "Left", "Music", "Online", "Connected", "Failed"];
 
@@ -18,6 +21,8 @@ public static class IconSheets
     {
         if (!scene.Resources.Contains(NotificationIconsPath)) scene.Resources.Register(NotificationIconsPath, NotificationIcons());
         if (!scene.Resources.Contains(RankIconsPath)) scene.Resources.Register(RankIconsPath, RankIcons());
+        if (!scene.Resources.Contains(SettingsLevelsPath)) scene.Resources.Register(SettingsLevelsPath, SettingsLevels());
+        if (!scene.Resources.Contains(SettingsTogglesPath)) scene.Resources.Register(SettingsTogglesPath, SettingsToggles());
     }
 
     public static SpriteSheet NotificationIcons()
@@ -42,6 +47,48 @@ public static class IconSheets
         tex.Apply();
         return SpriteSheet.FromGrid("RankIcons", tex, 4, 1, ["None", "Rank1", "Rank2", "Rank3"]);
     }
+
+    /// <summary>Volume levels 0..3: three rising bars, the first <c>level</c> of them lit.</summary>
+    public static SpriteSheet SettingsLevels()
+    {
+        var tex = new Texture2D(SettingsCell * 4, SettingsCell, "SettingsLevels");
+        var dim = new Color(0.3f, 0.34f, 0.45f);
+        for (int level = 0; level <= 3; level++)
+        {
+            int lit = level;
+            Paint(tex, level * SettingsCell, SettingsCell, p => Bar(p) >= 0, p => Bar(p) < lit ? MenuTheme.Accent : dim);
+        }
+        tex.Apply();
+        return SpriteSheet.FromGrid("SettingsLevels", tex, 4, 1, ["Level0", "Level1", "Level2", "Level3"]);
+    }
+
+    /// <summary>A switch: off (0) grey with the knob left, on (1) accent with the knob right.</summary>
+    public static SpriteSheet SettingsToggles()
+    {
+        var tex = new Texture2D(SettingsCell * 2, SettingsCell, "SettingsToggles");
+        for (int on = 0; on <= 1; on++)
+        {
+            float knob = on == 1 ? 0.45f : -0.45f;
+            var track = on == 1 ? MenuTheme.Accent : new Color(0.3f, 0.34f, 0.45f);
+            Paint(tex, on * SettingsCell, SettingsCell, p => Pill(p) || Disc(p, new(knob, 0), 0.36f),
+                p => Disc(p, new(knob, 0), 0.36f) ? MenuTheme.Text : track);
+        }
+        tex.Apply();
+        return SpriteSheet.FromGrid("SettingsToggles", tex, 2, 1, ["Off", "On"]);
+    }
+
+    // Which of the three level bars (0..2) p is on, or -1.
+    private static int Bar(Vector2 p)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            float x = -0.75f + i * 0.55f;
+            if (Box(p, x, -0.7f, x + 0.4f, -0.7f + 0.45f * (i + 1))) return i;
+        }
+        return -1;
+    }
+
+    private static bool Pill(Vector2 p) => Seg(p, new(-0.45f, 0), new(0.45f, 0)) < 0.42f;
 
     // 4 x 4 samples a pixel, so the edges are smooth. p runs -1..1 across the cell, Y up.
     private static void Paint(Texture2D tex, int x0, int cell, Func<Vector2, bool> inside, Func<Vector2, Color> color)

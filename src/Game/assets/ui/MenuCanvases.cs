@@ -21,7 +21,7 @@ public static class MenuCanvases
         MenuScreens.BuildMainMenu(scene, canvases, game, menu);
         MenuScreens.BuildVersion(scene, canvases, menu);
         MenuScreens.BuildTopRight(scene, canvases, game, menu);
-        MenuScreens.BuildSettings(scene, canvases, menu);
+        MenuScreens.BuildSettings(scene, canvases, menu, game.settings_Manager);
         MenuScreens.BuildGarage(scene, canvases, menu);
         MenuScreens.BuildCredits(scene, canvases, menu);
         MenuScreens.BuildChooseMode(scene, canvases, game, menu);

@@ -39,6 +39,7 @@ public static class MenuScreens
         var field = nickText.GameObject.AddComponent<InputField>();
         field.TextComponent = nickText;
         field.CharacterLimit = 16;
+        field.OnEndEdit.AddListener(_ => menu.SetNickNameNet());
     }
 
     public static void BuildTopRight(Scene scene, Transform root, Game_Manager game, Menu_Manager menu)
@@ -51,8 +52,8 @@ public static class MenuScreens
         var garage = Button(canvas.Transform, "Button_Garage", "GARAGE", corner, new Vector2(-230, -24), small, () => menu.SetMenuStage(MenuStages.Garage), 24f);
         var exit = Button(canvas.Transform, "Button_ExitGame", "EXIT", corner, new Vector2(-230, -24), small, game.ExitGame, 24f);
         var startAnyway = Button(canvas.Transform, "Button_StartAnyway", "START NOW", corner, new Vector2(-24, -96), new Vector2(396, 56), game.StartAnyway, 24f);
-        var badge = Panel(canvas.Transform, "Image_RoomNumber", corner, new Vector2(-436, -24), new Vector2(200, 56), accentBar: false);
-        Label(badge.Transform, "Text_RoomNumber", "ROOM", Center, Vector2.Zero, new Vector2(190, 50), 22f, TextAlign.MiddleCenter, MenuTheme.Accent);
+        var badge = Panel(canvas.Transform, "Image_RoomNumber", corner, new Vector2(-436, -24), new Vector2(250, 56), accentBar: false);
+        menu.text_RoomNumber = Label(badge.Transform, "Text_RoomNumber", "ROOM", Center, Vector2.Zero, new Vector2(240, 50), 22f, TextAlign.MiddleCenter, MenuTheme.Accent);
         menu.button_ExitGame_GO = exit.GameObject;
         menu.button_OnlyMainMenu_GOs = [garage.GameObject, null];
         menu.button_StartAnyway = startAnyway.GameObject;
@@ -97,28 +98,107 @@ public static class MenuScreens
 
     public static void BuildRoomNumber(Scene scene, Transform root, Menu_Manager menu)
     {
-        var panel = Screen(scene, root, "Canvas_InsertRoomNumber", "JOIN ROOM", new Vector2(560, 360), out var anim);
+        var panel = Screen(scene, root, "Canvas_InsertRoomNumber", "JOIN ROOM", new Vector2(600, 640), out var anim);
         menu.canvas_InsertRoomNumber_ANIMATOR = anim;
-        Label(panel, "Text_RoomHint", "ROOM NUMBER", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(440, 30), 22f, TextAlign.MiddleLeft, MenuTheme.TextDim);
-        var field = UiFactory.CreateInputField("InputField_RoomNumber", panel, "000000", 40f);
-        field.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -146), new Vector2(440, 72));
-        field.GetComponent<Image>()!.Color = new Color(0.1f, 0.12f, 0.2f);
-        field.TextComponent!.Color = MenuTheme.Text;
-        field.Placeholder!.Color = new Color(0.4f, 0.44f, 0.55f);
-        field.ContentType = InputContentType.IntegerNumber;
-        field.CharacterLimit = 6;
-        field.FocusOutlineColor = Color.White;
-        var back = BackButton(panel, menu);
-        menu.firstButton_Buttons[MenuStages.RoomNumber] = back;
+        var top = new Vector2(0.5f, 1);
+        for (int i = 0; i < 6; i++)
+        {
+            // Two groups of three, as the room names read.
+            float x = -215 + i * 76 + (i >= 3 ? 26 : 0);
+            var box = UiFactory.CreateImage("Image_Digit (" + i + ")", panel, new Color(0.1f, 0.12f, 0.2f));
+            box.RaycastTarget = false;
+            box.GetComponent<RectTransform>()!.Place(top, new Vector2(x, -104), new Vector2(64, 76));
+            menu.roomName_EachString_TMP[i] = Label(box.Transform, "Text_Digit", "", Center, Vector2.Zero, new Vector2(64, 76), 48f, TextAlign.MiddleCenter, MenuTheme.Accent);
+        }
+        Label(panel, "Text_Dash", "-", top, new Vector2(0, -104), new Vector2(26, 76), 48f, TextAlign.MiddleCenter, MenuTheme.TextDim);
+        var digitSize = new Vector2(150, 60);
+        Button? first = null;
+        for (int n = 0; n <= 9; n++)
+        {
+            // 1..9 in three rows of three, 0 under the middle column.
+            int row = n == 0 ? 3 : (n - 1) / 3, col = n == 0 ? 1 : (n - 1) % 3;
+            int digit = n;
+            var b = Button(panel, "Button_Digit (" + n + ")", n.ToString(), top, new Vector2((col - 1) * 166, -204 - row * 72), digitSize,
+                () => menu.InsertRoomNumber(digit), 34f);
+            if (n == 1) first = b;
+        }
+        var join = Button(panel, "Button_JoinRoomNumber", "JOIN", new Vector2(1, 0), new Vector2(-36, 28), new Vector2(250, 72), menu.JoinRoomNumber);
+        Button(panel, "Button_Back", "BACK", new Vector2(0, 0), new Vector2(36, 28), new Vector2(250, 72), menu.BackMenuStage);
+        menu.button_JoinRoomNumber = join.GameObject;
+        join.GameObject.SetActive(false);
+        menu.firstButton_Buttons[MenuStages.RoomNumber] = first!;
     }
 
-    public static void BuildSettings(Scene scene, Transform root, Menu_Manager menu)
+    public static void BuildSettings(Scene scene, Transform root, Menu_Manager menu, Settings_Manager? settings)
     {
-        var panel = Screen(scene, root, "Canvas_Settings", "SETTINGS", new Vector2(640, 420), out var anim);
+        var panel = Screen(scene, root, "Canvas_Settings", "SETTINGS", new Vector2(1000, 600), out var anim);
         menu.canvas_Settings_ANIMATOR = anim;
-        var credits = Button(panel, "Button_Credits", "CREDITS", new Vector2(0.5f, 1), new Vector2(0, -130), Size, () => menu.SetMenuStage(MenuStages.Credits));
+        var rowSize = new Vector2(440, 60);
+        const float rowStep = 70f, top = -112f;
+        var left = new Vector2(0, 1);
+        var right = new Vector2(1, 1);
+        Button Row(string name, string caption, Vector2 anchor, float x, int row, Action click) =>
+            SettingRow(panel, name, caption, anchor, new Vector2(x, top - row * rowStep), rowSize, click);
+        Action Call(Action<Settings_Manager> a) => () => { if (settings is not null) a(settings); };
+
+        var sound = Row("Button_Sound", "SOUND", left, 40, 0, Call(s => s.SetSoundLVL()));
+        var music = Row("Button_Music", "MUSIC", left, 40, 1, Call(s => s.SetMusicLVL()));
+        var quality = Row("Button_Quality", "QUALITY", left, 40, 2, Call(s => s.SetQualityLVL()));
+        var fps = Row("Button_FrameRate", "FRAME RATE", left, 40, 3, Call(s => s.SetFPSLVL()));
+        var view = Row("Button_ViewDistance", "VIEW DISTANCE", left, 40, 4, Call(s => s.SetViewDistanceLVL()));
+        var counter = Row("Button_ShowFps", "FPS COUNTER", right, -40, 0, Call(s => s.SettingsToggles(1)));
+        var speed = Row("Button_ShowSpeed", "SPEEDOMETER", right, -40, 1, Call(s => s.SettingsToggles(3)));
+        var camera = Row("Button_CameraStyle", "CAMERA STYLE", right, -40, 2, Call(s => s.SettingsToggles(4)));
+        Button(panel, "Button_Credits", "CREDITS", right, new Vector2(-40, top - 3 * rowStep), rowSize,
+            () => menu.SetMenuStage(MenuStages.Credits), 28f);
+        Button(panel, "Button_Forum", "PLAYERS' FORUM", right, new Vector2(-40, top - 4 * rowStep), rowSize,
+            () => menu.OpenExternalApps(1), 28f);
         BackButton(panel, menu);
-        menu.firstButton_Buttons[MenuStages.Settings] = credits;
+        menu.firstButton_Buttons[MenuStages.Settings] = sound;
+        if (settings is null) return;
+        settings.sound_Lvl_IMAGE = RowImage(sound);
+        settings.music_Lvl_IMAGE = RowImage(music);
+        settings.quality_Lvl_TMP = RowValue(quality);
+        settings.fps60_Lvl_TMP = RowValue(fps);
+        settings.viewDistance_Lvl_TMP = RowValue(view);
+        settings.showFps_Toggle_IMAGE = RowImage(counter);
+        settings.showSpeed_Toggle_IMAGE = RowImage(speed);
+        settings.camera_Toggle_IMAGE = RowImage(camera);
+        settings.settings_Lvl_SPRITES = scene.Resources.Load<SpriteSheet>(IconSheets.SettingsLevelsPath);
+        settings.settings_Toggle_SPRITES = scene.Resources.Load<SpriteSheet>(IconSheets.SettingsTogglesPath);
+        settings.text_Fps_TMP = root.FindDeep("Text_FPS")?.GameObject.GetComponent<TextLabel>();
+    }
+
+    /// <summary>A settings line: the caption on the left of a wide button, the value (a text and a picture,
+    /// one of them used) on the right.</summary>
+    private static Button SettingRow(Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Action click)
+    {
+        var b = Button(parent, name, caption, anchor, position, size, click, 26f);
+        foreach (var part in new[] { "Text", "Weight" })
+            if (b.Transform.Find(part)?.GameObject.GetComponent<TextLabel>() is { } t)
+            {
+                t.Alignment = TextAlign.MiddleLeft;
+                t.GetComponent<RectTransform>()!.Stretch(24 + (part == "Weight" ? 1.5f : 0), 0, 150, 0);
+            }
+        var value = Text(b.Transform, "Text_Value", "", 26f, TextAlign.MiddleRight, MenuTheme.Accent);
+        value.GetComponent<RectTransform>()!.Stretch(240, 0, 20, 0);
+        var picture = UiFactory.CreateImage("Image_Value", b.Transform, Color.White);
+        picture.RaycastTarget = false;
+        picture.PreserveAspect = true;
+        picture.GetComponent<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(48, 48));
+        return b;
+    }
+
+    private static TextLabel RowValue(Button row)
+    {
+        row.Transform.Find("Image_Value")!.GameObject.SetActive(false);
+        return row.Transform.Find("Text_Value")!.GameObject.GetComponent<TextLabel>()!;
+    }
+
+    private static Image RowImage(Button row)
+    {
+        row.Transform.Find("Text_Value")!.GameObject.SetActive(false);
+        return row.Transform.Find("Image_Value")!.GameObject.GetComponent<Image>()!;
     }
 
     public static void BuildCredits(Scene scene, Transform root, Menu_Manager menu)
