@@ -21,7 +21,7 @@ public sealed class GameWorld : IDisposable
     };
 
     public GameWorld(int seed = 1, SceneData? data = null, Func<int, int, bool>? refuse = null, bool registerPieceTemplates = true,
-        Action<Scene>? beforeBuild = null)
+        Action<Scene>? beforeBuild = null, bool music = false)
     {
         Host = new HeadlessHost(scene =>
         {
@@ -35,6 +35,8 @@ public sealed class GameWorld : IDisposable
                 HideOverlay = HideOverlay,
                 Advertising = Ads,
                 RegisterAssets = registerPieceTemplates,
+                // Without a playlist no title notices join the ones a test posts.
+                Music = music,
             });
             Recorder = scene.CreateObject("StageRecorder").AddComponent<StageRecorder>();
             Recorder.game = Game;
