@@ -30,7 +30,10 @@ internal static class Program
             StorePath = Path.Combine(dataFolder, KeyValueStore.DefaultFileName),
             LogPath = Path.Combine(dataFolder, "game.log"),
         };
-        var game = new Game.GameLaunch { Mode = launch.Mode, ReportPath = launch.ReportPath, Touch = launch.Touch };
+        var game = new Game.GameLaunch
+        {
+            Mode = launch.Mode, ReportPath = launch.ReportPath, Touch = launch.Touch, MenuStage = launch.MenuStage, Preview = launch.Preview,
+        };
         SceneBuilder build = launch.Demo ? Game.Assets.DemoScene.Build : s => game.Build(s);
 
         if (launch.Headless)
@@ -40,7 +43,7 @@ internal static class Program
             return 0;
         }
 
-        using var window = new RaylibWindowHost(Title, build, options, new RaylibInputSource(), new RaylibSound(), launch.FullScreen)
+        using var window = new RaylibWindowHost(Title, build, options, new RaylibInputSource(), new RaylibSound(), launch.FullScreen, launch.Width, launch.Height)
         {
             ScreenshotOnExit = launch.ScreenshotPath is null ? null : Path.GetFullPath(launch.ScreenshotPath),
         };

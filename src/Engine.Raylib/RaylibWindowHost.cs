@@ -33,13 +33,15 @@ public sealed class RaylibWindowHost : IDisposable
     /// <param name="input">Set as the scene's input source before the scene is built.</param>
     /// <param name="audio">Opened once the scene exists, updated every frame.</param>
     /// <param name="fullScreen">Start full screen (the scene can change it through <see cref="ScreenInfo.FullScreen"/>).</param>
+    /// <param name="width">Window client width in pixels at the start.</param>
+    /// <param name="height">Window client height in pixels at the start.</param>
     public RaylibWindowHost(string title, SceneBuilder build, HostOptions? options = null,
-        IInputSource? input = null, IAudioOutput? audio = null, bool fullScreen = false)
+        IInputSource? input = null, IAudioOutput? audio = null, bool fullScreen = false, int width = 1280, int height = 720)
     {
         Options = options ?? new HostOptions();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        if (HasDisplay()) Raylib.InitWindow(1280, 720, title);
+        if (HasDisplay()) Raylib.InitWindow(Math.Max(320, width), Math.Max(240, height), title);
         IsOpen = Raylib.IsWindowReady();
         if (IsOpen)
         {

@@ -10,6 +10,10 @@ public sealed record GameLaunch
     public string? ReportPath { get; init; }
     /// <summary>Run as the phone build: touch controls, the mouse acting as a finger.</summary>
     public bool Touch { get; init; }
+    /// <summary>Menu stage opened once the main menu is up (for looking at one screen).</summary>
+    public int? MenuStage { get; init; }
+    /// <summary>Fills the HUD or the results with example values, to look at their layout.</summary>
+    public UiPreview Preview { get; init; }
 
     /// <summary>Builds the game's scene and fits the launch's helpers to it.</summary>
     public Game_Manager Build(Scene scene)
@@ -22,6 +26,13 @@ public sealed record GameLaunch
             var auto = tools.AddComponent<AutoCommand>();
             auto.game_ = game;
             auto.mode = Mode;
+        }
+        if (MenuStage is not null || Preview != UiPreview.None)
+        {
+            var look = tools.AddComponent<UiPreviewer>();
+            look.game_ = game;
+            look.menuStage = MenuStage;
+            look.preview = Preview;
         }
         if (ReportPath is not null)
         {

@@ -185,12 +185,29 @@ public sealed partial class Menu_Manager : Component
 
     private IRoomStatus? Room => roomStatus ?? (game_?.network_Manager is { } net ? roomStatus = new NetworkRoomStatus(net) : null);
 
+    /// <summary>True while the player drives: the keys and pad belong to the car, not to the buttons.</summary>
+    public bool Driving => menuStage == MenuStages.RaceView && Stage.Playing(GameStage);
+
     private void HandleBackInput()
     {
         var input = Scene.Input;
         bool keys = input.GetKeyDown(KeyCode.Escape);
-        bool pad = input.GetButtonDown(InputSystem.AnyPad, GamepadButton.East) || input.GetButtonDown(InputSystem.AnyPad, GamepadButton.Back);
         TrackInputKind();
+        var ui = Scene.Ui;
+        bool driving = Driving;
+        if (ui.KeyNavigation == driving)
+        {
+            ui.KeyNavigation = !driving;
+            if (driving) ui.Focus(null);
+            else if (firstButton_Buttons.TryGetValue(menuStage, out var first)) pendingFocus = first;
+        }
+        if (driving)
+        {
+            // The pad's face buttons drive (handbrake, nitro); Escape or Start opens the settings as a pause.
+            if (keys || input.GetButtonDown(InputSystem.AnyPad, GamepadButton.Start)) SetMenuStage(MenuStages.Settings);
+            return;
+        }
+        bool pad = input.GetButtonDown(InputSystem.AnyPad, GamepadButton.East) || input.GetButtonDown(InputSystem.AnyPad, GamepadButton.Back);
         if (!keys && !pad) return;
         if (backAction_Actions.TryGetValue(menuStage, out var back)) back();
         else BackMenuStage();
@@ -206,7 +223,7 @@ public sealed partial class Menu_Manager : Component
     // A screen fading in is not reachable until it takes hits: hold the focus until it is.
     private void ApplyPendingFocus()
     {
-        if (pendingFocus is null || !usingKeys) return;
+        if (pendingFocus is null || !usingKeys || !Scene.Ui.KeyNavigation) return;
         if (pendingFocus.GameObject.IsDestroyed) { pendingFocus = null; return; }
         if (!pendingFocus.IsReachable) return;
         Scene.Ui.Focus(pendingFocus);

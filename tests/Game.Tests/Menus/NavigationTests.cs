@@ -103,4 +103,33 @@ public class NavigationTests
         Assert.Equal(Stage.Infinity_Clearing, w.Recorder.visited[^1]);
         Assert.DoesNotContain(Stage.Solo_Clearing, w.Recorder.visited);
     }
+
+    [Fact]
+    public void WhileDrivingThePadAndKeysLeaveTheButtonsAloneAndEscapePauses()
+    {
+        using var w = AtMainMenu();
+        w.Game.PlaySolo();
+        w.RunUntilStage(Stage.Solo_Racing, 3000);
+        w.Host.RunFrames(5);
+        Assert.Equal(MenuStages.RaceView, w.Menu.menuStage);
+        Assert.Null(w.Scene.Ui.FocusedButton);
+        Tap(w, KeyCode.DownArrow);
+        TapPad(w, GamepadButton.DpadLeft);
+        Assert.Null(w.Scene.Ui.FocusedButton);
+        Tap(w, KeyCode.Enter);
+        TapPad(w, GamepadButton.South);
+        TapPad(w, GamepadButton.East);
+        Assert.Equal((MenuStages.RaceView, Stage.Solo_Racing), (w.Menu.menuStage, w.Game.gameStage));
+        Assert.Equal(1f, w.Scene.Time.TimeScale);
+        Tap(w, KeyCode.Escape);
+        Assert.Equal(MenuStages.Settings, w.Menu.menuStage);
+        Assert.Equal(0f, w.Scene.Time.TimeScale);
+        w.Host.RunFrames(30);
+        Assert.Same(Widget<Button>(w, "Button_Sound"), w.Scene.Ui.FocusedButton);
+        TapPad(w, GamepadButton.East);
+        Assert.Equal(MenuStages.RaceView, w.Menu.menuStage);
+        Assert.Equal(1f, w.Scene.Time.TimeScale);
+        TapPad(w, GamepadButton.Start);
+        Assert.Equal(MenuStages.Settings, w.Menu.menuStage);
+    }
 }

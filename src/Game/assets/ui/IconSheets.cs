@@ -52,11 +52,12 @@ public static class IconSheets
     public static SpriteSheet SettingsLevels()
     {
         var tex = new Texture2D(SettingsCell * 4, SettingsCell, "SettingsLevels");
-        var dim = new Color(0.3f, 0.34f, 0.45f);
+        // White, so the image's tint picks the colour; unlit bars are faint.
+        var dim = new Color(1f, 1f, 1f, 0.3f);
         for (int level = 0; level <= 3; level++)
         {
             int lit = level;
-            Paint(tex, level * SettingsCell, SettingsCell, p => Bar(p) >= 0, p => Bar(p) < lit ? MenuTheme.Accent : dim);
+            Paint(tex, level * SettingsCell, SettingsCell, p => Bar(p) >= 0, p => Bar(p) < lit ? Color.White : dim);
         }
         tex.Apply();
         return SpriteSheet.FromGrid("SettingsLevels", tex, 4, 1, ["Level0", "Level1", "Level2", "Level3"]);
@@ -70,8 +71,9 @@ public static class IconSheets
         {
             float knob = on == 1 ? 0.45f : -0.45f;
             var track = on == 1 ? MenuTheme.Accent : new Color(0.3f, 0.34f, 0.45f);
-            Paint(tex, on * SettingsCell, SettingsCell, p => Pill(p) || Disc(p, new(knob, 0), 0.36f),
-                p => Disc(p, new(knob, 0), 0.36f) ? MenuTheme.Text : track);
+            // A dark rim keeps the switch readable on the lit (accent) button too.
+            Paint(tex, on * SettingsCell, SettingsCell, p => Pill(p, 0.5f),
+                p => Disc(p, new(knob, 0), 0.3f) ? MenuTheme.Text : Pill(p, 0.42f) ? track : MenuTheme.TextOnAccent);
         }
         tex.Apply();
         return SpriteSheet.FromGrid("SettingsToggles", tex, 2, 1, ["Off", "On"]);
@@ -88,7 +90,7 @@ public static class IconSheets
         return -1;
     }
 
-    private static bool Pill(Vector2 p) => Seg(p, new(-0.45f, 0), new(0.45f, 0)) < 0.42f;
+    private static bool Pill(Vector2 p, float radius) => Seg(p, new(-0.45f, 0), new(0.45f, 0)) < radius;
 
     // 4 x 4 samples a pixel, so the edges are smooth. p runs -1..1 across the cell, Y up.
     private static void Paint(Texture2D tex, int x0, int cell, Func<Vector2, bool> inside, Func<Vector2, Color> color)

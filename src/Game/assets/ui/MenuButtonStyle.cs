@@ -14,6 +14,8 @@ public sealed class MenuButtonStyle : Component
     public TextLabel? Label;
     /// <summary>A stripe on the left edge shown while the button is marked.</summary>
     public GameObject? Marker;
+    /// <summary>Values shown on the button (a setting's level): the accent on the plain button, dark on the lit one.</summary>
+    public List<Graphic> Values = new();
     private Button? button;
 
     public override void Awake() => button = GetComponent<Button>();
@@ -25,5 +27,6 @@ public sealed class MenuButtonStyle : Component
         if (Background is not null) Background.Color = on ? ActiveColor : NormalColor;
         if (Label is not null) Label.Color = on ? ActiveText : NormalText;
         if (Marker is not null && Marker.ActiveSelf != on) Marker.SetActive(on);
+        foreach (var v in Values) v.Color = on ? ActiveText : ActiveColor;
     }
 }

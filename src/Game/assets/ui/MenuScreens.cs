@@ -38,6 +38,9 @@ public static class MenuScreens
         nickText.GetComponent<RectTransform>()!.Stretch(130, 8, 16, 8);
         var field = nickText.GameObject.AddComponent<InputField>();
         field.TextComponent = nickText;
+        var hint = Text(nick.Transform, "Text_NickNameHint", "TYPE YOUR NAME", 22f, TextAlign.MiddleLeft, MenuTheme.TextDim);
+        hint.GetComponent<RectTransform>()!.Stretch(130, 8, 16, 8);
+        field.Placeholder = hint;
         field.CharacterLimit = 16;
         field.OnEndEdit.AddListener(_ => menu.SetNickNameNet());
     }
@@ -105,9 +108,12 @@ public static class MenuScreens
         {
             // Two groups of three, as the room names read.
             float x = -215 + i * 76 + (i >= 3 ? 26 : 0);
-            var box = UiFactory.CreateImage("Image_Digit (" + i + ")", panel, new Color(0.1f, 0.12f, 0.2f));
+            var box = UiFactory.CreateImage("Image_Digit (" + i + ")", panel, new Color(0.2f, 0.23f, 0.35f));
             box.RaycastTarget = false;
             box.GetComponent<RectTransform>()!.Place(top, new Vector2(x, -104), new Vector2(64, 76));
+            var line = UiFactory.CreateImage("Underline", box.Transform, MenuTheme.Accent);
+            line.RaycastTarget = false;
+            line.GetComponent<RectTransform>()!.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 4));
             menu.roomName_EachString_TMP[i] = Label(box.Transform, "Text_Digit", "", Center, Vector2.Zero, new Vector2(64, 76), 48f, TextAlign.MiddleCenter, MenuTheme.Accent);
         }
         Label(panel, "Text_Dash", "-", top, new Vector2(0, -104), new Vector2(26, 76), 48f, TextAlign.MiddleCenter, MenuTheme.TextDim);
@@ -156,11 +162,11 @@ public static class MenuScreens
         BackButton(panel, menu);
         menu.firstButton_Buttons[MenuStages.Settings] = sound;
         if (settings is null) return;
-        settings.sound_Lvl_IMAGE = RowImage(sound);
-        settings.music_Lvl_IMAGE = RowImage(music);
-        settings.quality_Lvl_TMP = RowValue(quality);
-        settings.fps60_Lvl_TMP = RowValue(fps);
-        settings.viewDistance_Lvl_TMP = RowValue(view);
+        settings.sound_Lvl_IMAGE = Lit(sound, RowImage(sound));
+        settings.music_Lvl_IMAGE = Lit(music, RowImage(music));
+        settings.quality_Lvl_TMP = Lit(quality, RowValue(quality));
+        settings.fps60_Lvl_TMP = Lit(fps, RowValue(fps));
+        settings.viewDistance_Lvl_TMP = Lit(view, RowValue(view));
         settings.showFps_Toggle_IMAGE = RowImage(counter);
         settings.showSpeed_Toggle_IMAGE = RowImage(speed);
         settings.camera_Toggle_IMAGE = RowImage(camera);
@@ -187,6 +193,12 @@ public static class MenuScreens
         picture.PreserveAspect = true;
         picture.GetComponent<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(48, 48));
         return b;
+    }
+
+    private static T Lit<T>(Button row, T value) where T : Graphic
+    {
+        row.GetComponent<MenuButtonStyle>()!.Values.Add(value);
+        return value;
     }
 
     private static TextLabel RowValue(Button row)
