@@ -14,6 +14,8 @@ public static class IconSheets
     public const string SettingsLevelsPath = "UI/SettingsLevels";
     public const string SettingsTogglesPath = "UI/SettingsToggles";
     public const int SettingsCell = 64;
+    public const string RingsPath = "UI/Rings";
+    public const int RingCell = 96;
 
     public static readonly string[] NotificationNames = ["Search", "Joined", "Left", "Music", "Online", "Connected", "Failed"];
 
@@ -21,6 +23,7 @@ public static class IconSheets
     {
         if (!scene.Resources.Contains(NotificationIconsPath)) scene.Resources.Register(NotificationIconsPath, NotificationIcons());
         if (!scene.Resources.Contains(RankIconsPath)) scene.Resources.Register(RankIconsPath, RankIcons());
+        if (!scene.Resources.Contains(RingsPath)) scene.Resources.Register(RingsPath, Rings());
         if (!scene.Resources.Contains(SettingsLevelsPath)) scene.Resources.Register(SettingsLevelsPath, SettingsLevels());
         if (!scene.Resources.Contains(SettingsTogglesPath)) scene.Resources.Register(SettingsTogglesPath, SettingsToggles());
     }
@@ -46,6 +49,25 @@ public static class IconSheets
         }
         tex.Apply();
         return SpriteSheet.FromGrid("RankIcons", tex, 4, 1, ["None", "Rank1", "Rank2", "Rank3"]);
+    }
+
+    /// <summary>Two white rings for the search spinner: whole (0) and a quarter-open arc with round ends (1).</summary>
+    public static SpriteSheet Rings()
+    {
+        var tex = new Texture2D(RingCell * 2, RingCell, "Rings");
+        Paint(tex, 0, RingCell, p => Ring(p, Vector2.Zero, 0.8f, 0.14f), _ => Color.White);
+        Paint(tex, RingCell, RingCell, Arc, _ => Color.White);
+        tex.Apply();
+        return SpriteSheet.FromGrid("Rings", tex, 2, 1, ["Ring", "Arc"]);
+    }
+
+    // Three quarters of the ring, from 12 o'clock round to 9, with round ends.
+    private static bool Arc(Vector2 p)
+    {
+        var end0 = new Vector2(0, 0.8f);
+        var end1 = new Vector2(-0.8f, 0);
+        if (Disc(p, end0, 0.14f) || Disc(p, end1, 0.14f)) return true;
+        return Ring(p, Vector2.Zero, 0.8f, 0.14f) && !(p.X < 0 && p.Y > 0);
     }
 
     /// <summary>Volume levels 0..3: three rising bars, the first <c>level</c> of them lit.</summary>

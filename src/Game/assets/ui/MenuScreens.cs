@@ -275,9 +275,9 @@ public static class MenuScreens
     {
         var panel = Screen(scene, root, "Canvas_FindingRoom", "FINDING RACE", new Vector2(560, 300), out var anim, 130);
         menu.canvas_FindingRoom_ANIMATOR = anim;
-        Circle(panel, "SpinnerTrack", new Color(0.14f, 0.17f, 0.27f), new Vector2(0, -104), 64, 0.999f);
-        Circle(panel, "Spinner", MenuTheme.Accent, new Vector2(0, -104), 64, 0.3f).GameObject.AddComponent<Spinner>();
-        Circle(panel, "SpinnerHole", MenuTheme.Panel with { A = 1 }, new Vector2(0, -114), 44, 0.999f);
+        var rings = scene.Resources.Load<SpriteSheet>(IconSheets.RingsPath);
+        Ring(panel, "SpinnerTrack", new Color(0.22f, 0.26f, 0.4f), rings?.Get(0));
+        Ring(panel, "Spinner", MenuTheme.Accent, rings?.Get(1)).GameObject.AddComponent<Spinner>();
         var cancel = Button(panel, "Button_Cancel", "CANCEL", new Vector2(0.5f, 0), new Vector2(0, 28), Size, game.StopFindingGame);
         menu.firstButton_Buttons[MenuStages.FindingRoom] = cancel;
         menu.backAction_Actions[MenuStages.FindingRoom] = game.StopFindingGame;
@@ -292,15 +292,13 @@ public static class MenuScreens
         menu.firstButton_Buttons[MenuStages.Disconnected] = ok;
     }
 
-    /// <summary>A disc (or a pie slice of it) by a radial fill just short of whole.</summary>
-    private static Image Circle(Transform parent, string name, Color color, Vector2 top, float diameter, float fill)
+    /// <summary>A ring picture centred in the space under the title, turning about its own centre.</summary>
+    private static Image Ring(Transform parent, string name, Color color, Sprite? sprite)
     {
         var img = UiFactory.CreateImage(name, parent, color);
         img.RaycastTarget = false;
-        img.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), top, new Vector2(diameter, diameter));
-        img.Type = ImageType.Filled;
-        img.FillMethod = FillMethod.Radial360;
-        img.FillAmount = fill;
+        img.Sprite = sprite;
+        img.GetComponent<RectTransform>()!.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(72, 72));
         return img;
     }
 
