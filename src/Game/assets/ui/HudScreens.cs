@@ -52,17 +52,28 @@ public static class HudScreens
         return c;
     }
 
-    public static void BuildTouch(Scene scene, Transform root, Menu_Manager menu)
+    public static void BuildTouch(Scene scene, Transform root, Game_Manager game, Menu_Manager menu)
     {
         var (canvas, anim) = Canvas(scene, root, "Canvas_Touch", 50);
         menu.canvas_Touch_ANIMATOR = anim;
         var t = canvas.Transform;
         var pad = new Vector2(150, 150);
-        Button(t, "Button_Left", "<", new Vector2(0, 0), new Vector2(32, 32), pad, null, 64f);
-        Button(t, "Button_Right", ">", new Vector2(0, 0), new Vector2(200, 32), pad, null, 64f);
-        Button(t, "Button_Brake", "BRAKE", new Vector2(1, 0), new Vector2(-200, 32), pad, null, 26f);
-        Button(t, "Button_Gas", "GAS", new Vector2(1, 0), new Vector2(-32, 32), pad, null, 30f);
-        Button(t, "Button_Nitro", "NITRO", new Vector2(1, 0), new Vector2(-32, 200), new Vector2(150, 90), null, 26f);
+        var hold = canvas.GameObject.AddComponent<TouchHold>();
+        hold.game_ = game;
+        Hold(t, hold, 1, "Button_Left", "<", new Vector2(0, 0), new Vector2(32, 32), pad, 64f);
+        Hold(t, hold, 2, "Button_Right", ">", new Vector2(0, 0), new Vector2(200, 32), pad, 64f);
+        Hold(t, hold, 4, "Button_Brake", "BRAKE", new Vector2(1, 0), new Vector2(-200, 32), pad, 26f);
+        Hold(t, hold, 3, "Button_Gas", "GAS", new Vector2(1, 0), new Vector2(-32, 32), pad, 30f);
+        Hold(t, hold, 5, "Button_Nitro", "NITRO", new Vector2(1, 0), new Vector2(-32, 200), new Vector2(150, 90), 26f);
+        Hold(t, hold, 6, "Button_LookBack", "BACK VIEW", new Vector2(1, 0), new Vector2(-200, 200), new Vector2(150, 90), 20f);
+    }
+
+    private static void Hold(Transform parent, TouchHold hold, int number, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, float fontSize)
+    {
+        var b = Button(parent, name, label, anchor, position, size, null, fontSize);
+        // A finger has no hover: light only while held.
+        b.GetComponent<MenuButtonStyle>()!.PressOnly = true;
+        hold.buttons.Add((b, number));
     }
 
     public static void BuildResults(Scene scene, Transform root)

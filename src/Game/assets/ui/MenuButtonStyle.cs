@@ -16,6 +16,8 @@ public sealed class MenuButtonStyle : Component
     public GameObject? Marker;
     /// <summary>Values shown on the button (a setting's level): the accent on the plain button, dark on the lit one.</summary>
     public List<Graphic> Values = new();
+    /// <summary>Lit only while pressed (the touch driving buttons).</summary>
+    public bool PressOnly;
     private Button? button;
 
     public override void Awake() => button = GetComponent<Button>();
@@ -23,7 +25,7 @@ public sealed class MenuButtonStyle : Component
     public override void Update()
     {
         if (button is null) return;
-        bool on = button.IsFocused || button.IsHovered || button.IsPressed;
+        bool on = PressOnly ? button.IsPressed : button.IsFocused || button.IsHovered || button.IsPressed;
         if (Background is not null) Background.Color = on ? ActiveColor : NormalColor;
         if (Label is not null) Label.Color = on ? ActiveText : NormalText;
         if (Marker is not null && Marker.ActiveSelf != on) Marker.SetActive(on);

@@ -16,7 +16,7 @@ public static class MenuCanvases
         }
         IconSheets.Register(scene);
         menu.canvases_GO = canvases.GameObject;
-        HudScreens.BuildTouch(scene, canvases, menu);
+        HudScreens.BuildTouch(scene, canvases, game, menu);
         HudScreens.BuildHud(scene, canvases, menu);
         MenuScreens.BuildMainMenu(scene, canvases, game, menu);
         MenuScreens.BuildVersion(scene, canvases, menu);
