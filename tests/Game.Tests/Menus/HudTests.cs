@@ -45,6 +45,10 @@ public class HudTests
         Assert.True(w.Menu.panel_Speed_GO!.ActiveSelf);
         Assert.Equal(speedText, w.Menu.text_Speedometer_TMP!.Text);
         Assert.Equal(gearText, w.Menu.text_Gear_TMP!.Text);
+        // What is drawn: the shadow and bold copies under the number show it too, not the old one.
+        w.Step();
+        var drawn = w.Menu.text_Speedometer_TMP.Transform.Parent!.GameObject.GetComponentsInChildren<TextLabel>().Select(t => t.Text);
+        Assert.Equal([speedText, speedText, speedText], drawn);
     }
 
     [Theory]

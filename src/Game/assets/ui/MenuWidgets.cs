@@ -41,6 +41,10 @@ public static class MenuWidgets
         Text(holder.Transform, "Weight", text, fontSize, align, color ?? MenuTheme.Text).GetComponent<RectTransform>()!.Stretch(1.5f, 0, -1.5f, 0);
         var main = Text(holder.Transform, name, text, fontSize, align, color ?? MenuTheme.Text);
         main.GetComponent<RectTransform>()!.Stretch();
+        // The game writes only the named label; the shadow and the weight copy its text.
+        var follow = holder.GameObject.AddComponent<CopyFollower>();
+        follow.Source = main;
+        follow.Copies = [holder.Transform.Find("Shadow")!.GameObject.GetComponent<TextLabel>()!, holder.Transform.Find("Weight")!.GameObject.GetComponent<TextLabel>()!];
         return main;
     }
 
@@ -87,6 +91,23 @@ public static class MenuWidgets
         button.GameObject.AddComponent<WeightFollower>().Source = text;
         if (onClick is not null) button.OnClick.AddListener(onClick);
         return button;
+    }
+}
+
+/// <summary>Keeps a title's shadow and weight copies showing the title's text.</summary>
+public sealed class CopyFollower : Component
+{
+    public TextLabel? Source;
+    public TextLabel[] Copies = [];
+
+    public override void Update() => Sync();
+    public override void LateUpdate() => Sync();
+
+    private void Sync()
+    {
+        if (Source is null) return;
+        foreach (var c in Copies)
+            if (c.Text != Source.Text) c.Text = Source.Text;
     }
 }
 
