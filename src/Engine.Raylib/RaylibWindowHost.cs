@@ -75,6 +75,10 @@ public sealed class RaylibWindowHost : IDisposable
     /// <summary>Milliseconds from the start of the last frame to after its buffer swap. raylib's frame-rate wait
     /// happens inside the swap, so measure with <see cref="ScreenInfo.TargetFrameRate"/> 0 and vsync off.</summary>
     public double LastFrameMilliseconds { get; private set; }
+    /// <summary>The part of the last frame spent in the scene's own work (input, scripts, physics, UI layout, audio).</summary>
+    public double LastSimulationMilliseconds { get; private set; }
+    /// <summary>The part of the last frame spent drawing: scene and UI draw calls up to and including the buffer swap.</summary>
+    public double LastDrawMilliseconds { get; private set; }
     /// <summary>Mean of <see cref="LastFrameMilliseconds"/> over the run, skipping the first 10 frames (uploads, shader compiles).</summary>
     public double AverageFrameMilliseconds => measuredFrames > 0 ? workTotal / measuredFrames : 0;
     /// <summary>Mesh uploads to the GPU since the window opened (first sight of a mesh, or a new <see cref="Mesh.Version"/>).</summary>
@@ -105,6 +109,7 @@ public sealed class RaylibWindowHost : IDisposable
         float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
         Scene.Frame(dt);
         audio?.Update(dt);
+        LastSimulationMilliseconds = workClock.Elapsed.TotalMilliseconds;
 
         Raylib.BeginDrawing();
         renderer.Draw(Scene);
@@ -118,6 +123,7 @@ public sealed class RaylibWindowHost : IDisposable
         textures.EndFrame();
         Frames++;
         LastFrameMilliseconds = workClock.Elapsed.TotalMilliseconds;
+        LastDrawMilliseconds = LastFrameMilliseconds - LastSimulationMilliseconds;
         if (Frames > 10)
         {
             workTotal += LastFrameMilliseconds;
