@@ -110,7 +110,7 @@ internal static class CommandLine
         if (i + 1 >= args.Count) { error = $"{flag} needs a number"; return false; }
         if (!int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out value) || value < min)
         {
-            error = $"{flag} needs a whole number{(min == 1 ? " of at least 1" : "")}, not '{args[i]}'";
+            error = $"{flag} needs a whole number{(min > int.MinValue ? $" of at least {min}" : "")}, not '{args[i]}'";
             return false;
         }
         return true;
