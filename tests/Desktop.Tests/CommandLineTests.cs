@@ -16,8 +16,12 @@ public class CommandLineTests
         Assert.True(o.FullScreen);
         Assert.False(o.Headless);
 
-        var g = CommandLine.Parse(new[] { "--headless", "--mode", "endless", "--report", "r.json", "--demo" }, out error);
+        var g = CommandLine.Parse(new[] { "--headless", "--mode", "endless", "--report", "r.json", "--demo", "--autoplay", "--races", "3" }, out error);
         Assert.Null(error);
+        Assert.True(g!.Autoplay);
+        Assert.Equal(3, g.Races);
+        Assert.False(o.Autoplay);
+        Assert.Null(o.Races);
         Assert.Equal(Game.LaunchMode.Endless, g!.Mode);
         Assert.Equal("r.json", g.ReportPath);
         Assert.True(g.Demo && g.Headless);
@@ -27,6 +31,12 @@ public class CommandLineTests
         Assert.Equal((1024, 768, 4, Game.UiPreview.Results), (l!.Width, l.Height, l.MenuStage, l.Preview));
         var d = CommandLine.Parse([], out error);
         Assert.Equal((1280, 720, null, Game.UiPreview.None), (d!.Width, d.Height, d.MenuStage, d.Preview));
+        Assert.False(g.Overhead);
+
+        var v = CommandLine.Parse(new[] { "--mode", "solo", "--overhead" }, out error);
+        Assert.Null(error);
+        Assert.True(v!.Overhead);
+        Assert.Equal(Game.LaunchMode.Solo, v.Mode);
     }
 
     [Theory]
@@ -37,6 +47,8 @@ public class CommandLineTests
     [InlineData("--screenshot needs a file name", "--screenshot")]
     [InlineData("--mode needs solo or endless, not 'fast'", "--mode", "fast")]
     [InlineData("--mode needs solo or endless", "--mode")]
+    [InlineData("--races needs a whole number of at least 1, not '0'", "--races", "0")]
+    [InlineData("--races needs a number", "--races")]
     [InlineData("--report needs a file name", "--report", "--headless")]
     [InlineData("--screenshot needs --frames N (the frame to capture)", "--screenshot", "a.png")]
     [InlineData("--screenshot needs a window; drop --headless", "--headless", "--frames", "2", "--screenshot", "a.png")]

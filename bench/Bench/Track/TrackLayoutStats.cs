@@ -18,6 +18,7 @@ public static class TrackLayoutStats
         int seeds = args.Length > 1 && int.TryParse(args[1], out int n) ? n : 1000;
         var data = SceneDataLoader.Load(SceneData.DefaultPath, new Log()) ?? throw new InvalidOperationException("scene.json");
         var times = new List<double>();
+        var backtrackCounts = new List<int>();
         long retries = 0, backtracks = 0, gaveUp = 0, clashing = 0, pieces = 0;
         double length = 0, farthest = 0, sumFarthest = 0;
         for (int seed = 1; seed <= seeds; seed++)
@@ -30,6 +31,7 @@ public static class TrackLayoutStats
             times.Add(sw.Elapsed.TotalMilliseconds);
             retries += track.lastLayoutRetries_I;
             backtracks += track.lastLayoutBacktracks_I;
+            backtrackCounts.Add(track.lastLayoutBacktracks_I);
             if (!ok) gaveUp++;
             var laid = new List<(TrackPieceDesign, Matrix4x4)>();
             float far = 0;
@@ -52,6 +54,8 @@ public static class TrackLayoutStats
         double P(double q) => times[Math.Min(times.Count - 1, (int)Math.Ceiling(q * times.Count) - 1)];
         Console.WriteLine($"seeds {seeds}: RandomTrack median {P(0.5):F1} ms, p99 {P(0.99):F1} ms, max {times[^1]:F1} ms");
         Console.WriteLine($"mean retries {retries / (double)seeds:F1}, mean backtracks {backtracks / (double)seeds:F2}, gave up {gaveUp}");
+        backtrackCounts.Sort();
+        Console.WriteLine($"backtracks per layout: median {backtrackCounts[seeds / 2]}, p99 {backtrackCounts[Math.Min(seeds - 1, (int)Math.Ceiling(0.99 * seeds) - 1)]}, max {backtrackCounts[^1]}");
         Console.WriteLine($"mean pieces {pieces / (double)seeds:F1}, mean road length {length / seeds:F0} units");
         Console.WriteLine($"farthest piece origin from the start (max |x|,|z|): mean {sumFarthest / seeds:F0}, max {farthest:F0} units");
         Console.WriteLine($"layouts with clashing geometry: {clashing} of {seeds}");

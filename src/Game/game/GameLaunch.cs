@@ -14,6 +14,12 @@ public sealed record GameLaunch
     public int? MenuStage { get; init; }
     /// <summary>Fills the HUD or the results with example values, to look at their layout.</summary>
     public UiPreview Preview { get; init; }
+    /// <summary>Look straight down on each track built instead of through the game's camera.</summary>
+    public bool Overhead { get; init; }
+    /// <summary>The local car drives itself; with no mode the game starts solo races by itself.</summary>
+    public bool Autoplay { get; init; }
+    /// <summary>Quit once this many races have shown their results; null races on.</summary>
+    public int? Races { get; init; }
 
     /// <summary>Builds the game's scene and fits the launch's helpers to it.</summary>
     public Game_Manager Build(Scene scene)
@@ -21,11 +27,21 @@ public sealed record GameLaunch
         var game = GameScene.Build(scene);
         if (Touch && game.input_Manager is { } input) input.AndroidBuild = true;
         var tools = scene.CreateObject("LaunchTools");
-        if (Mode != LaunchMode.None)
+        if (Autoplay && game.player_Manager is { } players) players.autoplay = true;
+        var mode = Mode == LaunchMode.None && Autoplay ? LaunchMode.Solo : Mode;
+        if (mode != LaunchMode.None)
         {
             var auto = tools.AddComponent<AutoCommand>();
             auto.game_ = game;
-            auto.mode = Mode;
+            auto.mode = mode;
+            // An attract run goes back to racing whenever it lands on the menu.
+            auto.repeat = Autoplay;
+        }
+        if (Races is int races)
+        {
+            var limit = tools.AddComponent<RaceLimit>();
+            limit.game_ = game;
+            limit.races = races;
         }
         if (MenuStage is not null || Preview != UiPreview.None)
         {
@@ -40,6 +56,7 @@ public sealed record GameLaunch
             report.game_ = game;
             report.path = ReportPath;
         }
+        if (Overhead) tools.AddComponent<TrackOverview>().game_ = game;
         return game;
     }
 }

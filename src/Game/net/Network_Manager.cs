@@ -62,6 +62,9 @@ public sealed class Network_Manager : Component
         return offlineMode ? 1 : 0;
     }
 
+    // The player's place in the room's player list once rooms land; never in a room yet.
+    public int Get_PlayerRoomOrderByActorNumber(int actorNumber) => 0;
+
     // Asks the master for its track once remote calls land.
     public void RPC_Send_RequestTrackData() => trackRequestsSent++;
 

@@ -11,10 +11,14 @@ public sealed class Audio_Player : Component
     /// <summary>The clip's base volume.</summary>
     public float checkpoint_Volume = 0.8f;
 
+    /// <summary>Finish sounds played, so a race's finish can be followed in tests and reports.</summary>
+    public int checkpointSoundsPlayed;
+
     public override void Awake() => audioSource ??= GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
 
     public void Play_Checkpoint()
     {
+        checkpointSoundsPlayed++;
         if (audioSource is null || checkpoint_AC is null) return;
         audioSource.PlayOneShot(checkpoint_AC, (game_?.settings_Manager?.GetSoundLevel() ?? 1f) * checkpoint_Volume);
     }

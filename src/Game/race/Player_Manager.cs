@@ -1,44 +1,235 @@
 using Engine;
+using Game.Assets.Car;
 
 namespace Game;
 
-/// <summary>The roster of cars, race order and rank history; filled in when the roster lands.</summary>
-public sealed class Player_Manager : Component
+/// <summary>The roster of every car in the race: creates, dresses, places, finds and removes them. Race
+/// order and the finish are in Player_Manager.Race.cs, the rank history in Player_Manager.Rank.cs.</summary>
+public sealed partial class Player_Manager : Component
 {
-    public Game_Manager? game_;
+    /// <summary>The rank table has places up to 10, so no race holds more cars.</summary>
+    public const int MaxCars = 10;
 
-    // Creates or updates a car when spawning lands.
+    public Game_Manager? game_;
+    /// <summary>The car object template; deactivated at creation.</summary>
+    public GameObject? player_Template;
+    /// <summary>The roster, in order of creation.</summary>
+    public List<Player_Controller> players_PCs = new();
+    /// <summary>The roster in race order, rebuilt every frame on a track.</summary>
+    public List<Player_Controller> placements_PCs = new();
+
+    /// <summary>The local car drives itself along the guide points (unattended races and demos).</summary>
+    public bool autoplay;
+
+    public override void Awake()
+    {
+        player_Template ??= CarAssets.Template(Scene);
+        if (player_Template is null) Scene.Log.Error("Player_Manager: no car template (" + CarTemplate.TemplatePath + ")");
+        player_Template?.SetActive(false);
+        LoadPlayerRankLast10();
+    }
+
+    public override void Update()
+    {
+        if (game_?.Get_InTrack() == true) placements_PCs = Get_AllPlayerControllersInRacePlacement() ?? new();
+    }
+
+    private int MyPlayerNumber => game_?.network_Manager?.Get_MyPlayerNumber() ?? 0;
+    private float StageCode => game_?.gameStage ?? 0f;
+
+    /// <summary>Creates the car of player <paramref name="pNumber_I"/>, or updates it while the race has not
+    /// started; the ten ints are a car build.</summary>
     public void CreatePlayer(bool bot_B, string pName_S, int pNumber_I,
         int car_I, int carColor_I, int wheel_I, int wheelColor_I, int exhaust_I, int exhaustColor_I,
-        int aero_I, int aeroColor_I, int brake_I, int brakeColor_I, int pRank) { }
+        int aero_I, int aeroColor_I, int brake_I, int brakeColor_I, int pRank)
+    {
+        var pC = Get_PlayerControllerByActorNumber(pNumber_I);
+        int n = MyPlayerNumber;
+        if (pC is null)
+        {
+            pC = NewCar(bot_B, pNumber_I, n);
+            if (pC is null) return;
+        }
+        else if (StageCode > Stage.Master_Loading) return;
 
-    // Removes every car when spawning lands.
-    public void DestroyAllPlayers() { }
+        pC.SetPlayerNameText(pName_S, pRank);
+        if (pNumber_I != n)
+        {
+            pC.SetCarCustomize(pNumber_I, car_I, carColor_I, wheel_I, wheelColor_I, exhaust_I, exhaustColor_I,
+                aero_I, aeroColor_I, brake_I, brakeColor_I);
+            if (StageCode > Stage.Master_Loading) pC.SetPlayerRankActive(false);
+        }
+        else
+        {
+            if (StageCode < Stage.Lobby) game_?.customize_Manager?.BackToSelectedItem();
+            pC.SetPlayerRankActive(false);
+        }
+    }
 
-    // Creates the computer drivers when spawning lands.
-    public void CreateBots() { }
+    private Player_Controller? NewCar(bool bot_B, int pNumber_I, int myNumber)
+    {
+        if (player_Template is null)
+        {
+            Scene.Log.Error("Player_Manager: cannot create player " + pNumber_I + " without a car template");
+            return null;
+        }
+        var go = Scene.Instantiate(player_Template);
+        go.SetActive(true);
+        go.Name = "Player_" + pNumber_I;
+        var pC = go.GetComponent<Player_Controller>();
+        if (pC is null)
+        {
+            Scene.Log.Error("Player_Manager: the car template has no Player_Controller");
+            Scene.Destroy(go);
+            return null;
+        }
+        players_PCs.Add(pC);
+        pC.playerNumber = pNumber_I;
+        pC.game_ = game_;
+        pC.isBot_B = bot_B;
+        pC.EnsureNameTagWidgets();
 
-    // Places the cars on the lobby positions when spawning lands.
-    public void SetAllLobbyPos() { }
+        if (pNumber_I == myNumber)
+        {
+            pC.localPlayer = true;
+            // An autoplayed car must not also take the player's keys.
+            if (game_?.input_Manager is { } input && !autoplay) input.player_PC = pC;
+            if (game_?.camera_Controller is { } cam)
+            {
+                cam.target_TRANS = pC.carHolder_GO?.Transform ?? pC.Transform;
+                cam.target_PC = pC;
+            }
+            go.Name = "Player_" + pNumber_I + " --> YOU <--";
+            pC.SetPlayerNameActive(false);
+            pC.SetPlayerRankActive(false);
+        }
+        else pC.SetPlayerNameActive(!bot_B);
 
-    // Returns the local car when spawning lands.
-    public Player_Controller? GetMyPlayerController() => null;
+        if (bot_B || (pC.localPlayer && autoplay)) go.AddComponent<GuidePointFollower>().car = pC;
+        pC.indexLobbyPos = SetThisLobbyPos(go, pNumber_I);
+        return pC;
+    }
 
-    // Shows rank badges when spawning lands.
-    public void SetAllPlayerRank(bool b) { }
+    /// <summary>Adds the computer drivers 2..botsQnt + 1 with random builds and ranks.</summary>
+    public void CreateBots()
+    {
+        int bots = game_?.botsQnt ?? 0;
+        int last = bots + 1;
+        if (last > MaxCars)
+        {
+            Scene.Log.Warning("Player_Manager: " + bots + " computer drivers would pass " + MaxCars + " cars; only " + (MaxCars - 1) + " race");
+            last = MaxCars;
+        }
+        var c = game_?.customize_Manager;
+        for (int number = 2; number <= last; number++)
+        {
+            int car = Draw(c?.templates_Cars.Length);
+            int carColor = Draw(c?.materials_Paint_Bodies.Length);
+            int wheel = Draw(c?.templates_Wheels.Length);
+            int wheelColor = Draw(c?.materials_Paint_Wheels.Length);
+            int exhaust = Draw(c?.templates_Exhausts.Length);
+            int exhaustColor = Draw(c?.materials_Paint_Wheels.Length);
+            int aero = Draw(c?.templates_Aeros.Length);
+            int aeroColor = Draw(c?.materials_Paint_Bodies.Length);
+            int brake = Draw(c?.templates_Brakes.Length);
+            int brakeColor = Draw(c?.materials_Paint_Bodies.Length);
+            int rank = BotRank(Random.Range(0, 100));
+            CreatePlayer(true, "BOT", number, car, carColor, wheel, wheelColor, exhaust, exhaustColor, aero, aeroColor, brake, brakeColor, rank);
+        }
+    }
 
-    // Launches the cars on nitro when spawning lands.
-    public void SetAllPlayerNitro(bool b) { }
+    // Entry 0 is empty; the draw's top is exclusive, as every random whole number is.
+    private int Draw(int? length) => Random.Range(1, (length ?? 2) - 1);
 
-    // Answers from race progress when it lands.
-    public bool Check_SomeoneFinished() => false;
+    /// <summary>A computer driver's rank from a draw of 0..99.</summary>
+    public static int BotRank(int r) => r > 80 ? 3 : r <= 40 ? 1 : 2;
 
-    // Follows the last car racing when race progress lands.
-    public void SpectatePlayer() { }
+    public void DestroyAllPlayers()
+    {
+        foreach (var pC in players_PCs) Discard(pC);
+        players_PCs.Clear();
+        placements_PCs.Clear();
+        raceClosed_B = false;
+    }
 
-    // Closes the race and shows the podium when race progress lands.
-    public void Set_RaceFinished() { }
+    public void DestroyPlayer(Player_Controller? pC)
+    {
+        if (pC is null) return;
+        players_PCs.Remove(pC);
+        placements_PCs.Remove(pC);
+        Discard(pC);
+    }
 
-    // Reads the last ten placements when the rank history lands; 1 is the lowest rank.
-    public int GetMyPlayerRank() => 1;
+    public void Remove_PlayerControllerByActorNumber(int pNumber) => DestroyPlayer(Get_PlayerControllerByActorNumber(pNumber));
+
+    // Out of the physics world at once; the object goes at the end of the frame.
+    private void Discard(Player_Controller pC)
+    {
+        var go = pC.GameObject;
+        if (go is null || go.IsDestroyed) return;
+        go.SetActive(false);
+        Scene.Destroy(go);
+    }
+
+    public Player_Controller? Get_PlayerControllerByActorNumber(int pNumber)
+    {
+        foreach (var pC in players_PCs)
+            if (pC.playerNumber == pNumber) return pC;
+        return null;
+    }
+
+    public Player_Controller? GetMyPlayerController() => Get_PlayerControllerByActorNumber(MyPlayerNumber);
+
+    /// <summary>The roster in roster order, with player numbers above 99999 last; null for an empty roster.</summary>
+    public List<Player_Controller>? Get_AllPlayerControllersInOrder()
+    {
+        if (players_PCs.Count == 0) return null;
+        var list = new List<Player_Controller>(players_PCs.Count);
+        list.AddRange(players_PCs.Where(p => p.playerNumber <= 99999));
+        list.AddRange(players_PCs.Where(p => p.playerNumber > 99999));
+        return list;
+    }
+
+    /// <summary>Stands the car of <paramref name="playerNumber"/> (or <paramref name="gO_Temp"/>) on its lobby
+    /// position and returns the position's index; 0 and no move when the player has no car.</summary>
+    public int SetThisLobbyPos(GameObject? gO_Temp, int playerNumber)
+    {
+        var pC = Get_PlayerControllerByActorNumber(playerNumber);
+        if (pC is null) return 0;
+        var go = gO_Temp ?? pC.GameObject;
+        int index;
+        if (StageCode >= Stage.Master_Loading)
+        {
+            index = game_?.network_Manager?.Get_PlayerRoomOrderByActorNumber(playerNumber) ?? 0;
+            Scene.Log.Info(go.Name + " || playerNumber = " + playerNumber + " || indexLobbyPos = " + index);
+        }
+        else index = StageCode >= Stage.Solo_Loading ? playerNumber : 0;
+
+        var spots = game_?.track_Manager?.lobbyPos_GOs;
+        var spot = spots is not null && index >= 0 && index < spots.Length ? spots[index] : null;
+        if (spot is null) Scene.Log.Warning("Player_Manager: no lobby position " + index + " for " + go.Name);
+        else go.Transform.SetPositionAndRotation(spot.Transform.Position, spot.Transform.Rotation);
+        pC.indexLobbyPos = index;
+        return index;
+    }
+
+    public void SetAllLobbyPos()
+    {
+        var all = Get_AllPlayerControllersInOrder();
+        if (all is null) return;
+        foreach (var pC in all) SetThisLobbyPos(null, pC.playerNumber);
+    }
+
+    /// <summary>Shows or hides the rank badges of every car but the local one.</summary>
+    public void SetAllPlayerRank(bool b)
+    {
+        foreach (var pC in players_PCs)
+            if (!pC.localPlayer) pC.SetPlayerRankActive(b);
+    }
+
+    /// <summary>Full gas, straight on, nitro: at the start signal this launches every car.</summary>
+    public void SetAllPlayerNitro(bool b)
+    {
+        foreach (var pC in players_PCs) pC.ReceiveInput(1f, 0f, b, false);
+    }
 }

@@ -28,9 +28,6 @@ public sealed partial class Menu_Manager
     public TextLabel? text_Version_Label;
     public TextLabel? text_FPS_Label;
 
-    /// <summary>The local car the HUD reads every frame; null when no car is plugged in.</summary>
-    public IHudCar? hudCar;
-
     /// <summary>Every start text shown, in order, so a race's countdown can be read back.</summary>
     public readonly List<string> startRaceHistory = new();
 
@@ -156,13 +153,5 @@ public sealed partial class Menu_Manager
         long seconds = hundredths / 100 % 60;
         long rest = hundredths % 100;
         return $"{minutes:00}:{seconds:00}:{rest:00}";
-    }
-
-    private void ReadHudCar()
-    {
-        if (hudCar is null) return;
-        SetSpeedometer(hudCar.Speed, hudCar.Gear);
-        SetNitroBar(hudCar.NitroFraction, false, hudCar.NitroColor);
-        if (Stage.Playing(GameStage)) SetPlacementText(hudCar.Placement, hudCar.RaceTime, true);
     }
 }

@@ -71,7 +71,6 @@ public sealed partial class Menu_Manager : Component
     public override void Update()
     {
         NotificationUpdate();
-        ReadHudCar();
         HandleBackInput();
         ApplyPendingFocus();
     }

@@ -106,7 +106,9 @@ public class OfflineRaceTests
         Assert.Equal(Stage.Spectating, w.Game.gameStage);
         Assert.False(w.Game.mayInput);
         w.Step();
-        Assert.Equal(Stage.Race_Closed, w.Game.gameStage);
+        // Closing the race passes 21.2 and lands on the results in the same frame.
+        Assert.Equal(Stage.Results, w.Game.gameStage);
+        Assert.Contains(Stage.Spectating, w.Recorder.visited);
         Assert.Equal(0f, w.Game.stageTimer_CountDown);
     }
 

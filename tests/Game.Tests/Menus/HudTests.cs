@@ -45,10 +45,6 @@ public class HudTests
         Assert.True(w.Menu.panel_Speed_GO!.ActiveSelf);
         Assert.Equal(speedText, w.Menu.text_Speedometer_TMP!.Text);
         Assert.Equal(gearText, w.Menu.text_Gear_TMP!.Text);
-        // What is drawn: the shadow and bold copies under the number show it too, not the old one.
-        w.Step();
-        var drawn = w.Menu.text_Speedometer_TMP.Transform.Parent!.GameObject.GetComponentsInChildren<TextLabel>().Select(t => t.Text);
-        Assert.Equal([speedText, speedText, speedText], drawn);
     }
 
     [Theory]
@@ -83,24 +79,34 @@ public class HudTests
     }
 
     [Fact]
-    public void AFakeCarDrivesTheHudThroughFrames()
+    public void TheLocalCarDrivesTheHudThroughFrames()
     {
         using var w = AtMainMenu();
-        var car = new FakeHudCar { Speed = -12.6f, Gear = 0, NitroFraction = 0.4f, NitroColor = Color.Red, Placement = 3, RaceTime = 59f };
-        w.Menu.hudCar = car;
-        w.Game.gameStage = Stage.Solo_Racing;
+        w.Game.PlaySolo();
+        w.RunUntilStage(Stage.Solo_Racing, 3000);
+        var car = w.Game.player_Manager!.GetMyPlayerController()!;
+        var shown = new HashSet<string>();
+        for (int i = 0; i < 120; i++)
+        {
+            w.Step();
+            // The car reports from its own step, which may come before its last speed change of the frame.
+            string speed = w.Menu.text_Speedometer_TMP!.Text;
+            Assert.InRange(int.Parse(speed), MathF.Abs(car.speed_Front_Current) - 3, MathF.Abs(car.speed_Front_Current) + 3);
+            Assert.Equal(car.gear_I == 0 ? "R" : car.gear_I.ToString(), w.Menu.text_Gear_TMP!.Text);
+            Assert.Equal(car.nitroFill_F, w.Menu.image_NitroBar_IMG!.FillAmount, 2);
+            shown.Add(speed);
+        }
+        Assert.True(shown.Count > 5, "the speed shown never changed"); // the start launches every car on nitro
+    }
+
+    [Fact]
+    public void ATitlesShadowAndBoldCopiesShowTheTextTheGameWrites()
+    {
+        using var w = AtMainMenu();
+        w.Menu.SetFinalLevel(true, "2", 0.5f, "80", 3, 70f);
         w.Step();
-        Assert.Equal("13", w.Menu.text_Speedometer_TMP!.Text);
-        Assert.Equal("R", w.Menu.text_Gear_TMP!.Text);
-        Assert.Equal(0.4f, w.Menu.image_NitroBar_IMG!.FillAmount);
-        Assert.Equal(Color.Red, w.Menu.image_NitroBar_IMG.Color);
-        Assert.Equal("3rd", w.Menu.text_Placement_TMP!.Text);
-        Assert.Equal("00:59:00", w.Menu.text_RaceTime_TMP!.Text);
-        car.Speed = 101.2f;
-        car.Gear = 4;
-        w.Step();
-        Assert.Equal("101", w.Menu.text_Speedometer_TMP.Text);
-        Assert.Equal("4", w.Menu.text_Gear_TMP.Text);
+        var drawn = w.Menu.textFinalPlacement_TMP!.Transform.Parent!.GameObject.GetComponentsInChildren<TextLabel>().Select(t => t.Text);
+        Assert.Equal(["3rd", "3rd", "3rd"], drawn);
     }
 
     [Fact]

@@ -12,17 +12,6 @@ public sealed class FakeRoom : IRoomStatus
     public bool CreatingRoom { get; set; }
 }
 
-/// <summary>A local car the HUD can read.</summary>
-public sealed class FakeHudCar : IHudCar
-{
-    public float Speed { get; set; }
-    public int Gear { get; set; } = 1;
-    public float NitroFraction { get; set; }
-    public Color NitroColor { get; set; } = Color.White;
-    public int Placement { get; set; }
-    public float RaceTime { get; set; }
-}
-
 internal static class MenuFixture
 {
     /// <summary>The game at its main menu with the menus' first fade finished.</summary>

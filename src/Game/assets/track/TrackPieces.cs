@@ -14,13 +14,11 @@ internal static class TrackPieces
     /// crossing this piece meets it.</summary>
     public const float FootprintBottom = -0.5f, FootprintMinTop = 3f;
 
-    /// <summary>Widening of every footprint beyond the piece's geometry, sideways and past both ends: the
-    /// laying test only draws a line from a new piece's start to its end, and a curve's road bulges up to 22
-    /// units off that line, so a box hugging the geometry lets such a piece run over the track unseen.
-    /// Past the ends the box grows less, or the line of a piece laid after a short straight would start in
-    /// the box of the piece before it.</summary>
-    public static float FootprintSideMargin = float.Parse(Environment.GetEnvironmentVariable("FPX") ?? "0", System.Globalization.CultureInfo.InvariantCulture),
-        FootprintEndMargin = float.Parse(Environment.GetEnvironmentVariable("FPZ") ?? "0", System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>Widening of every footprint beyond the piece's geometry, sideways and past both ends. The laying
+    /// test only draws the line from a new piece's start to its end, and a curve's walls reach up to 22.1 units
+    /// off that line (the outer wall of the wide curve); a box grown by at least that much is met by the line of
+    /// any piece whose geometry would run into this one.</summary>
+    public const float FootprintMargin = 22.5f;
 
     public static TrackPieceDesign Build(int type, int variant) => (type, variant) switch
     {
@@ -61,7 +59,7 @@ internal static class TrackPieces
         return p.Turn(90, 36).Bank(start, 24, CrossSection.HalfWidth);
     }
 
-    private static TrackPieceDesign Road(int type, int variant, TrackPath path, Action<SurfaceBuilder>? decor = null)
+    private static TrackPieceDesign Road(int type, int variant, TrackPath path, Action<SurfaceBuilder>? decor = null, int? guidePoints = null)
     {
         var frames = path.Frames();
         bool stunt = type >= 5;
@@ -76,13 +74,22 @@ internal static class TrackPieces
             decor(extra);
             parts.Add(extra);
         }
-        return Finish(type, variant, frames, parts, GuideHeight);
+        return Finish(type, variant, frames, parts, GuideHeight, guidePoints);
     }
 
-    private static TrackPieceDesign StartStraight() => Road(1, 3, new TrackPath().Straight(60), StartLine);
+    /// <summary>Guide points on the start straight. The finish line stands at the last straight's start and
+    /// counts only from the guide point five before the end, so this piece must carry fewer than five; three
+    /// leave a car that missed one point on the way in still able to finish.</summary>
+    public const int StartStraightGuidePoints = 3;
 
-    /// <summary>A chequered band across the road near the start and a gantry over it.</summary>
-    private static void StartLine(SurfaceBuilder b)
+    /// <summary>The straight the track starts and ends with; it appears mid-track too, so it carries no start
+    /// line: the race level marks the one start, the finish line the end.</summary>
+    private static TrackPieceDesign StartStraight() =>
+        Road(1, 3, new TrackPath().Straight(60), null, StartStraightGuidePoints);
+
+    /// <summary>A chequered band across a straight road, <see cref="StartLineNear"/> to <see cref="StartLineFar"/>
+    /// from the straight's start, and a gantry over it.</summary>
+    public static void StartLine(SurfaceBuilder b)
     {
         const int columns = 8, rows = 2;
         float w = 2 * CrossSection.RoadHalfWidth / columns, d = (StartLineFar - StartLineNear) / rows;
@@ -115,10 +122,10 @@ internal static class TrackPieces
         return Finish(8, 1, frames, new List<SurfaceBuilder> { inner, shell }, 2 * TubeSweep.Radius + 0.5f);
     }
 
-    private static TrackPieceDesign Finish(int type, int variant, PathFrame[] frames, List<SurfaceBuilder> builders, float guideHeight)
+    private static TrackPieceDesign Finish(int type, int variant, PathFrame[] frames, List<SurfaceBuilder> builders, float guideHeight, int? guidePoints = null)
     {
         var parts = builders.Where(b => !b.IsEmpty).Select(b => b.Build()).ToList();
-        return new TrackPieceDesign(type, variant, frames, FootprintOf(parts), GuidePointsOf(frames, guideHeight), parts);
+        return new TrackPieceDesign(type, variant, frames, FootprintOf(parts), GuidePointsOf(frames, guideHeight, guidePoints), parts);
     }
 
     private static LocalBox FootprintOf(IEnumerable<SurfacePart> parts)
@@ -133,16 +140,16 @@ internal static class TrackPieces
             }
         min.Y = MathF.Min(min.Y, FootprintBottom);
         max.Y = MathF.Max(max.Y, FootprintMinTop);
-        var margin = new Vector3(FootprintSideMargin, 0, FootprintEndMargin);
+        var margin = new Vector3(FootprintMargin, 0, FootprintMargin);
         min -= margin;
         max += margin;
         return LocalBox.FromMinMax(min, max);
     }
 
-    private static List<GuidePoint> GuidePointsOf(PathFrame[] frames, float height)
+    private static List<GuidePoint> GuidePointsOf(PathFrame[] frames, float height, int? fixedCount)
     {
         float length = frames[^1].Distance;
-        int count = Math.Max(1, (int)MathF.Round(length / GuideSpacing));
+        int count = fixedCount ?? Math.Max(1, (int)MathF.Round(length / GuideSpacing));
         var list = new List<GuidePoint>(count);
         for (int k = 0; k < count; k++)
         {

@@ -1,0 +1,115 @@
+using System.Globalization;
+
+namespace Game;
+
+/// <summary>Race order, the end of the race, the podium and the results.</summary>
+public sealed partial class Player_Manager
+{
+    /// <summary>Seconds from closing the race to the podium and results.</summary>
+    public const float PodiumDelay = 2f;
+
+    // Set when the race is closed; a second close (a late remote call, a repeated countdown) would record
+    // the placement and award experience twice. A new race clears it with the roster.
+    private bool raceClosed_B;
+
+    /// <summary>The roster in race order (finished cars by time, then the rest by progress score; ties go to
+    /// the car later in the roster), with every car's <c>racePlacement</c> set; null for an empty roster.</summary>
+    public List<Player_Controller>? Get_AllPlayerControllersInRacePlacement()
+    {
+        if (players_PCs.Count == 0) return null;
+        var indexed = players_PCs.Select((pC, i) => (pC, i)).ToList();
+        var finished = indexed.Where(x => x.pC.finishedRace)
+            .OrderBy(x => x.pC.finishedTime).ThenByDescending(x => x.i);
+        var racing = indexed.Where(x => !x.pC.finishedRace)
+            .OrderByDescending(x => x.pC.checkpointSum).ThenByDescending(x => x.i);
+        var order = finished.Concat(racing).Select(x => x.pC).ToList();
+        for (int p = 0; p < order.Count; p++) order[p].racePlacement = p + 1;
+        return order;
+    }
+
+    public bool Check_SomeoneFinished() => players_PCs.Any(p => p.finishedRace);
+
+    public bool Check_RaceFinishedByAll() =>
+        players_PCs.Count > 0 && players_PCs.All(p => p.finishedRace || p.unableToFinish);
+
+    /// <summary>After the local car finished: follow the lowest-placed car still racing, and close the race
+    /// when nobody is left.</summary>
+    public void SpectatePlayer()
+    {
+        if (placements_PCs.Count == 0) return;
+        var game = game_;
+        if (game?.loadSystem_ANIMATOR?.GetBool("Bool") == true) game.LoadSystem_Stop();
+        var watched = placements_PCs.LastOrDefault(p => !p.finishedRace);
+        if (watched is not null && game?.camera_Controller is { } cam)
+        {
+            cam.target_TRANS = watched.carHolder_GO?.Transform ?? watched.Transform;
+            cam.target_PC = watched;
+            // This runs every frame; starting the spectator blend again each time would freeze the camera.
+            if (cam.animationIndex_I != 21) cam.SetAnimation(21);
+            game.menu_Manager?.SetPlacementText(0, 0, false);
+        }
+        if (Check_RaceFinishedByAll())
+        {
+            game?.HideSystem(true);
+            Set_RaceFinished();
+        }
+        else game?.HideSystem(false);
+    }
+
+    /// <summary>Ends the race for everyone: results stage, every car still racing taken off the track, and
+    /// the podium two seconds later. Closes a race once.</summary>
+    public void Set_RaceFinished()
+    {
+        if (raceClosed_B) return;
+        raceClosed_B = true;
+        game_?.SetGameStage(Stage.Results);
+        foreach (var pC in players_PCs.ToArray())
+            if (!pC.finishedRace) pC.RaceFinished();
+        game_?.HideSystem(true);
+        Invoke(nameof(Set_RaceFinished2), PodiumDelay);
+    }
+
+    /// <summary>The winner on the podium, the local result into the rank history and the results screen.</summary>
+    public void Set_RaceFinished2()
+    {
+        var game = game_;
+        var order = Get_AllPlayerControllersInRacePlacement();
+        if (order is not null)
+        {
+            placements_PCs = order;
+            order[0].SetPlayerPosText();
+            order[0].FinishedPodium(1);
+        }
+
+        var podium = game?.track_Manager?.podiumPos_GOs is { Length: > 1 } spots ? spots[1] : null;
+        if (game?.camera_Controller is { } cam)
+        {
+            cam.target_TRANS = podium?.Transform;
+            cam.target_PC = null;
+            cam.SetAnimation(30);
+            if (podium is not null) cam.Transform.SetPositionAndRotation(podium.Transform.Position, podium.Transform.Rotation);
+        }
+
+        var menu = game?.menu_Manager;
+        var me = GetMyPlayerController();
+        if (me is not null)
+        {
+            int p = me.racePlacement;
+            IncrementPlayerRankLast10(p);
+            if (p == 1) menu?.SetWinnerInfo(me.playerName_S, GetMyPlayerRank(), me.finishedTime);
+            var customize = game?.customize_Manager;
+            var table = customize?.expByPlacement_Fs;
+            int entry = game?.receiveTotalReward == false ? 0 : p;
+            // A place the table does not reach earns nothing rather than failing the results.
+            float expWon = table is not null && entry >= 0 && entry < table.Length ? table[entry] : 0f;
+            var lvl = customize?.GetCarLvlWithAddExp(p) ?? [0f, 0f];
+            float level = lvl.Length > 0 ? lvl[0] : 0f, progress = lvl.Length > 1 ? lvl[1] : 0f;
+            menu?.SetFinalLevel(true, level.ToString(CultureInfo.InvariantCulture), progress,
+                expWon.ToString(CultureInfo.InvariantCulture), p, me.finishedTime);
+        }
+        else menu?.SetFinalLevel(false, "", 0, "", 0, 0);
+
+        menu?.SetPlacementText(0, 0, true);
+        game?.HideSystem(false);
+    }
+}
