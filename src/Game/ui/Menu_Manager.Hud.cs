@@ -116,8 +116,7 @@ public sealed partial class Menu_Manager
             if (textFinalPlacement_TMP is not null) textFinalPlacement_TMP.Text = placement + GetOrdinal(placement);
             if (image_playerRank_Image is not null)
             {
-                image_playerRank_Image.Sprite = playerRank_Sprites?.Get(game_?.player_Manager?.GetMyPlayerRank() ?? 0);
-                image_playerRank_Image.SetNativeSize();
+                ShowSprite(image_playerRank_Image, playerRank_Sprites?.Get(game_?.player_Manager?.GetMyPlayerRank() ?? 0));
             }
             if (text_FinalRaceTime_TMP is not null) text_FinalRaceTime_TMP.Text = ChangeTimeToString(raceTime);
         }
@@ -132,11 +131,18 @@ public sealed partial class Menu_Manager
         if (image_WinnerRank_Image is null) return;
         if (string.IsNullOrEmpty(name))
         {
-            image_WinnerRank_Image.Sprite = null;
+            ShowSprite(image_WinnerRank_Image, null);
             return;
         }
-        image_WinnerRank_Image.Sprite = playerRank_Sprites?.Get(rank);
-        image_WinnerRank_Image.SetNativeSize();
+        ShowSprite(image_WinnerRank_Image, playerRank_Sprites?.Get(rank));
+    }
+
+    // An image with no sprite would draw as a plain square: it is hidden instead.
+    private static void ShowSprite(Image image, Sprite? sprite)
+    {
+        image.Sprite = sprite;
+        image.Enabled = sprite is not null;
+        if (sprite is not null) image.SetNativeSize();
     }
 
     /// <summary>"st", "nd", "rd" for 1, 2, 3; "th" for every other number.</summary>

@@ -37,7 +37,8 @@ public sealed partial class Menu_Manager
         if (n.Transform.Find("Notification_Icon")?.GameObject.GetComponent<Image>() is { } icon)
         {
             icon.Sprite = notification_Type_Sprites?.Get(type);
-            icon.SetNativeSize();
+            icon.Enabled = icon.Sprite is not null;
+            if (icon.Sprite is not null) icon.SetNativeSize();
         }
         if (n.Transform.Find("Notification_Text")?.GameObject.GetComponent<TextLabel>() is { } text) text.Text = s ?? "";
         notification_List_GOs.Add(n);

@@ -137,10 +137,14 @@ public class HudTests
         var m = w.Menu;
         m.SetWinnerInfo("ACE", 3, 61f);
         Assert.Same(m.playerRank_Sprites!.Get(3), m.image_WinnerRank_Image!.Sprite);
+        Assert.True(m.image_WinnerRank_Image.Enabled);
         m.SetWinnerInfo("", 2, 75.5f);
         Assert.Null(m.image_WinnerRank_Image.Sprite);
+        Assert.False(m.image_WinnerRank_Image.Enabled); // no blank square where the badge was
         Assert.Equal("", m.text_WinnerName_TMP!.Text);
         Assert.Equal("01:15:50", m.text_WinnerRaceTime_TMP!.Text);
+        m.SetWinnerInfo("ACE", 1, 61f);
+        Assert.True(m.image_WinnerRank_Image.Enabled);
     }
 
     [Fact]
