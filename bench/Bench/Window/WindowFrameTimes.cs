@@ -6,7 +6,7 @@ using Game;
 
 namespace Bench.Window;
 
-/// <summary>Frame times in the real window during a solo race, once per quality level: median and 99th
+/// <summary>Frame times in the real window during a solo race with every car driving itself, once per quality level: median and 99th
 /// percentile of the whole frame, and how it splits between the game's own work and the drawing calls
 /// (including the buffer swap). Frame pacing and vsync are off so the frames run flat out.
 /// Usage: Bench window [frames per level, default 900] [WIDTHxHEIGHT, default 1280x720]</summary>
@@ -30,7 +30,7 @@ public static class WindowFrameTimes
         string store = Path.Combine(folder, KeyValueStore.DefaultFileName);
         File.Delete(store);
         var options = new HostOptions { Seed = 5, QuietLog = true, StorePath = store, MaxFrames = null };
-        var launch = new GameLaunch { Mode = LaunchMode.Solo };
+        var launch = new GameLaunch { Mode = LaunchMode.Solo, Autoplay = true };
         Game_Manager? game = null;
         using var window = new RaylibWindowHost("bench", s =>
         {
