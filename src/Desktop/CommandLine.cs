@@ -16,6 +16,11 @@ internal sealed record LaunchOptions
     public Game.LaunchMode Mode { get; init; }
     public string? ReportPath { get; init; }
     public bool Touch { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    /// <summary>Menu stage to open once the main menu is up; null leaves the main menu.</summary>
+    public int? MenuStage { get; init; }
+    public Game.UiPreview Preview { get; init; }
     /// <summary>Look straight down on every track built (for looking at layouts) instead of through the game's camera.</summary>
     public bool Overhead { get; init; }
     public bool Autoplay { get; init; }
@@ -25,7 +30,7 @@ internal sealed record LaunchOptions
 internal static class CommandLine
 {
     public const string Usage =
-        "usage: ArcadeRacer [--headless] [--frames N] [--seed N] [--screenshot FILE] [--fullscreen] [--mode solo|endless] [--report FILE] [--autoplay] [--races N] [--touch] [--overhead] [--demo] [--help]";
+        "usage: ArcadeRacer [--headless] [--frames N] [--seed N] [--screenshot FILE] [--fullscreen] [--mode solo|endless] [--report FILE] [--autoplay] [--races N] [--touch] [--overhead] [--size WxH] [--menu N] [--preview hud|results] [--demo] [--help]";
 
     /// <summary>Parses the arguments; on a bad or unknown flag returns null with a one-line reason.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -65,6 +70,26 @@ internal static class CommandLine
                     if (!TryInt(args, ref i, a, min: int.MinValue, out int seed, out error)) return null;
                     o = o with { Seed = seed };
                     break;
+                case "--size":
+                    string? size = i + 1 < args.Count ? args[++i] : null;
+                    var parts = size?.Split('x');
+                    if (parts is not [var sw, var sh] || !int.TryParse(sw, NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                        || !int.TryParse(sh, NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < 320 || h < 240)
+                    {
+                        error = "--size needs WIDTHxHEIGHT, at least 320x240";
+                        return null;
+                    }
+                    o = o with { Width = w, Height = h };
+                    break;
+                case "--menu":
+                    if (!TryInt(args, ref i, a, min: 0, out int stage, out error)) return null;
+                    o = o with { MenuStage = stage };
+                    break;
+                case "--preview":
+                    string? p = i + 1 < args.Count ? args[++i] : null;
+                    if (p is not ("hud" or "results")) { error = "--preview needs hud or results"; return null; }
+                    o = o with { Preview = p == "hud" ? Game.UiPreview.Hud : Game.UiPreview.Results };
+                    break;
                 case "--screenshot":
                     if (!TryFile(args, ref i, a, out string? shot, out error)) return null;
                     o = o with { ScreenshotPath = shot };
@@ -95,7 +120,7 @@ internal static class CommandLine
         if (i + 1 >= args.Count) { error = $"{flag} needs a number"; return false; }
         if (!int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out value) || value < min)
         {
-            error = $"{flag} needs a whole number{(min == 1 ? " of at least 1" : "")}, not '{args[i]}'";
+            error = $"{flag} needs a whole number{(min > int.MinValue ? $" of at least {min}" : "")}, not '{args[i]}'";
             return false;
         }
         return true;

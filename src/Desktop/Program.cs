@@ -33,6 +33,7 @@ internal static class Program
         var game = new Game.GameLaunch
         {
             Mode = launch.Mode, ReportPath = launch.ReportPath, Touch = launch.Touch, Autoplay = launch.Autoplay, Races = launch.Races, Overhead = launch.Overhead,
+            MenuStage = launch.MenuStage, Preview = launch.Preview,
         };
         SceneBuilder build = launch.Demo ? Game.Assets.DemoScene.Build : s => game.Build(s);
 
@@ -43,7 +44,7 @@ internal static class Program
             return 0;
         }
 
-        using var window = new RaylibWindowHost(Title, build, options, new RaylibInputSource(), new RaylibSound(), launch.FullScreen)
+        using var window = new RaylibWindowHost(Title, build, options, new RaylibInputSource(), new RaylibSound(), launch.FullScreen, launch.Width, launch.Height)
         {
             ScreenshotOnExit = launch.ScreenshotPath is null ? null : Path.GetFullPath(launch.ScreenshotPath),
             // A screenshot of frame N shows the moment frame N is in a headless run of the same seed.

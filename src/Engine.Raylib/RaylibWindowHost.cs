@@ -33,13 +33,15 @@ public sealed class RaylibWindowHost : IDisposable
     /// <param name="input">Set as the scene's input source before the scene is built.</param>
     /// <param name="audio">Opened once the scene exists, updated every frame.</param>
     /// <param name="fullScreen">Start full screen (the scene can change it through <see cref="ScreenInfo.FullScreen"/>).</param>
+    /// <param name="width">Window client width in pixels at the start.</param>
+    /// <param name="height">Window client height in pixels at the start.</param>
     public RaylibWindowHost(string title, SceneBuilder build, HostOptions? options = null,
-        IInputSource? input = null, IAudioOutput? audio = null, bool fullScreen = false)
+        IInputSource? input = null, IAudioOutput? audio = null, bool fullScreen = false, int width = 1280, int height = 720)
     {
         Options = options ?? new HostOptions();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        if (HasDisplay()) Raylib.InitWindow(1280, 720, title);
+        if (HasDisplay()) Raylib.InitWindow(Math.Max(320, width), Math.Max(240, height), title);
         IsOpen = Raylib.IsWindowReady();
         if (IsOpen)
         {
@@ -76,6 +78,10 @@ public sealed class RaylibWindowHost : IDisposable
     /// <summary>Milliseconds from the start of the last frame to after its buffer swap. raylib's frame-rate wait
     /// happens inside the swap, so measure with <see cref="ScreenInfo.TargetFrameRate"/> 0 and vsync off.</summary>
     public double LastFrameMilliseconds { get; private set; }
+    /// <summary>The part of the last frame spent in the scene's own work (input, scripts, physics, UI layout, audio).</summary>
+    public double LastSimulationMilliseconds { get; private set; }
+    /// <summary>The part of the last frame spent drawing: scene and UI draw calls up to and including the buffer swap.</summary>
+    public double LastDrawMilliseconds { get; private set; }
     /// <summary>Mean of <see cref="LastFrameMilliseconds"/> over the run, skipping the first 10 frames (uploads, shader compiles).</summary>
     public double AverageFrameMilliseconds => measuredFrames > 0 ? workTotal / measuredFrames : 0;
     /// <summary>Mesh uploads to the GPU since the window opened (first sight of a mesh, or a new <see cref="Mesh.Version"/>).</summary>
@@ -106,6 +112,7 @@ public sealed class RaylibWindowHost : IDisposable
         float dt = FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
         Scene.Frame(dt);
         audio?.Update(dt);
+        LastSimulationMilliseconds = workClock.Elapsed.TotalMilliseconds;
 
         Raylib.BeginDrawing();
         renderer.Draw(Scene);
@@ -119,6 +126,7 @@ public sealed class RaylibWindowHost : IDisposable
         textures.EndFrame();
         Frames++;
         LastFrameMilliseconds = workClock.Elapsed.TotalMilliseconds;
+        LastDrawMilliseconds = LastFrameMilliseconds - LastSimulationMilliseconds;
         if (Frames > 10)
         {
             workTotal += LastFrameMilliseconds;

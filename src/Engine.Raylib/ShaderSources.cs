@@ -146,13 +146,13 @@ internal static class ShaderSources
             }
             if (bloom == 1)
             {
-                vec3 glow = vec3(0.0);
-                for (int i = 0; i < 8; i++)
-                {
-                    float a = float(i) * 0.785398;
-                    vec2 o = vec2(cos(a), sin(a));
-                    glow += max(at(uv + o * 6.0 * texel) - 0.75, 0.0);
-                }
+                // Eight taps on a 6-texel circle, offsets written out: a software GL pays dearly for trig per pixel.
+                vec2 r = 6.0 * texel;
+                vec2 d = 4.242641 * texel;
+                vec3 glow = max(at(uv + vec2(r.x, 0.0)) - 0.75, 0.0) + max(at(uv - vec2(r.x, 0.0)) - 0.75, 0.0)
+                    + max(at(uv + vec2(0.0, r.y)) - 0.75, 0.0) + max(at(uv - vec2(0.0, r.y)) - 0.75, 0.0)
+                    + max(at(uv + d) - 0.75, 0.0) + max(at(uv - d) - 0.75, 0.0)
+                    + max(at(uv + vec2(d.x, -d.y)) - 0.75, 0.0) + max(at(uv + vec2(-d.x, d.y)) - 0.75, 0.0);
                 c += glow * 0.2;
             }
             finalColor = vec4(c, 1.0);

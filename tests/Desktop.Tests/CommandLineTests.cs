@@ -25,6 +25,12 @@ public class CommandLineTests
         Assert.Equal(Game.LaunchMode.Endless, g!.Mode);
         Assert.Equal("r.json", g.ReportPath);
         Assert.True(g.Demo && g.Headless);
+
+        var l = CommandLine.Parse(new[] { "--size", "1024x768", "--menu", "4", "--preview", "results" }, out error);
+        Assert.Null(error);
+        Assert.Equal((1024, 768, 4, Game.UiPreview.Results), (l!.Width, l.Height, l.MenuStage, l.Preview));
+        var d = CommandLine.Parse([], out error);
+        Assert.Equal((1280, 720, null, Game.UiPreview.None), (d!.Width, d.Height, d.MenuStage, d.Preview));
         Assert.False(g.Overhead);
 
         var v = CommandLine.Parse(new[] { "--mode", "solo", "--overhead" }, out error);
@@ -46,6 +52,11 @@ public class CommandLineTests
     [InlineData("--report needs a file name", "--report", "--headless")]
     [InlineData("--screenshot needs --frames N (the frame to capture)", "--screenshot", "a.png")]
     [InlineData("--screenshot needs a window; drop --headless", "--headless", "--frames", "2", "--screenshot", "a.png")]
+    [InlineData("--size needs WIDTHxHEIGHT, at least 320x240", "--size", "1024")]
+    [InlineData("--size needs WIDTHxHEIGHT, at least 320x240", "--size", "100x100")]
+    [InlineData("--size needs WIDTHxHEIGHT, at least 320x240", "--size", "-5x300")]
+    [InlineData("--preview needs hud or results", "--preview", "garage")]
+    [InlineData("--menu needs a whole number of at least 0, not '-1'", "--menu", "-1")]
     public void BadFlagsGiveOneLineReason(string expected, params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));

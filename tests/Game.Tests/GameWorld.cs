@@ -20,10 +20,12 @@ public sealed class GameWorld : IDisposable
         possibilities_Qnt_Is = weights ?? [0, 1, 1, 1, 1, 1, 1, 1, 1],
     };
 
-    public GameWorld(int seed = 1, SceneData? data = null, Func<int, int, bool>? refuse = null, bool registerPieceTemplates = true)
+    public GameWorld(int seed = 1, SceneData? data = null, Func<int, int, bool>? refuse = null, bool registerPieceTemplates = true,
+        Action<Scene>? beforeBuild = null, bool music = false)
     {
         Host = new HeadlessHost(scene =>
         {
+            beforeBuild?.Invoke(scene);
             if (registerPieceTemplates) RegisterPieceTemplates(scene);
             Game = GameScene.Build(scene, new GameSceneOptions
             {
@@ -33,6 +35,8 @@ public sealed class GameWorld : IDisposable
                 HideOverlay = HideOverlay,
                 Advertising = Ads,
                 RegisterAssets = registerPieceTemplates,
+                // Without a playlist no title notices join the ones a test posts.
+                Music = music,
             });
             Recorder = scene.CreateObject("StageRecorder").AddComponent<StageRecorder>();
             Recorder.game = Game;

@@ -32,6 +32,9 @@ public sealed class UiSystem
     public Button? FocusedButton => FocusedSelectable as Button;
     /// <summary>The input field that typed text goes into.</summary>
     public InputField? EditingField { get; private set; }
+    /// <summary>When false, arrow keys, Enter and the pad move and press nothing (the game wants them for
+    /// itself, say while driving); the pointer still works.</summary>
+    public bool KeyNavigation { get; set; } = true;
     /// <summary>Seconds of one caret on/off cycle (unscaled time).</summary>
     public float CaretBlinkPeriod { get; set; } = 1f;
 
@@ -99,7 +102,7 @@ public sealed class UiSystem
 
         pointers.Process(this, layout, scene, frame);
 
-        if (EditingField is null)
+        if (EditingField is null && KeyNavigation)
         {
             if (edges.Navigate is { } dir) Navigate(dir);
             if (edges.Submit && !enterTaken && FocusedSelectable is { IsReachable: true } focused) focused.OnSubmit();

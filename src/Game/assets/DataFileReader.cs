@@ -32,6 +32,16 @@ internal sealed class DataFileReader
         return false;
     }
 
+    /// <summary>A text field that may be left out (then <paramref name="fallback"/>).</summary>
+    public string OptionalString(string name, string fallback)
+    {
+        read.Add(name);
+        if (!fields.TryGetValue(name, out var v)) return fallback;
+        if (v.ValueKind == JsonValueKind.String) return v.GetString() ?? fallback;
+        Errors.Add($"{file}: field \"{name}\" must be a text");
+        return fallback;
+    }
+
     public int Int(string name, int min = int.MinValue)
     {
         if (!TryField(name, out var v)) return 0;

@@ -28,6 +28,9 @@ public sealed record SceneData
     /// <summary>Smallest and largest tree scale.</summary>
     public float[] treeMinMaxSize_F { get; init; } = [0.8f, 1.5f];
 
+    /// <summary>The players' forum page the menu's link opens.</summary>
+    public string forumUrl { get; init; } = "";
+
     public const string FileName = "scene.json";
 
     /// <summary>assets/scene.json next to the game's executable.</summary>

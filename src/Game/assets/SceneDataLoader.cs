@@ -27,6 +27,7 @@ public static class SceneDataLoader
             treeRadius_F = r.Float(nameof(SceneData.treeRadius_F), 0),
             treeQnt_F = r.Float(nameof(SceneData.treeQnt_F)),
             treeMinMaxSize_F = r.FloatArray(nameof(SceneData.treeMinMaxSize_F), 2, 0.01f),
+            forumUrl = r.OptionalString(nameof(SceneData.forumUrl), ""),
         };
         r.RejectUnknownFields();
         if (data.possibilities_Qnt_Is.Skip(1).All(w => w <= 0))

@@ -10,6 +10,10 @@ public sealed record GameLaunch
     public string? ReportPath { get; init; }
     /// <summary>Run as the phone build: touch controls, the mouse acting as a finger.</summary>
     public bool Touch { get; init; }
+    /// <summary>Menu stage opened once the main menu is up (for looking at one screen).</summary>
+    public int? MenuStage { get; init; }
+    /// <summary>Fills the HUD or the results with example values, to look at their layout.</summary>
+    public UiPreview Preview { get; init; }
     /// <summary>Look straight down on each track built instead of through the game's camera.</summary>
     public bool Overhead { get; init; }
     /// <summary>The local car drives itself; with no mode the game starts solo races by itself.</summary>
@@ -38,6 +42,13 @@ public sealed record GameLaunch
             var limit = tools.AddComponent<RaceLimit>();
             limit.game_ = game;
             limit.races = races;
+        }
+        if (MenuStage is not null || Preview != UiPreview.None)
+        {
+            var look = tools.AddComponent<UiPreviewer>();
+            look.game_ = game;
+            look.menuStage = MenuStage;
+            look.preview = Preview;
         }
         if (ReportPath is not null)
         {

@@ -14,6 +14,8 @@ public sealed record GameSceneOptions
     public IAdvertising? Advertising { get; init; }
     /// <summary>Registers the track, level and tree templates (paths already registered are kept).</summary>
     public bool RegisterAssets { get; init; } = true;
+    /// <summary>Gives the music player its playlist and the finish sound.</summary>
+    public bool Music { get; init; } = true;
 }
 
 /// <summary>Builds the game's one scene: the thirteen managers, the canvases root and the track holder.
@@ -66,6 +68,15 @@ public static class GameScene
             game.HideSystem_ANIMATOR = options.HideOverlay;
         }
 
+        Assets.MenuCanvases.Build(scene, canvases.Transform, game);
+
+        game.menu_Manager.forum_Url_S = data.forumUrl;
+        if (options.Music)
+        {
+            game.music_Player.music_ACs = Assets.MusicTracks.Clips;
+            game.music_Player.music_Strings = Assets.MusicTracks.Titles;
+            game.audio_Player.checkpoint_AC = Assets.MusicTracks.Finish;
+        }
         game.playersNeeded = data.playersNeeded;
         game.botsQnt = data.botsQnt;
         game.countDownToStart = data.countDownToStart;

@@ -23,6 +23,20 @@ public sealed class Network_Manager : Component
     // Connects first when needed once the service lands.
     public void SubNet_JoinRandomRoom() => joinRandomRoomRequests++;
 
+    /// <summary>Names of rooms asked to join by number, in order.</summary>
+    public readonly List<string> joinRoomRequests = new();
+
+    // Connects first when needed and joins the named room once the service lands.
+    public void SubNet_JoinRoom(string roomName) => joinRoomRequests.Add(roomName);
+
+    /// <summary>Stores the player's nickname, writes it back into the menu's field and uses it from now on.</summary>
+    public void Net_ChangeNickName(string s)
+    {
+        nickName = s ?? "";
+        Scene.Store.SetString("NickName", nickName);
+        game_?.menu_Manager?.SetNickNameText(nickName);
+    }
+
     // Creates a private room once the service lands.
     public void SubNet_CreateRoom() => createRoomRequests++;
 

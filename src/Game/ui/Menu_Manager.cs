@@ -2,82 +2,230 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The menus, HUD texts and notifications. The screens, widgets and HUD are filled in when the
-/// menus land; for now it keeps what the stage machine writes so that the flow can be followed.</summary>
-public sealed class Menu_Manager : Component
+/// <summary>Owns every screen: one number, <see cref="menuStage"/>, and <see cref="RefreshMenus"/>, which works
+/// out from it and the game stage which canvases show and which buttons are offered. Also the notifications,
+/// the race HUD and the results (the other parts of this class).</summary>
+public sealed partial class Menu_Manager : Component
 {
     public Game_Manager? game_;
     public int menuStage;
-    /// <summary>The open garage tab 1..5; 0 while the garage is closed.</summary>
-    public int tabSelected_INT;
-    /// <summary>Whether the touch driving controls are shown.</summary>
-    public bool touchControls_B;
-    // Text widgets become real widgets with the UI; until then they hold their text.
-    public string text_Version_TMP = "";
-    public string text_FPS_TMP = "";
-    public string onlineInfo_TMP = "";
-    public string text_StartRace_TMP = "";
 
-    /// <summary>Every start text shown, in order, so a race's countdown can be read back.</summary>
-    public readonly List<string> startRaceHistory = new();
-    /// <summary>Notification texts shown since the last <see cref="DestroyAllNotifications"/>.</summary>
-    public readonly List<string> notifications = new();
+    // Canvas animators (set with the scene) and the flags RefreshMenus computes for them.
+    public Animator? canvas_MainMenu_ANIMATOR;
+    public Animator? canvas_TopRight_ANIMATOR;
+    public Animator? canvas_Version_ANIMATOR;
+    public Animator? canvas_Touch_ANIMATOR;
+    public Animator? canvas_Settings_ANIMATOR;
+    public Animator? canvas_Customize_ANIMATOR;
+    public Animator? canvas_Credits_ANIMATOR;
+    public Animator? canvas_Hud_ANIMATOR;
+    public Animator? canvas_FindingRoom_ANIMATOR;
+    public Animator? canvas_Disconnected_ANIMATOR;
+    public Animator? canvas_InsertRoomNumber_ANIMATOR;
+    public Animator? canvas_ChooseMode_ANIMATOR;
+    public bool canvas_MainMenu_BOOL;
+    public bool canvas_TopRight_BOOL;
+    public bool canvas_Version_BOOL;
+    public bool canvas_Touch_BOOL;
+    /// <summary>Whether the touch driving controls are shown (the touch canvas's flag).</summary>
+    public bool touchControls_B { get => canvas_Touch_BOOL; set => canvas_Touch_BOOL = value; }
+    public bool canvas_Settings_BOOL;
+    public bool canvas_Customize_BOOL;
+    public bool canvas_Credits_BOOL;
+    public bool canvas_Hud_BOOL;
+    public bool canvas_FindingRoom_BOOL;
+    public bool canvas_Disconnected_BOOL;
+    public bool canvas_InsertRoomNumber_BOOL;
+    public bool canvas_ChooseMode_BOOL;
 
-    // Picks the default screen for the game stage when the menus land.
-    public void SetMenuStage(int n) => menuStage = n;
+    // Set with the scene.
+    public GameObject? canvases_GO;
+    public GameObject? button_ExitGame_GO;
+    public GameObject?[] button_OnlyMainMenu_GOs = [];
+    public GameObject? button_StartAnyway;
+    public GameObject? image_RoomNumber;
+    /// <summary>The button that takes keyboard and pad focus when a menu stage opens.</summary>
+    public Dictionary<int, Button> firstButton_Buttons = new();
+    /// <summary>What Escape and the pad's back button do on a menu stage; <see cref="BackMenuStage"/> where none is set.</summary>
+    public Dictionary<int, Action> backAction_Actions = new();
 
-    // Shows and hides the canvases when the menus land.
-    public void RefreshMenus() { }
+    /// <summary>The room as the menus see it; null reads the game's network manager.</summary>
+    public IRoomStatus? roomStatus;
 
-    // Drives the touch canvas's animator when the menus land.
-    public void SetTouchControls(bool b) => touchControls_B = b;
+    // Keys or a pad were used last (not the pointer): focus follows screens then.
+    private bool usingKeys = true;
+    private Button? pendingFocus;
 
-    public void SetOnlineInfo(string text) => onlineInfo_TMP = text;
-
-    // Plays the start animation when the HUD lands.
-    public void SetStartRaceAnim(string text)
+    public override void Awake()
     {
-        text_StartRace_TMP = text;
-        startRaceHistory.Add(text);
+        canvases_GO?.SetActive(true);
+        FindWidgets();
     }
 
-    // Shows the placement panel when the HUD lands.
-    public void SetPlacementText(int i, float time, bool local) { }
-
-    // Shows the results panel when the HUD lands.
-    public void SetFinalLevel(bool animate, string lvl, float exp, string expWon, int placement, float raceTime) { }
-
-    // Shows the icon and ages the notification when notifications land.
-    public void SetNotification(string text, bool destroyable, int type) => notifications.Add(text);
-
-    public void DestroyAllNotifications() => notifications.Clear();
-
-    /// <summary>"UI/RankIcons", indexed by player rank 1..3; loaded when the menus land.</summary>
-    public SpriteSheet? playerRank_Sprites;
-
-    // Fills the podium's winner panel when the HUD lands.
-    public void SetWinnerInfo(string name, int rank, float raceTime) { }
-
-    /// <summary>"st", "nd", "rd" for 1, 2, 3; "th" for every other number.</summary>
-    public static string GetOrdinal(int i) => i switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" };
-
-    // The race HUD draws these when it lands; the local car reports them every frame and step.
-    public float nitroBar_Fill;
-    public bool nitroBar_Using;
-    public Color nitroBar_Color;
-    public float speedometer_Speed;
-    public int speedometer_Gear;
-
-    public void SetNitroBar(float fill, bool nitro, Color color)
+    public override void Start()
     {
-        nitroBar_Fill = fill;
-        nitroBar_Using = nitro;
-        nitroBar_Color = color;
+        SetSpeedometer(0, 0);
+        SetMenuStage(MenuStages.Default);
     }
 
-    public void SetSpeedometer(float speed, int gear)
+    public override void Update()
     {
-        speedometer_Speed = speed;
-        speedometer_Gear = gear;
+        NotificationUpdate();
+        HandleBackInput();
+        ApplyPendingFocus();
+    }
+
+    public int GetMenuStage() => menuStage;
+
+    /// <summary>Shows menu stage <paramref name="n"/>; 0 picks the default screen of the game stage.</summary>
+    public void SetMenuStage(int n)
+    {
+        if (n == MenuStages.Default)
+        {
+            float s = GameStage;
+            n = Stage.InGameplay(s) ? MenuStages.RaceView : s >= 2f ? MenuStages.RoomView : MenuStages.MainMenu;
+        }
+        menuStage = n;
+        RefreshMenus();
+    }
+
+    /// <summary>The screens' back action.</summary>
+    public void BackMenuStage()
+    {
+        float s = GameStage;
+        int before = menuStage;
+        if (s >= 5f) menuStage = MenuStages.RaceView;
+        else if (s >= 2f)
+        {
+            if (menuStage == MenuStages.RoomView) return;
+            menuStage = MenuStages.RoomView;
+        }
+        else if (menuStage == MenuStages.MainMenu) return;
+        else menuStage = menuStage == MenuStages.Credits ? MenuStages.Settings : MenuStages.MainMenu;
+        if (menuStage != before) RefreshMenus();
+    }
+
+    /// <summary>Recomputes and applies the canvases and buttons of the current menu stage.</summary>
+    public void RefreshMenus()
+    {
+        float s = GameStage;
+        canvas_MainMenu_BOOL = canvas_TopRight_BOOL = canvas_Version_BOOL = canvas_Settings_BOOL = false;
+        canvas_Customize_BOOL = canvas_Credits_BOOL = canvas_Hud_BOOL = canvas_FindingRoom_BOOL = false;
+        canvas_Disconnected_BOOL = canvas_InsertRoomNumber_BOOL = canvas_ChooseMode_BOOL = false;
+
+        button_ExitGame_GO?.SetActive(s > 2f);
+        if (menuStage != MenuStages.Garage && s < 5f) SetCustomizeTab(0);
+        game_?.settings_Manager?.PauseGame(menuStage == MenuStages.Settings && game_.mode_Race ? 0 : 1);
+        foreach (var b in button_OnlyMainMenu_GOs) b?.SetActive(menuStage == MenuStages.MainMenu);
+        image_RoomNumber?.SetActive(s >= 7f);
+        var room = Room;
+        button_StartAnyway?.SetActive(menuStage == MenuStages.RaceView && s >= 7f && s <= 11f
+            && room is not null && (room.PlayersInRoom < 2 || room.CreatingRoom));
+
+        switch (menuStage)
+        {
+            case MenuStages.MainMenu:
+                canvas_MainMenu_BOOL = room is null || !room.InRoom || room.IsMaster;
+                canvas_TopRight_BOOL = canvas_Version_BOOL = true;
+                if (s < 2f) game_?.track_Manager?.mainMenu_Controller?.SetMenuStage(0);
+                game_?.camera_Controller?.SetAnimation(0);
+                // The garage's saved-build reset (for stages 0.3 up to 5) joins here when the garage lands.
+                break;
+            case MenuStages.Settings:
+                canvas_Version_BOOL = canvas_Settings_BOOL = true;
+                game_?.settings_Manager?.RefreshSettingsMenu();
+                break;
+            case MenuStages.Garage:
+                canvas_Version_BOOL = canvas_Customize_BOOL = true;
+                if (s < 2f) game_?.track_Manager?.mainMenu_Controller?.SetMenuStage(1);
+                SetCustomizeTab(1);
+                break;
+            case MenuStages.ChooseMode: canvas_ChooseMode_BOOL = true; break;
+            case MenuStages.RoomNumber:
+                canvas_InsertRoomNumber_BOOL = true;
+                ResetRoomNumber();
+                RefreshRoomNumber();
+                break;
+            case MenuStages.Credits: canvas_Credits_BOOL = true; break;
+            case MenuStages.FindingRoom: canvas_FindingRoom_BOOL = true; break;
+            case MenuStages.RoomView: canvas_TopRight_BOOL = true; break;
+            case MenuStages.RaceView:
+                canvas_TopRight_BOOL = canvas_Version_BOOL = true;
+                canvas_Hud_BOOL = Stage.Playing(s);
+                SetSpeedometer(0, 0);
+                break;
+            case MenuStages.Disconnected: canvas_Disconnected_BOOL = true; break;
+        }
+
+        canvas_MainMenu_ANIMATOR?.SetBool("Bool", canvas_MainMenu_BOOL);
+        canvas_TopRight_ANIMATOR?.SetBool("Bool", canvas_TopRight_BOOL);
+        canvas_Version_ANIMATOR?.SetBool("Bool", canvas_Version_BOOL);
+        canvas_Settings_ANIMATOR?.SetBool("Bool", canvas_Settings_BOOL);
+        canvas_Customize_ANIMATOR?.SetBool("Bool", canvas_Customize_BOOL);
+        canvas_Credits_ANIMATOR?.SetBool("Bool", canvas_Credits_BOOL);
+        canvas_Hud_ANIMATOR?.SetBool("Bool", canvas_Hud_BOOL);
+        canvas_FindingRoom_ANIMATOR?.SetBool("Bool", canvas_FindingRoom_BOOL);
+        canvas_Disconnected_ANIMATOR?.SetBool("Bool", canvas_Disconnected_BOOL);
+        canvas_InsertRoomNumber_ANIMATOR?.SetBool("Bool", canvas_InsertRoomNumber_BOOL);
+        canvas_ChooseMode_ANIMATOR?.SetBool("Bool", canvas_ChooseMode_BOOL);
+
+        pendingFocus = firstButton_Buttons.TryGetValue(menuStage, out var first) ? first : null;
+    }
+
+    /// <summary>Shows or hides the touch driving controls; a repeat of the same value does nothing.</summary>
+    public void SetTouchControls(bool b)
+    {
+        if (b == canvas_Touch_BOOL) return;
+        canvas_Touch_BOOL = b;
+        canvas_Touch_ANIMATOR?.SetBool("Bool", b);
+    }
+
+    private float GameStage => game_?.gameStage ?? 0f;
+
+    private IRoomStatus? Room => roomStatus ?? (game_?.network_Manager is { } net ? roomStatus = new NetworkRoomStatus(net) : null);
+
+    /// <summary>True while the player drives: the keys and pad belong to the car, not to the buttons.</summary>
+    public bool Driving => menuStage == MenuStages.RaceView && Stage.Playing(GameStage);
+
+    private void HandleBackInput()
+    {
+        var input = Scene.Input;
+        bool keys = input.GetKeyDown(KeyCode.Escape);
+        TrackInputKind();
+        var ui = Scene.Ui;
+        bool driving = Driving;
+        if (ui.KeyNavigation == driving)
+        {
+            ui.KeyNavigation = !driving;
+            if (driving) ui.Focus(null);
+            else if (firstButton_Buttons.TryGetValue(menuStage, out var first)) pendingFocus = first;
+        }
+        if (driving)
+        {
+            // The pad's face buttons drive (handbrake, nitro); Escape or Start opens the settings as a pause.
+            if (keys || input.GetButtonDown(InputSystem.AnyPad, GamepadButton.Start)) SetMenuStage(MenuStages.Settings);
+            return;
+        }
+        bool pad = input.GetButtonDown(InputSystem.AnyPad, GamepadButton.East) || input.GetButtonDown(InputSystem.AnyPad, GamepadButton.Back);
+        if (!keys && !pad) return;
+        if (backAction_Actions.TryGetValue(menuStage, out var back)) back();
+        else BackMenuStage();
+    }
+
+    private void TrackInputKind()
+    {
+        var input = Scene.Input;
+        if (input.GetMouseButtonDown(0) || input.TouchCount > 0) usingKeys = false;
+        else if (input.AnyKeyDown) usingKeys = true;
+    }
+
+    // A screen fading in is not reachable until it takes hits: hold the focus until it is.
+    private void ApplyPendingFocus()
+    {
+        if (pendingFocus is null || !usingKeys || !Scene.Ui.KeyNavigation) return;
+        if (pendingFocus.GameObject.IsDestroyed) { pendingFocus = null; return; }
+        if (!pendingFocus.IsReachable) return;
+        Scene.Ui.Focus(pendingFocus);
+        pendingFocus = null;
     }
 }

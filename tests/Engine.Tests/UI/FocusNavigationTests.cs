@@ -68,6 +68,24 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void WithKeyNavigationOffKeysAndPadNeitherMoveNorPress()
+    {
+        Grid? g = null;
+        using var host = UiTest.Host(s => g = new Grid(s));
+        host.Scene.Ui.Focus(g!.Buttons["r0c0"]);
+        host.Scene.Ui.KeyNavigation = false;
+        host.Tap(KeyCode.RightArrow);
+        host.Tap(KeyCode.Enter);
+        host.TapPad(GamepadButton.DpadDown);
+        host.TapPad(GamepadButton.South);
+        Assert.Equal("r0c0", host.Scene.Ui.FocusedSelectable?.Name);
+        Assert.Empty(g.Clicked);
+        host.Scene.Ui.KeyNavigation = true;
+        host.Tap(KeyCode.Enter);
+        Assert.Equal(["r0c0"], g.Clicked);
+    }
+
+    [Fact]
     public void HeldKeyOrStickMovesFocusOnce()
     {
         Grid? g = null;

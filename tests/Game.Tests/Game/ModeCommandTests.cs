@@ -32,10 +32,10 @@ public class ModeCommandTests
         w.Game.FindGame();
         if (after > 0) w.Host.RunSeconds(after);
         w.Game.StopFindingGame();
+        Assert.Equal(["CANCELED"], w.Menu.NotificationTexts());
         w.Host.RunSeconds(6f);
 
         Assert.Equal(0, w.Network.joinRandomRoomRequests);
-        Assert.Equal(["CANCELED"], w.Menu.notifications);
         Assert.Equal(0, w.Menu.menuStage);
         Assert.Equal(Stage.Main_Menu, w.Game.gameStage);
     }
@@ -80,10 +80,11 @@ public class ModeCommandTests
     public void ExitGameFromTheMenuReturnsToStageZeroAndTheMenu()
     {
         using var w = AtMenu();
+        w.Scene.Time.TimeScale = 0;
         w.Game.ExitGame();
         Assert.Equal(Stage.Restart, w.Game.gameStage);
         Assert.Equal(1, w.Network.leaveRoomCalls);
-        Assert.Equal(1, w.Game.settings_Manager!.pauseGameCalls);
+        Assert.Equal(1f, w.Scene.Time.TimeScale);
         w.ReachMainMenu();
         Assert.Equal([Stage.Menu_Clearing, Stage.Menu_Building, Stage.Menu_Showing, Stage.Main_Menu], w.Recorder.visited);
     }

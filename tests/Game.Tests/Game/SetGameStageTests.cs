@@ -34,7 +34,7 @@ public class SetGameStageTests
         w.Game.SetGameStage(Stage.Spectating);
         w.Game.SetGameStage(Stage.Results);
         Assert.Equal(Stage.Results, w.Game.gameStage);
-        Assert.Equal(0, w.Menu.menuStage);
+        Assert.Equal(MenuStages.RaceView, w.Menu.menuStage); // the default screen of the results is the race view
     }
 
     [Fact]

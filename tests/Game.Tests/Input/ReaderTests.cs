@@ -171,6 +171,7 @@ public sealed class ReaderTests
     {
         using var w = new InputWorld(androidBuild: true);
         w.At(stage, mayInput: true);
+        w.Frames(1); // the menus pick their first screen in their first frame
         w.Menu.menuStage = menuStage;
         w.Menu.touchControls_B = !shown;
         w.Frames(1);

@@ -1,0 +1,85 @@
+using System.Globalization;
+using Engine;
+using Engine.Hosting;
+using Engine.RaylibBackend;
+using Game;
+
+namespace Bench.Window;
+
+/// <summary>Frame times in the real window during a solo race with every car driving itself, once per quality level: median and 99th
+/// percentile of the whole frame, and how it splits between the game's own work and the drawing calls
+/// (including the buffer swap). Frame pacing and vsync are off so the frames run flat out.
+/// Usage: Bench window [frames per level, default 900] [WIDTHxHEIGHT, default 1280x720]</summary>
+public static class WindowFrameTimes
+{
+    public static void Run(string[] args)
+    {
+        int frames = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out int f) ? f : 900;
+        int width = 1280, height = 720;
+        if (args.Length > 2 && args[2].Split('x') is [var w, var h]) { width = int.Parse(w, CultureInfo.InvariantCulture); height = int.Parse(h, CultureInfo.InvariantCulture); }
+        Console.WriteLine($"window {width}x{height}, {frames} frames of racing per level");
+        Console.WriteLine("quality   frames  median ms  p99 ms  median fps  own code ms (share)  drawing ms (share)  draw calls");
+        if (args.Length > 3 && int.TryParse(args[3], CultureInfo.InvariantCulture, out int only)) Measure(Math.Clamp(only, 0, 3), frames, width, height);
+        else for (int q = 0; q <= 3; q++) Measure(q, frames, width, height);
+    }
+
+    private static void Measure(int quality, int frames, int width, int height)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "arcaderacer-bench-" + quality);
+        Directory.CreateDirectory(folder);
+        string store = Path.Combine(folder, KeyValueStore.DefaultFileName);
+        File.Delete(store);
+        var options = new HostOptions { Seed = 5, QuietLog = true, StorePath = store, MaxFrames = null };
+        var launch = new GameLaunch { Mode = LaunchMode.Solo, Autoplay = true };
+        Game_Manager? game = null;
+        using var window = new RaylibWindowHost("bench", s =>
+        {
+            s.Store.SetInt(Settings_Manager.FirstTimeKey, 1);
+            s.Store.SetInt(Settings_Manager.QualityKey, quality);
+            s.Store.SetInt(Settings_Manager.ViewDistanceKey, 2);
+            s.Store.SetInt(Settings_Manager.FpsKey, 1);
+            s.Store.SetInt(Settings_Manager.ShowSpeedKey, 1);
+            game = launch.Build(s);
+        }, options, null, null, false, width, height);
+        if (!window.IsOpen || game is null)
+        {
+            Console.WriteLine("no window could be opened");
+            return;
+        }
+        var total = new List<double>();
+        var own = new List<double>();
+        var draw = new List<double>();
+        long calls = 0;
+        int guard = 0;
+        while (total.Count < frames && guard++ < frames + 20000)
+        {
+            window.Scene.Screen.TargetFrameRate = 0;
+            window.Scene.Screen.VSync = false;
+            window.RunFrame();
+            // Count only the race itself (countdown and racing), not loading and the start line.
+            if (!Stage.Playing(game.gameStage)) continue;
+            total.Add(window.LastFrameMilliseconds);
+            own.Add(window.LastSimulationMilliseconds);
+            draw.Add(window.LastDrawMilliseconds);
+            calls += window.LastDrawCalls;
+        }
+        if (total.Count == 0)
+        {
+            Console.WriteLine($"{quality}: the race never started");
+            return;
+        }
+        double med = Percentile(total, 0.5), p99 = Percentile(total, 0.99);
+        double ownMed = Percentile(own, 0.5), drawMed = Percentile(draw, 0.5);
+        double sum = own.Sum() + draw.Sum();
+        string name = ((string[])["Low", "Medium", "High", "Ultra"])[quality];
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{name,-8} {total.Count,7} {med,10:0.00} {p99,7:0.00} {1000 / med,11:0.0} {ownMed,8:0.00} ({own.Sum() / sum,4:P0})     {drawMed,8:0.00} ({draw.Sum() / sum,4:P0})   {calls / (double)total.Count,9:0}"));
+    }
+
+    private static double Percentile(List<double> values, double p)
+    {
+        var sorted = values.OrderBy(v => v).ToArray();
+        int i = Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1);
+        return sorted[i];
+    }
+}

@@ -1,0 +1,43 @@
+using Engine;
+
+namespace Game;
+
+public enum UiPreview { None, Hud, Results }
+
+/// <summary>A tool for looking at screens: opens a menu stage once the main menu is up, or shows the HUD or
+/// the results and the podium card filled with example values.</summary>
+public sealed class UiPreviewer : Component
+{
+    public Game_Manager? game_;
+    public int? menuStage;
+    public UiPreview preview;
+    private bool opened;
+
+    public override void LateUpdate()
+    {
+        var menu = game_?.menu_Manager;
+        if (game_ is null || menu is null) return;
+        if (!opened && game_.gameStage == Stage.Main_Menu)
+        {
+            opened = true;
+            if (menuStage is int n) menu.SetMenuStage(n);
+            if (preview != UiPreview.None) game_.PlaySolo();
+            if (preview == UiPreview.Results) menu.SetNotification("Player_4821 is joining :D", true, 1);
+        }
+        if (!Stage.Playing(game_.gameStage)) return;
+        if (preview == UiPreview.Hud)
+        {
+            menu.SetSpeedometer(187.4f, 4);
+            menu.SetNitroBar(0.64f, true, new Color(0.2f, 0.8f, 1f));
+            menu.SetPlacementText(2, 83.47f, true);
+        }
+        else if (preview == UiPreview.Results && game_.gameStage == Stage.Solo_Racing)
+        {
+            menu.SetPlacementText(0, 0, false);
+            menu.SetFinalLevel(true, "4", 0.62f, "150", 2, 127.36f);
+            menu.SetWinnerInfo("Player_4821", 3, 124.08f);
+            menu.canvas_Hud_ANIMATOR?.SetBool("Bool", false);
+            Enabled = false;
+        }
+    }
+}
