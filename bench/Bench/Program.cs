@@ -12,6 +12,11 @@ internal static class Program
             Track.TrackLayoutStats.Run(args);
             return;
         }
+        if (args.Length > 0 && args[0] == "race10")
+        {
+            Race.RaceTenSeconds.Run(args);
+            return;
+        }
         if (args.Length > 0 && args[0] == "race")
         {
             Race.RaceSpeed.Run(args);

@@ -139,7 +139,16 @@ public sealed class GameObject
         RefreshActive();
     }
 
-    internal void OnTransformChanged() => TransformVersion++;
+    internal void OnTransformChanged()
+    {
+        TransformVersion++;
+        if (Scene is null) return;
+        Scene.TransformEpoch++;
+        if (StaticColliders > 0) Scene.Physics.StaticMoved(this);
+    }
+
+    /// <summary>Static physics bodies of this object's colliders: physics is told when it moves.</summary>
+    internal int StaticColliders;
 
     private void RefreshActive()
     {

@@ -50,6 +50,8 @@ public sealed class Scene : IDisposable
     internal Lifecycle Lifecycle { get; }
     public ResourceRegistry Resources { get; }
     public PhysicsWorld Physics { get; }
+    /// <summary>Bumped by every transform change in the scene, so physics can tell nothing moved since it last synced.</summary>
+    internal int TransformEpoch;
     public InputSystem Input { get; }
     public AudioMixer Audio { get; }
     public RenderWorld Render { get; }

@@ -18,7 +18,10 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> pendingColliders = new();
     private readonly List<Rigidbody> pendingBodies = new();
     private readonly List<RigidBodyShape> shapeBuffer = new();
+    /// <summary>Static colliders moved or reshaped since the last sync; only these are re-checked.</summary>
+    private readonly List<Collider> queuedStatics = new();
     private bool structureDirty;
+    private int syncedEpoch = -1;
     private int nextId = 1;
     private bool disposed;
 
@@ -108,6 +111,37 @@ public sealed partial class PhysicsWorld : IDisposable
         if (structureDirty) SyncStructure();
         SyncBodies();
         SyncStatics();
+        syncedEpoch = Scene.TransformEpoch;
+    }
+
+    /// <summary>The sync before a query: bodies only when some transform changed since the last sync
+    /// (mass, gravity and kinematic changes do not move what a ray meets; the step applies them).</summary>
+    private void SyncForQuery()
+    {
+        if (structureDirty) SyncStructure();
+        if (Scene.TransformEpoch != syncedEpoch) SyncBodies();
+        SyncStatics();
+        syncedEpoch = Scene.TransformEpoch;
+    }
+
+    /// <summary>An object holding static colliders moved (it or an ancestor).</summary>
+    internal void StaticMoved(GameObject go)
+    {
+        foreach (var comp in go.Components)
+            if (comp is Collider { StaticBody: not null, StaticQueued: false } c) QueueStatic(c);
+    }
+
+    /// <summary>A registered collider's stored geometry was edited.</summary>
+    internal void GeometryEdited(Collider c)
+    {
+        Scene.TransformEpoch++;
+        if (c.StaticBody is not null && !c.StaticQueued) QueueStatic(c);
+    }
+
+    private void QueueStatic(Collider c)
+    {
+        c.StaticQueued = true;
+        queuedStatics.Add(c);
     }
 
     // ---- registration (from the components' OnEnable/OnDisable) ----
@@ -182,6 +216,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             if (!disposed) world.Remove(sb);
             c.StaticBody = null;
+            c.GameObject.StaticColliders--;
         }
         if (c.Owner is { } owner)
         {
@@ -305,6 +340,7 @@ public sealed partial class PhysicsWorld : IDisposable
         b.Tag = c;
         b.MotionType = MotionType.Static;
         c.StaticBody = b;
+        c.GameObject.StaticColliders++;
         BakeStatic(c, c.Transform.LocalToWorld);
     }
 
@@ -382,8 +418,10 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void SyncStatics()
     {
-        foreach (var c in colliders)
+        if (queuedStatics.Count == 0) return;
+        foreach (var c in queuedStatics)
         {
+            c.StaticQueued = false;
             if (c.StaticBody is not { } b) continue;
             bool moved = c.GameObject.TransformVersion != c.SeenVersion;
             bool reshaped = c.GeometryChanged();
@@ -396,6 +434,7 @@ public sealed partial class PhysicsWorld : IDisposable
             }
             else BakeStatic(c, m);
         }
+        queuedStatics.Clear();
     }
 
     // ---- the step ----
@@ -494,6 +533,8 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         foreach (var c in colliders)
         {
+            if (c.StaticBody is not null) c.GameObject.StaticColliders--;
+            c.StaticQueued = false;
             c.StaticBody = null;
             c.Owner = null;
             c.PhysicsId = 0;
@@ -503,6 +544,7 @@ public sealed partial class PhysicsWorld : IDisposable
         wheels.Clear();
         pendingBodies.Clear();
         pendingColliders.Clear();
+        queuedStatics.Clear();
         world.Dispose();
     }
 }
