@@ -31,7 +31,7 @@ public sealed class GameObject
     public bool IsDestroyed { get; internal set; }
     /// <summary>Set when <see cref="Scene.Destroy(GameObject)"/> was called; the object goes at the end of the frame.</summary>
     public bool IsPendingDestroy { get; internal set; }
-    public IReadOnlyList<Component> Components => components;
+    public ListView<Component> Components => new(components);
 
     /// <summary>Bumped whenever the transform (or an ancestor's) changes; physics uses it to teleport bodies.</summary>
     internal int TransformVersion { get; private set; }

@@ -513,8 +513,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (!b.IsActive && !moved) continue;
             var t = rb.Transform;
             var rot = b.Orientation.ToNumerics();
-            t.Rotation = rot;
-            t.Position = b.Position.ToNumerics() - rot.Rotate(rb.ComInBody);
+            t.SetPositionAndRotation(b.Position.ToNumerics() - rot.Rotate(rb.ComInBody), rot);
             rb.SeenVersion = rb.GameObject.TransformVersion;
             foreach (var c in rb.Attached) c.SeenVersion = c.GameObject.TransformVersion;
         }

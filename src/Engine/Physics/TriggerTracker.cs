@@ -23,7 +23,11 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
     private readonly object gate = new();
     private HashSet<Pair> current = new();
     private HashSet<Pair> previous = new();
-    private readonly List<TriggerEvent> events = new();
+    private List<TriggerEvent> events = new();
+    // The batch being dispatched and the receivers of one message, reused so a step allocates nothing.
+    private List<TriggerEvent> dispatching = new();
+    private readonly List<Component> receivers = new();
+    private bool inDispatch;
     private readonly List<Pair> scratch = new();
 
     public TriggerTracker(INarrowPhaseFilter? inner, Log log)
@@ -95,13 +99,22 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
 
     public void Dispatch()
     {
-        if (events.Count == 0) return;
-        var batch = events.ToArray();
-        events.Clear();
-        foreach (var e in batch)
+        if (events.Count == 0 || inDispatch) return;
+        // Events raised by the callbacks wait for the next dispatch.
+        (events, dispatching) = (dispatching, events);
+        inDispatch = true;
+        try
         {
-            Send(e.A, e.BodyA, e.B, e.Enter);
-            Send(e.B, e.BodyB, e.A, e.Enter);
+            foreach (var e in dispatching)
+            {
+                Send(e.A, e.BodyA, e.B, e.Enter);
+                Send(e.B, e.BodyB, e.A, e.Enter);
+            }
+        }
+        finally
+        {
+            dispatching.Clear();
+            inDispatch = false;
         }
     }
 
@@ -110,6 +123,7 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
         current.Clear();
         previous.Clear();
         events.Clear();
+        if (!inDispatch) dispatching.Clear();
     }
 
     private static TriggerEvent Event(Pair p, bool enter) =>
@@ -132,8 +146,12 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
     private void SendTo(GameObject target, Collider other, bool enter)
     {
         if (target.IsDestroyed) return;
-        foreach (var c in target.Components.ToArray())
+        // A callback may add or remove components: message those the object had when it started.
+        receivers.Clear();
+        foreach (var c in target.Components) receivers.Add(c);
+        for (int i = 0; i < receivers.Count; i++)
         {
+            var c = receivers[i];
             if (c.Destroyed) continue;
             try
             {
@@ -145,5 +163,6 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
                 log.Error($"{(enter ? "OnTriggerEnter" : "OnTriggerExit")} of {c} failed: {ex}");
             }
         }
+        receivers.Clear();
     }
 }
