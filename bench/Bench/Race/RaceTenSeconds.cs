@@ -1,50 +1,79 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Bench.Race;
 
 /// <summary>A quick read of <see cref="RaceBenchmark"/> without BenchmarkDotNet: ten seconds of the ten-car
 /// race from "GO!" (a fresh race each run) and the bare Jitter2 replay of it, a few runs each after one
 /// warm-up run, reported as medians. For a shared, noisy machine while working; the BenchmarkDotNet run is
-/// the reference figure.</summary>
-public static class RaceTenSeconds
+/// the reference figure. Besides wall time it reports the thread's CPU time, which a loaded machine
+/// disturbs less (time spent waiting for a core is left out).</summary>
+public static partial class RaceTenSeconds
 {
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds, Nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
+
+    private const int ThreadCpuClock = 3;
+
+    private static double ThreadCpuMs() =>
+        ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : double.NaN;
+
+    private static (double Wall, double Cpu) Time(Action run)
+    {
+        double cpu = ThreadCpuMs();
+        var sw = Stopwatch.StartNew();
+        run();
+        return (sw.Elapsed.TotalMilliseconds, ThreadCpuMs() - cpu);
+    }
+
     public static void Run(string[] args)
     {
         int runs = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 7;
         using var bench = new RaceBenchmark();
+        bench.SetupBare();
+        // Game and bare runs alternate, so a change in the machine's load falls on both alike.
         var game = new List<double>();
+        var gameCpu = new List<double>();
+        var bare = new List<double>();
+        var bareCpu = new List<double>();
+        var ratios = new List<double>();
         for (int r = 0; r <= runs; r++)
         {
             bench.SetupRace();
-            var sw = Stopwatch.StartNew();
-            bench.GameRace();
-            if (r > 0) game.Add(sw.Elapsed.TotalMilliseconds);
+            var (gw, gc) = Time(() => bench.GameRace());
+            var (bw, bc) = Time(() => bench.BareJitter());
+            if (r == 0) continue;
+            game.Add(gw);
+            gameCpu.Add(gc);
+            bare.Add(bw);
+            bareCpu.Add(bc);
+            ratios.Add(gc / bc);
         }
-        var gcBefore = GC.CollectionCount(0);
-        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         bench.SetupRace();
-        allocBefore = GC.GetAllocatedBytesForCurrentThread();
-        gcBefore = GC.CollectionCount(0);
+        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        int gcBefore = GC.CollectionCount(0);
         bench.GameRace();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         int gen0 = GC.CollectionCount(0) - gcBefore;
 
-        bench.SetupBare();
-        var bare = new List<double>();
-        for (int r = 0; r <= runs; r++)
-        {
-            var sw = Stopwatch.StartNew();
-            bench.BareJitter();
-            if (r > 0) bare.Add(sw.Elapsed.TotalMilliseconds);
-        }
-        double g = Median(game), b = Median(bare);
-        Console.WriteLine($"game race, {RaceBenchmark.SimulatedSeconds} s simulated: median {g:F0} ms (runs {string.Join(", ", game.Select(x => x.ToString("F0", CultureInfo.InvariantCulture)))})");
-        Console.WriteLine($"bare Jitter2 replay: median {b:F0} ms (runs {string.Join(", ", bare.Select(x => x.ToString("F0", CultureInfo.InvariantCulture)))})");
-        Console.WriteLine($"simulated s per wall s: {RaceBenchmark.SimulatedSeconds * 1000 / g:F0}; bare: {RaceBenchmark.SimulatedSeconds * 1000 / b:F0}; game / bare: {g / b:F2}");
+        double g = Median(game), b = Median(bare), gcm = Median(gameCpu), bcm = Median(bareCpu);
+        Console.WriteLine($"game race, {RaceBenchmark.SimulatedSeconds} s simulated: median {g:F0} ms (runs {Join(game)})");
+        Console.WriteLine($"bare Jitter2 replay: median {b:F0} ms (runs {Join(bare)})");
+        Console.WriteLine($"simulated s per wall s: {RaceBenchmark.SimulatedSeconds * 1000 / g:F0}; bare: {RaceBenchmark.SimulatedSeconds * 1000 / b:F0}");
+        Console.WriteLine($"thread CPU medians: game {gcm:F0} ms, bare {bcm:F0} ms; simulated s per CPU s: {RaceBenchmark.SimulatedSeconds * 1000 / gcm:F0}");
+        Console.WriteLine($"game / bare, median of paired runs: {Median(ratios):F2} (pairs {string.Join(", ", ratios.Select(x => x.ToString("F2", CultureInfo.InvariantCulture)))})");
         Console.WriteLine($"allocated during one 10 s race: {allocated / 1024} KiB in {RaceBenchmark.SimulatedSeconds / 0.02f:F0} steps, gen0 collections: {gen0}");
         Console.WriteLine($"peak working set: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");
     }
+
+    private static string Join(List<double> xs) => string.Join(", ", xs.Select(x => x.ToString("F0", CultureInfo.InvariantCulture)));
 
     private static double Median(List<double> xs)
     {

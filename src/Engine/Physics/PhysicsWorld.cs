@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld : IDisposable
         world = new World();
         triggers = new TriggerTracker(world.NarrowPhaseFilter, scene.Log);
         world.NarrowPhaseFilter = triggers;
+        world.BroadPhaseFilter = triggers;
         world.Gravity = new Jitter2.LinearMath.JVector(0, -9.81f, 0);
         // The regular solver's contact order changes from one process to the next, so a seeded race would
         // not repeat; the repeatable order costs little at the handful of bodies a race has.

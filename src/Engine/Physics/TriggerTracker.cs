@@ -5,11 +5,13 @@ using Jitter2.LinearMath;
 
 namespace Engine;
 
-/// <summary>Trigger volumes. Jitter's narrow phase reports each overlapping shape pair to this filter,
-/// which turns pairs involving a trigger into "overlapping" records instead of contacts. After the
-/// step the records are compared with the previous step's to produce enter and exit events, which
-/// run on the main thread, never inside Jitter's step.</summary>
-internal sealed class TriggerTracker : INarrowPhaseFilter
+/// <summary>Trigger volumes. Jitter's broad phase reports each pair of shapes whose bounds overlap to
+/// this filter; a pair involving a trigger gets a plain overlap test and becomes an "overlapping" record,
+/// never a contact, and skips the narrow phase (whose penetration depth a trigger has no use for, and
+/// which is costly for a car deep inside a checkpoint volume). After the step the records are compared
+/// with the previous step's to produce enter and exit events, which run on the main thread, never
+/// inside Jitter's step.</summary>
+internal sealed class TriggerTracker : IBroadPhaseFilter, INarrowPhaseFilter
 {
     private readonly record struct Pair(Collider A, Collider B)
     {
@@ -39,6 +41,20 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
     public int OverlapCount => previous.Count;
 
     // May run on Jitter's worker threads: touch only the locked set.
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB) return true;
+        if (shapeA is not IColliderShape a || shapeB is not IColliderShape b || !(a.Owner.IsTrigger || b.Owner.IsTrigger)) return true;
+        var bodyA = shapeA.RigidBody;
+        var bodyB = shapeB.RigidBody;
+        bool bothStatic = bodyA.MotionType == MotionType.Static && bodyB.MotionType == MotionType.Static;
+        if (!bothStatic && !ReferenceEquals(a.Owner, b.Owner) &&
+            NarrowPhase.Overlap(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position))
+            lock (gate) current.Add(Pair.Of(a.Owner, b.Owner));
+        return false;
+    }
+
+    // Trigger pairs never get here (the broad-phase filter takes them); kept for pairs added some other way.
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
         if (shapeA is IColliderShape a && shapeB is IColliderShape b && (a.Owner.IsTrigger || b.Owner.IsTrigger))
