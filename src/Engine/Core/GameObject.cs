@@ -142,11 +142,13 @@ public sealed class GameObject
     internal void OnTransformChanged()
     {
         TransformVersion++;
-        if (Scene is null) return;
-        Scene.TransformEpoch++;
+        if (Scene is null || PhysicsComponents == 0) return;
+        Scene.PhysicsPoseEpoch++;
         if (StaticColliders > 0) Scene.Physics.StaticMoved(this);
     }
 
+    /// <summary>Colliders and bodies of this object registered with physics: only their moves concern it.</summary>
+    internal int PhysicsComponents;
     /// <summary>Static physics bodies of this object's colliders: physics is told when it moves.</summary>
     internal int StaticColliders;
 

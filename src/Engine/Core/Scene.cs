@@ -50,8 +50,9 @@ public sealed class Scene : IDisposable
     internal Lifecycle Lifecycle { get; }
     public ResourceRegistry Resources { get; }
     public PhysicsWorld Physics { get; }
-    /// <summary>Bumped by every transform change in the scene, so physics can tell nothing moved since it last synced.</summary>
-    internal int TransformEpoch;
+    /// <summary>Bumped by every move of an object with a registered collider or body, so physics can tell
+    /// nothing it holds moved since it last synced.</summary>
+    internal int PhysicsPoseEpoch;
     public InputSystem Input { get; }
     public AudioMixer Audio { get; }
     public RenderWorld Render { get; }

@@ -112,7 +112,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (structureDirty) SyncStructure();
         SyncBodies();
         SyncStatics();
-        syncedEpoch = Scene.TransformEpoch;
+        syncedEpoch = Scene.PhysicsPoseEpoch;
     }
 
     /// <summary>The sync before a query: bodies only when some transform changed since the last sync
@@ -120,9 +120,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private void SyncForQuery()
     {
         if (structureDirty) SyncStructure();
-        if (Scene.TransformEpoch != syncedEpoch) SyncBodies();
+        if (Scene.PhysicsPoseEpoch != syncedEpoch) SyncBodies();
         SyncStatics();
-        syncedEpoch = Scene.TransformEpoch;
+        syncedEpoch = Scene.PhysicsPoseEpoch;
     }
 
     /// <summary>An object holding static colliders moved (it or an ancestor).</summary>
@@ -135,7 +135,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>A registered collider's stored geometry was edited.</summary>
     internal void GeometryEdited(Collider c)
     {
-        Scene.TransformEpoch++;
+        Scene.PhysicsPoseEpoch++;
         if (c.StaticBody is not null && !c.StaticQueued) QueueStatic(c);
     }
 
@@ -151,6 +151,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (disposed || c.PhysicsId != 0) return;
         c.PhysicsId = nextId++;
+        c.GameObject.PhysicsComponents++;
         colliders.Add(c);
         pendingColliders.Add(c);
         structureDirty = true;
@@ -164,6 +165,7 @@ public sealed partial class PhysicsWorld : IDisposable
         colliders.Remove(c);
         pendingColliders.Remove(c);
         c.PhysicsId = 0;
+        c.GameObject.PhysicsComponents--;
         structureDirty = true;
     }
 
@@ -171,6 +173,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (disposed || rb.PhysicsId != 0) return;
         rb.PhysicsId = nextId++;
+        rb.GameObject.PhysicsComponents++;
         bodies.Add(rb);
         pendingBodies.Add(rb);
         structureDirty = true;
@@ -191,6 +194,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         rb.Attached.Clear();
         rb.PhysicsId = 0;
+        rb.GameObject.PhysicsComponents--;
         structureDirty = true;
     }
 
@@ -529,6 +533,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             rb.Body = null;
             rb.PhysicsId = 0;
+            rb.GameObject.PhysicsComponents--;
             rb.Attached.Clear();
         }
         foreach (var c in colliders)
@@ -538,6 +543,7 @@ public sealed partial class PhysicsWorld : IDisposable
             c.StaticBody = null;
             c.Owner = null;
             c.PhysicsId = 0;
+            c.GameObject.PhysicsComponents--;
         }
         bodies.Clear();
         colliders.Clear();
