@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Jitter2;
 
 namespace Bench.Race;
 
@@ -70,7 +71,45 @@ public static partial class RaceTenSeconds
         Console.WriteLine($"thread CPU medians: game {gcm:F0} ms, bare {bcm:F0} ms; simulated s per CPU s: {RaceBenchmark.SimulatedSeconds * 1000 / gcm:F0}");
         Console.WriteLine($"game / bare, median of paired runs: {Median(ratios):F2} (pairs {string.Join(", ", ratios.Select(x => x.ToString("F2", CultureInfo.InvariantCulture)))})");
         Console.WriteLine($"allocated during one 10 s race: {allocated / 1024} KiB in {RaceBenchmark.SimulatedSeconds / 0.02f:F0} steps, gen0 collections: {gen0}");
+        Breakdown(bench);
         Console.WriteLine($"peak working set: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");
+    }
+
+    /// <summary>Jitter's own stage timings summed over one ten-second run of each world, and the potential pairs.</summary>
+    private static void Breakdown(RaceBenchmark bench)
+    {
+        int stages = (int)World.Timings.Last;
+        var game = new double[stages];
+        var bare = new double[stages];
+        long gamePairs = 0, barePairs = 0;
+        int gameSteps = 0, bareSteps = 0;
+        bench.SetupRace();
+        var host = bench.Host!;
+        var world = host.Scene.Physics.Jitter;
+        float lastFixed = host.Scene.Time.FixedTime;
+        int frames = (int)MathF.Round(RaceBenchmark.SimulatedSeconds * 60f);
+        for (int f = 0; f < frames; f++)
+        {
+            host.Step(1f / 60f);
+            if (host.Scene.Time.FixedTime == lastFixed) continue;
+            lastFixed = host.Scene.Time.FixedTime;
+            for (int i = 0; i < stages; i++) game[i] += world.DebugTimings[i];
+            gamePairs += world.DynamicTree.HashSetInfo.Count;
+            gameSteps++;
+        }
+        bench.AfterBareStep = w =>
+        {
+            for (int i = 0; i < stages; i++) bare[i] += w.DebugTimings[i];
+            barePairs += w.DynamicTree.HashSetInfo.Count;
+            bareSteps++;
+        };
+        bench.BareJitter();
+        bench.AfterBareStep = null;
+        Console.WriteLine("Jitter stage | game ms | bare ms (one ten-second run each)");
+        for (int i = 0; i < stages; i++)
+            Console.WriteLine($"{(World.Timings)i} | {game[i]:F1} | {bare[i]:F1}");
+        Console.WriteLine($"total | {game.Sum():F1} | {bare.Sum():F1}");
+        Console.WriteLine($"potential pairs per step: game {gamePairs / Math.Max(1, gameSteps)}, bare {barePairs / Math.Max(1, bareSteps)}");
     }
 
     private static string Join(List<double> xs) => string.Join(", ", xs.Select(x => x.ToString("F0", CultureInfo.InvariantCulture)));
