@@ -17,6 +17,11 @@ internal static class Program
             Window.WindowFrameTimes.Run(args);
             return;
         }
+        if (args.Length > 0 && args[0] == "race10")
+        {
+            Race.RaceTenSeconds.Run(args);
+            return;
+        }
         if (args.Length > 0 && args[0] == "race")
         {
             Race.RaceSpeed.Run(args);

@@ -33,6 +33,9 @@ public class RaceBenchmark : IDisposable
     private readonly List<RigidBody> bareCars = new();
     /// <summary>Per physics step of the game's race, every car's body centre, rotation and velocity.</summary>
     private readonly List<(JVector Position, JQuaternion Rotation, JVector Velocity)[]> track = new();
+    /// <summary>Called after each step of the bare world (for breakdowns outside BenchmarkDotNet).</summary>
+    public Action<World>? AfterBareStep;
+    public HeadlessHost? Host => host;
 
     /// <summary>A headless game at "GO!" of a solo race with <see cref="Cars"/> cars, the local car on autoplay.</summary>
     public static HeadlessHost RaceAtGo(out Game_Manager game, int seed = Seed)
@@ -120,6 +123,7 @@ public class RaceBenchmark : IDisposable
                 }
             }
             w.Step(StepTime, false);
+            AfterBareStep?.Invoke(w);
         }
         return sum;
     }

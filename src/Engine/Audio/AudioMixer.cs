@@ -1,21 +1,20 @@
 namespace Engine;
 
 /// <summary>The scene's software mixer (scene.Audio). A backend pulls stereo frames with <see cref="Mix"/>;
-/// every playing source advances only as it is mixed. With no device attached, the mixer pulls (and
-/// discards) as many frames each game frame as the frame's unscaled time covers, so sources keep moving
-/// identically in headless runs. Main thread only: the window backend calls <see cref="Mix"/> from its frame.</summary>
+/// every playing source advances only as it is mixed. With no device attached, the mixer advances the
+/// sources each game frame by as many frames as the frame's unscaled time covers, exactly as mixing them
+/// would but without computing a sample, so sources keep moving identically in headless runs. Main thread only: the window backend calls <see cref="Mix"/> from its frame.</summary>
 public sealed class AudioMixer
 {
     public const string MusicGroup = "Music";
     public const string SfxGroup = "Sfx";
 
-    private const int ScratchFrames = 1024;
+    private const int AdvanceBlockFrames = 1024;
 
     private readonly Scene scene;
     private readonly List<AudioSource> sources = new();
     private readonly List<AudioListener> listeners = new();
     private readonly Dictionary<string, float> groupVolumes = new();
-    private float[] scratch = Array.Empty<float>();
     private AudioSource[] snapshot = Array.Empty<AudioSource>();
     private int outputRate = 44100;
     private float masterVolume = 1f;
@@ -78,25 +77,31 @@ public sealed class AudioMixer
         int frames = interleavedStereo.Length / 2;
         if (frames == 0) return 0;
         var block = interleavedStereo[..(frames * 2)];
-        MixBlock(block, frames);
+        MixBlock(block, frames, render: true);
         SoftLimiter.Apply(block);
         return frames;
     }
 
-    /// <summary>Mixes and discards <paramref name="seconds"/> of output, as a device would have pulled it.
-    /// Fractions of a frame carry over to the next call, so many short calls add up exactly.</summary>
+    /// <summary>Moves every playing source by <paramref name="seconds"/> of output, as a device pulling
+    /// <see cref="Mix"/> in blocks of up to 1024 frames would (positions, loops, ends, gain ramps), without
+    /// mixing. Fractions of a frame carry over to the next call, so many short calls add up exactly.</summary>
     public void Advance(float seconds)
     {
         if (!(seconds > 0) || !float.IsFinite(seconds)) return;
         owedFrames += (double)seconds * outputRate;
         int frames = (int)owedFrames;
         owedFrames -= frames;
-        if (frames == 0 || sources.Count == 0) return;
-        if (scratch.Length < ScratchFrames * 2) scratch = new float[ScratchFrames * 2];
+        AdvanceFrames(frames);
+    }
+
+    /// <summary>The frames of <see cref="Advance"/>: cut into blocks as a device's pulls would be.</summary>
+    internal void AdvanceFrames(int frames)
+    {
+        if (sources.Count == 0) return;
         while (frames > 0)
         {
-            int n = Math.Min(frames, ScratchFrames);
-            Mix(scratch.AsSpan(0, n * 2));
+            int n = Math.Min(frames, AdvanceBlockFrames);
+            MixBlock(Span<float>.Empty, n, render: false);
             frames -= n;
         }
     }
@@ -125,7 +130,9 @@ public sealed class AudioMixer
 
     internal void RemoveListener(AudioListener listener) => listeners.Remove(listener);
 
-    private void MixBlock(Span<float> block, int frames)
+    /// <summary>Advances every playing source by <paramref name="frames"/>; with <paramref name="render"/>
+    /// also adds their sound into <paramref name="block"/>.</summary>
+    private void MixBlock(Span<float> block, int frames, bool render)
     {
         if (sources.Count == 0) return;
         bool timeStopped = scene.Time.TimeScale <= 0f;
@@ -142,20 +149,20 @@ public sealed class AudioMixer
             float pitch = float.IsFinite(src.Pitch) ? Math.Clamp(src.Pitch, 0f, 8f) : 1f;
 
             var main = src.MainVoice;
-            if (main.Active && !MixVoice(main, block, frames, pitch, src.Loop, left, right))
+            if (main.Active && !MixVoice(main, block, frames, render, pitch, src.Loop, left, right))
                 main.Stop();
             var shots = src.OneShots;
             for (int k = shots.Count - 1; k >= 0; k--)
-                if (!MixVoice(shots[k], block, frames, pitch, false, left, right))
+                if (!MixVoice(shots[k], block, frames, render, pitch, false, left, right))
                     shots.RemoveAt(k);
         }
     }
 
-    private bool MixVoice(AudioVoice v, Span<float> block, int frames, float pitch, bool loop, float left, float right)
+    private bool MixVoice(AudioVoice v, Span<float> block, int frames, bool render, float pitch, bool loop, float left, float right)
     {
         v.SetTarget(left * v.VolumeScale, right * v.VolumeScale);
         double step = (double)pitch * v.Clip!.Frequency / outputRate;
-        return VoiceRenderer.Render(v, block, frames, step, loop);
+        return render ? VoiceRenderer.Render(v, block, frames, step, loop) : VoiceRenderer.Skip(v, frames, step, loop);
     }
 
     /// <summary>Left and right gains of a source: its volume, group and master, times a blend (by

@@ -13,8 +13,9 @@ internal sealed class AudioVoice
     public double Position;
     public float VolumeScale = 1f;
     public bool Active;
-    /// <summary>Gains applied to the last mixed frame, and the gains being ramped to.</summary>
-    public float Left, Right, TargetLeft, TargetRight;
+    /// <summary>Gains applied to the last mixed frame, the gains being ramped to and those the ramp started from.</summary>
+    public float Left, Right, TargetLeft, TargetRight, RampFromLeft, RampFromRight;
+    /// <summary>Frames of the ramp still to mix.</summary>
     public int RampLeft;
     /// <summary>False until first mixed: the first block starts at its target gains.</summary>
     public bool HasGain;
@@ -49,10 +50,17 @@ internal sealed class AudioVoice
             return;
         }
         if (left == TargetLeft && right == TargetRight) return;
+        RampFromLeft = Left;
+        RampFromRight = Right;
         TargetLeft = left;
         TargetRight = right;
         RampLeft = RampFrames;
     }
+
+    /// <summary>The gain of a ramp with <paramref name="remaining"/> frames left: a function of that count alone,
+    /// so it does not matter how the output is cut into blocks or whether it is rendered at all.</summary>
+    public float RampGain(float from, float target, int remaining) =>
+        remaining <= 0 ? target : from + (target - from) * ((RampFrames - remaining) * (1f / RampFrames));
 
     /// <summary>True when the voice would add nothing to the block: at zero gain with no ramp pending.</summary>
     public bool IsSilent => RampLeft == 0 && Left == 0f && Right == 0f;

@@ -1,7 +1,10 @@
 namespace Engine;
 
 /// <summary>Reads a voice's clip at a fractional rate (linear interpolation) and adds it into a stereo
-/// block, moving the voice's gains along their ramp.</summary>
+/// block, moving the voice's gains along their ramp. <see cref="Skip"/> moves a voice exactly as
+/// <see cref="Render"/> would, without reading a sample: the read position of frame k of a block is
+/// start + step * k (from the block's start or the last loop wrap) and a ramp's gain is a function of the
+/// frames left in it, so both paths compute the same numbers.</summary>
 internal static class VoiceRenderer
 {
     /// <summary>Adds <paramref name="frames"/> frames into <paramref name="output"/> (interleaved stereo) and
@@ -11,39 +14,34 @@ internal static class VoiceRenderer
     {
         var clip = voice.Clip;
         if (clip is null || !clip.IsValid) return false;
+        // Muted or inaudible voices still move on, exactly as if they were heard.
+        if (voice.IsSilent) return Skip(voice, frames, step, loop);
         int n = clip.Frames;
-        double pos = voice.Position;
-        if (loop) pos = Wrap(pos, n);
-        else if (pos >= n) return false;
-
-        if (voice.IsSilent)
-        {
-            // Muted or inaudible voices still move on, exactly as if they were heard.
-            pos += step * frames;
-            return Finish(voice, loop ? Wrap(pos, n) : pos, n, loop);
-        }
+        double start = voice.Position;
+        if (loop) start = Wrap(start, n);
+        else if (start >= n) return false;
 
         var s = clip.Samples;
         bool stereo = clip.Channels == 2;
         float gl = voice.Left, gr = voice.Right;
         int ramp = voice.RampLeft;
-        float dl = ramp > 0 ? (voice.TargetLeft - gl) / ramp : 0f, dr = ramp > 0 ? (voice.TargetRight - gr) / ramp : 0f;
-        for (int i = 0; i < frames; i++)
+        int k = 0;
+        double pos = start;
+        for (int i = 0; i < frames; i++, k++)
         {
+            pos = start + step * k;
             if (pos >= n)
             {
                 if (!loop) break;
-                pos = Wrap(pos, n);
+                start = Wrap(pos, n);
+                k = 0;
+                pos = start;
             }
             if (ramp > 0)
             {
-                gl += dl;
-                gr += dr;
-                if (--ramp == 0)
-                {
-                    gl = voice.TargetLeft;
-                    gr = voice.TargetRight;
-                }
+                ramp--;
+                gl = voice.RampGain(voice.RampFromLeft, voice.TargetLeft, ramp);
+                gr = voice.RampGain(voice.RampFromRight, voice.TargetRight, ramp);
             }
             int i0 = (int)pos;
             float f = (float)(pos - i0);
@@ -65,12 +63,51 @@ internal static class VoiceRenderer
                 output[2 * i] += x * gl;
                 output[2 * i + 1] += x * gr;
             }
-            pos += step;
         }
         voice.Left = gl;
         voice.Right = gr;
         voice.RampLeft = ramp;
-        return Finish(voice, loop ? Wrap(pos, n) : pos, n, loop);
+        return Finish(voice, loop ? Wrap(start + step * k, n) : start + step * k, n, loop);
+    }
+
+    /// <summary>Moves the voice by <paramref name="frames"/> output frames as <see cref="Render"/> would,
+    /// adding nothing: read position, loop wraps, the end of a one-time clip and the gain ramp.</summary>
+    public static bool Skip(AudioVoice voice, int frames, double step, bool loop)
+    {
+        var clip = voice.Clip;
+        if (clip is null || !clip.IsValid) return false;
+        int n = clip.Frames;
+        double start = voice.Position;
+        if (loop) start = Wrap(start, n);
+        else if (start >= n) return false;
+
+        if (voice.RampLeft > 0)
+        {
+            voice.RampLeft -= Math.Min(voice.RampLeft, frames);
+            voice.Left = voice.RampGain(voice.RampFromLeft, voice.TargetLeft, voice.RampLeft);
+            voice.Right = voice.RampGain(voice.RampFromRight, voice.TargetRight, voice.RampLeft);
+        }
+        int left = frames;
+        while (true)
+        {
+            double end = start + step * left;
+            if (end < n || !loop) return Finish(voice, end, n, loop);
+            // Render wraps at the first frame whose position reaches the clip's end.
+            int k = FirstFrameAtOrPast(start, step, n, left);
+            if (k == 0) return Finish(voice, Wrap(end, n), n, loop); // only a start already past the end, which Wrap never leaves
+            start = Wrap(start + step * k, n);
+            left -= k;
+        }
+    }
+
+    /// <summary>The least k in 0..<paramref name="frames"/> with start + step * k &gt;= n, given that k = frames qualifies.</summary>
+    private static int FirstFrameAtOrPast(double start, double step, int n, int frames)
+    {
+        double guess = Math.Ceiling((n - start) / step);
+        int k = guess >= frames ? frames : guess <= 0 ? 0 : (int)guess;
+        while (k > 0 && start + step * (k - 1) >= n) k--;
+        while (k < frames && start + step * k < n) k++;
+        return k;
     }
 
     private static bool Finish(AudioVoice voice, double pos, int n, bool loop)

@@ -31,7 +31,7 @@ public sealed class GameObject
     public bool IsDestroyed { get; internal set; }
     /// <summary>Set when <see cref="Scene.Destroy(GameObject)"/> was called; the object goes at the end of the frame.</summary>
     public bool IsPendingDestroy { get; internal set; }
-    public IReadOnlyList<Component> Components => components;
+    public ListView<Component> Components => new(components);
 
     /// <summary>Bumped whenever the transform (or an ancestor's) changes; physics uses it to teleport bodies.</summary>
     internal int TransformVersion { get; private set; }
@@ -139,7 +139,18 @@ public sealed class GameObject
         RefreshActive();
     }
 
-    internal void OnTransformChanged() => TransformVersion++;
+    internal void OnTransformChanged()
+    {
+        TransformVersion++;
+        if (Scene is null || PhysicsComponents == 0) return;
+        Scene.PhysicsPoseEpoch++;
+        if (StaticColliders > 0) Scene.Physics.StaticMoved(this);
+    }
+
+    /// <summary>Colliders and bodies of this object registered with physics: only their moves concern it.</summary>
+    internal int PhysicsComponents;
+    /// <summary>Static physics bodies of this object's colliders: physics is told when it moves.</summary>
+    internal int StaticColliders;
 
     private void RefreshActive()
     {

@@ -50,6 +50,9 @@ public sealed class Scene : IDisposable
     internal Lifecycle Lifecycle { get; }
     public ResourceRegistry Resources { get; }
     public PhysicsWorld Physics { get; }
+    /// <summary>Bumped by every move of an object with a registered collider or body, so physics can tell
+    /// nothing it holds moved since it last synced.</summary>
+    internal int PhysicsPoseEpoch;
     public InputSystem Input { get; }
     public AudioMixer Audio { get; }
     public RenderWorld Render { get; }
@@ -61,17 +64,17 @@ public sealed class Scene : IDisposable
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
 
-    public IReadOnlyList<GameObject> Roots => roots;
+    public ListView<GameObject> Roots => new(roots);
 
     /// <summary>Every component of type T attached in this scene (enabled or not), in the order added.</summary>
-    public IReadOnlyList<T> All<T>() where T : class
+    public ListView<T> All<T>() where T : class
     {
-        if (byType.TryGetValue(typeof(T), out var list)) return (List<T>)list;
+        if (byType.TryGetValue(typeof(T), out var list)) return new((List<T>)list);
         var typed = new List<T>();
         foreach (var c in all)
             if (c is T t) typed.Add(t);
         byType[typeof(T)] = typed;
-        return typed;
+        return new(typed);
     }
 
     /// <summary>The first active object with this name, searched depth first from the roots.</summary>

@@ -18,6 +18,8 @@ public abstract class Collider : Component
     internal Jitter2.Dynamics.RigidBody? StaticBody;
     internal int SeenVersion = -1;
     internal Matrix4x4 BakedMatrix;
+    /// <summary>In the physics world's list of static colliders to re-check at the next sync.</summary>
+    internal bool StaticQueued;
 
     /// <summary>The Rigidbody this collider is a shape of, or null for a static collider.</summary>
     public Rigidbody? AttachedRigidbody => PhysicsId != 0 ? Owner : PhysicsWorld.FindOwner(this, requireRegistered: false);
@@ -35,6 +37,7 @@ public abstract class Collider : Component
         StaticBody = null;
         SeenVersion = -1;
         BakedMatrix = default;
+        StaticQueued = false;
         ResetBaked();
     }
 
@@ -48,18 +51,25 @@ public abstract class Collider : Component
     internal abstract Bounds ComputeWorldBounds(in Matrix4x4 localToWorld);
 
     private protected virtual void ResetBaked() { }
+
+    /// <summary>The stored geometry was edited: the world re-checks it before the next step or query.</summary>
+    private protected void OnGeometryEdited()
+    {
+        if (GameObject?.Scene is { } scene && PhysicsId != 0) scene.Physics.GeometryEdited(this);
+    }
 }
 
 /// <summary>A box of <see cref="Size"/> at <see cref="Center"/>, both in local units, scaled by the
 /// transform's lossy scale (mirroring is ignored: a mirrored box is the same box).</summary>
 public sealed class BoxCollider : Collider
 {
-    /// <summary>Centre of the box in local units.</summary>
-    public Vector3 Center;
-    /// <summary>Full edge lengths in local units.</summary>
-    public Vector3 Size = Vector3.One;
-
+    private Vector3 center, size = Vector3.One;
     private Vector3 bakedCenter, bakedSize;
+
+    /// <summary>Centre of the box in local units.</summary>
+    public Vector3 Center { get => center; set { center = value; OnGeometryEdited(); } }
+    /// <summary>Full edge lengths in local units.</summary>
+    public Vector3 Size { get => size; set { size = value; OnGeometryEdited(); } }
 
     internal override void AppendShapes(in Matrix4x4 toBody, List<RigidBodyShape> into, Log log)
     {

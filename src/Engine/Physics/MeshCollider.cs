@@ -10,10 +10,13 @@ namespace Engine;
 /// Rigidbody it collides but adds no mass.</summary>
 public sealed class MeshCollider : Collider
 {
+    private Vector3[] vertices = [];
+    private int[] triangles = [];
+
     /// <summary>Local-space vertices. After changing the contents in place, call <see cref="SetTriangles"/>.</summary>
-    public Vector3[] Vertices = [];
+    public Vector3[] Vertices { get => vertices; set { vertices = value; OnGeometryEdited(); } }
     /// <summary>Three vertex indices per triangle.</summary>
-    public int[] Triangles = [];
+    public int[] Triangles { get => triangles; set { triangles = value; OnGeometryEdited(); } }
 
     private int geometryVersion;
     private Vector3[]? bakedVertices;
@@ -23,9 +26,10 @@ public sealed class MeshCollider : Collider
     /// <summary>Replaces the mesh; the physics shapes are rebuilt before the next step or query.</summary>
     public void SetTriangles(Vector3[] vertices, int[] triangles)
     {
-        Vertices = vertices ?? [];
-        Triangles = triangles ?? [];
+        this.vertices = vertices ?? [];
+        this.triangles = triangles ?? [];
         geometryVersion++;
+        OnGeometryEdited();
     }
 
     public int TriangleCount => Triangles.Length / 3;

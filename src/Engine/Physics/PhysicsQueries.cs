@@ -66,7 +66,7 @@ public sealed partial class PhysicsWorld
     private bool BeginQuery()
     {
         if (disposed) return false;
-        if (AutoSyncTransforms) Sync();
+        if (AutoSyncTransforms) SyncForQuery();
         else if (structureDirty) SyncStructure();
         return true;
     }

@@ -18,7 +18,10 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> pendingColliders = new();
     private readonly List<Rigidbody> pendingBodies = new();
     private readonly List<RigidBodyShape> shapeBuffer = new();
+    /// <summary>Static colliders moved or reshaped since the last sync; only these are re-checked.</summary>
+    private readonly List<Collider> queuedStatics = new();
     private bool structureDirty;
+    private int syncedEpoch = -1;
     private int nextId = 1;
     private bool disposed;
 
@@ -28,6 +31,7 @@ public sealed partial class PhysicsWorld : IDisposable
         world = new World();
         triggers = new TriggerTracker(world.NarrowPhaseFilter, scene.Log);
         world.NarrowPhaseFilter = triggers;
+        world.BroadPhaseFilter = triggers;
         world.Gravity = new Jitter2.LinearMath.JVector(0, -9.81f, 0);
         // The regular solver's contact order changes from one process to the next, so a seeded race would
         // not repeat; the repeatable order costs little at the handful of bodies a race has.
@@ -108,6 +112,37 @@ public sealed partial class PhysicsWorld : IDisposable
         if (structureDirty) SyncStructure();
         SyncBodies();
         SyncStatics();
+        syncedEpoch = Scene.PhysicsPoseEpoch;
+    }
+
+    /// <summary>The sync before a query: bodies only when some transform changed since the last sync
+    /// (mass, gravity and kinematic changes do not move what a ray meets; the step applies them).</summary>
+    private void SyncForQuery()
+    {
+        if (structureDirty) SyncStructure();
+        if (Scene.PhysicsPoseEpoch != syncedEpoch) SyncBodies();
+        SyncStatics();
+        syncedEpoch = Scene.PhysicsPoseEpoch;
+    }
+
+    /// <summary>An object holding static colliders moved (it or an ancestor).</summary>
+    internal void StaticMoved(GameObject go)
+    {
+        foreach (var comp in go.Components)
+            if (comp is Collider { StaticBody: not null, StaticQueued: false } c) QueueStatic(c);
+    }
+
+    /// <summary>A registered collider's stored geometry was edited.</summary>
+    internal void GeometryEdited(Collider c)
+    {
+        Scene.PhysicsPoseEpoch++;
+        if (c.StaticBody is not null && !c.StaticQueued) QueueStatic(c);
+    }
+
+    private void QueueStatic(Collider c)
+    {
+        c.StaticQueued = true;
+        queuedStatics.Add(c);
     }
 
     // ---- registration (from the components' OnEnable/OnDisable) ----
@@ -116,6 +151,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (disposed || c.PhysicsId != 0) return;
         c.PhysicsId = nextId++;
+        c.GameObject.PhysicsComponents++;
         colliders.Add(c);
         pendingColliders.Add(c);
         structureDirty = true;
@@ -129,6 +165,7 @@ public sealed partial class PhysicsWorld : IDisposable
         colliders.Remove(c);
         pendingColliders.Remove(c);
         c.PhysicsId = 0;
+        c.GameObject.PhysicsComponents--;
         structureDirty = true;
     }
 
@@ -136,6 +173,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (disposed || rb.PhysicsId != 0) return;
         rb.PhysicsId = nextId++;
+        rb.GameObject.PhysicsComponents++;
         bodies.Add(rb);
         pendingBodies.Add(rb);
         structureDirty = true;
@@ -156,6 +194,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         rb.Attached.Clear();
         rb.PhysicsId = 0;
+        rb.GameObject.PhysicsComponents--;
         structureDirty = true;
     }
 
@@ -182,6 +221,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             if (!disposed) world.Remove(sb);
             c.StaticBody = null;
+            c.GameObject.StaticColliders--;
         }
         if (c.Owner is { } owner)
         {
@@ -305,6 +345,7 @@ public sealed partial class PhysicsWorld : IDisposable
         b.Tag = c;
         b.MotionType = MotionType.Static;
         c.StaticBody = b;
+        c.GameObject.StaticColliders++;
         BakeStatic(c, c.Transform.LocalToWorld);
     }
 
@@ -382,8 +423,10 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void SyncStatics()
     {
-        foreach (var c in colliders)
+        if (queuedStatics.Count == 0) return;
+        foreach (var c in queuedStatics)
         {
+            c.StaticQueued = false;
             if (c.StaticBody is not { } b) continue;
             bool moved = c.GameObject.TransformVersion != c.SeenVersion;
             bool reshaped = c.GeometryChanged();
@@ -396,6 +439,7 @@ public sealed partial class PhysicsWorld : IDisposable
             }
             else BakeStatic(c, m);
         }
+        queuedStatics.Clear();
     }
 
     // ---- the step ----
@@ -474,8 +518,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (!b.IsActive && !moved) continue;
             var t = rb.Transform;
             var rot = b.Orientation.ToNumerics();
-            t.Rotation = rot;
-            t.Position = b.Position.ToNumerics() - rot.Rotate(rb.ComInBody);
+            t.SetPositionAndRotation(b.Position.ToNumerics() - rot.Rotate(rb.ComInBody), rot);
             rb.SeenVersion = rb.GameObject.TransformVersion;
             foreach (var c in rb.Attached) c.SeenVersion = c.GameObject.TransformVersion;
         }
@@ -490,19 +533,24 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             rb.Body = null;
             rb.PhysicsId = 0;
+            rb.GameObject.PhysicsComponents--;
             rb.Attached.Clear();
         }
         foreach (var c in colliders)
         {
+            if (c.StaticBody is not null) c.GameObject.StaticColliders--;
+            c.StaticQueued = false;
             c.StaticBody = null;
             c.Owner = null;
             c.PhysicsId = 0;
+            c.GameObject.PhysicsComponents--;
         }
         bodies.Clear();
         colliders.Clear();
         wheels.Clear();
         pendingBodies.Clear();
         pendingColliders.Clear();
+        queuedStatics.Clear();
         world.Dispose();
     }
 }

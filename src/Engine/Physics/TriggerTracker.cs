@@ -5,11 +5,13 @@ using Jitter2.LinearMath;
 
 namespace Engine;
 
-/// <summary>Trigger volumes. Jitter's narrow phase reports each overlapping shape pair to this filter,
-/// which turns pairs involving a trigger into "overlapping" records instead of contacts. After the
-/// step the records are compared with the previous step's to produce enter and exit events, which
-/// run on the main thread, never inside Jitter's step.</summary>
-internal sealed class TriggerTracker : INarrowPhaseFilter
+/// <summary>Trigger volumes. Jitter's broad phase reports each pair of shapes whose bounds overlap to
+/// this filter; a pair involving a trigger gets a plain overlap test and becomes an "overlapping" record,
+/// never a contact, and skips the narrow phase (whose penetration depth a trigger has no use for, and
+/// which is costly for a car deep inside a checkpoint volume). After the step the records are compared
+/// with the previous step's to produce enter and exit events, which run on the main thread, never
+/// inside Jitter's step.</summary>
+internal sealed class TriggerTracker : IBroadPhaseFilter, INarrowPhaseFilter
 {
     private readonly record struct Pair(Collider A, Collider B)
     {
@@ -23,7 +25,11 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
     private readonly object gate = new();
     private HashSet<Pair> current = new();
     private HashSet<Pair> previous = new();
-    private readonly List<TriggerEvent> events = new();
+    private List<TriggerEvent> events = new();
+    // The batch being dispatched and the receivers of one message, reused so a step allocates nothing.
+    private List<TriggerEvent> dispatching = new();
+    private readonly List<Component> receivers = new();
+    private bool inDispatch;
     private readonly List<Pair> scratch = new();
 
     public TriggerTracker(INarrowPhaseFilter? inner, Log log)
@@ -35,6 +41,20 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
     public int OverlapCount => previous.Count;
 
     // May run on Jitter's worker threads: touch only the locked set.
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB) return true;
+        if (shapeA is not IColliderShape a || shapeB is not IColliderShape b || !(a.Owner.IsTrigger || b.Owner.IsTrigger)) return true;
+        var bodyA = shapeA.RigidBody;
+        var bodyB = shapeB.RigidBody;
+        bool bothStatic = bodyA.MotionType == MotionType.Static && bodyB.MotionType == MotionType.Static;
+        if (!bothStatic && !ReferenceEquals(a.Owner, b.Owner) &&
+            NarrowPhase.Overlap(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position))
+            lock (gate) current.Add(Pair.Of(a.Owner, b.Owner));
+        return false;
+    }
+
+    // Trigger pairs never get here (the broad-phase filter takes them); kept for pairs added some other way.
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
         if (shapeA is IColliderShape a && shapeB is IColliderShape b && (a.Owner.IsTrigger || b.Owner.IsTrigger))
@@ -95,13 +115,22 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
 
     public void Dispatch()
     {
-        if (events.Count == 0) return;
-        var batch = events.ToArray();
-        events.Clear();
-        foreach (var e in batch)
+        if (events.Count == 0 || inDispatch) return;
+        // Events raised by the callbacks wait for the next dispatch.
+        (events, dispatching) = (dispatching, events);
+        inDispatch = true;
+        try
         {
-            Send(e.A, e.BodyA, e.B, e.Enter);
-            Send(e.B, e.BodyB, e.A, e.Enter);
+            foreach (var e in dispatching)
+            {
+                Send(e.A, e.BodyA, e.B, e.Enter);
+                Send(e.B, e.BodyB, e.A, e.Enter);
+            }
+        }
+        finally
+        {
+            dispatching.Clear();
+            inDispatch = false;
         }
     }
 
@@ -110,6 +139,7 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
         current.Clear();
         previous.Clear();
         events.Clear();
+        if (!inDispatch) dispatching.Clear();
     }
 
     private static TriggerEvent Event(Pair p, bool enter) =>
@@ -132,8 +162,12 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
     private void SendTo(GameObject target, Collider other, bool enter)
     {
         if (target.IsDestroyed) return;
-        foreach (var c in target.Components.ToArray())
+        // A callback may add or remove components: message those the object had when it started.
+        receivers.Clear();
+        foreach (var c in target.Components) receivers.Add(c);
+        for (int i = 0; i < receivers.Count; i++)
         {
+            var c = receivers[i];
             if (c.Destroyed) continue;
             try
             {
@@ -145,5 +179,6 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
                 log.Error($"{(enter ? "OnTriggerEnter" : "OnTriggerExit")} of {c} failed: {ex}");
             }
         }
+        receivers.Clear();
     }
 }

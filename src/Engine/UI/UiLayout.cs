@@ -10,6 +10,7 @@ internal readonly record struct UiSelectableEntry(Selectable Selectable, ScreenR
 internal sealed class UiLayout
 {
     private readonly List<(Canvas Canvas, List<int> Path)> canvases = new();
+    private readonly List<List<int>> pathPool = new();
     private float screenW, screenH;
 
     public List<UiEntry> Entries { get; } = new();
@@ -24,7 +25,7 @@ internal sealed class UiLayout
         screenH = Math.Max(1, scene.Screen.Height);
         canvases.Clear();
         foreach (var c in scene.All<Canvas>())
-            if (c.IsActiveAndEnabled && c.IsTopLevel) canvases.Add((c, HierarchyPath(c.Transform)));
+            if (c.IsActiveAndEnabled && c.IsTopLevel) canvases.Add((c, HierarchyPath(c.Transform, canvases.Count)));
         canvases.Sort(static (a, b) => a.Canvas.SortOrder != b.Canvas.SortOrder ? a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder) : ComparePaths(a.Path, b.Path));
         foreach (var (canvas, _) in canvases)
         {
@@ -90,9 +91,13 @@ internal sealed class UiLayout
         return false;
     }
 
-    private static List<int> HierarchyPath(Transform t)
+    /// <summary>The sibling indices from the root down to <paramref name="t"/>, in the <paramref name="slot"/>-th
+    /// reused list (layout runs twice a frame).</summary>
+    private List<int> HierarchyPath(Transform t, int slot)
     {
-        var path = new List<int>();
+        if (slot == pathPool.Count) pathPool.Add(new List<int>());
+        var path = pathPool[slot];
+        path.Clear();
         for (var p = t; p is not null; p = p.Parent) path.Add(p.GetSiblingIndex());
         path.Reverse();
         return path;

@@ -23,7 +23,10 @@ public static class InputBindings
     public const string LookBackKeyboard = "LookBackKeyboard";
 
     /// <summary>Named pad button n of the input modes: 0 handbrake, 1 nitro, 3 look back, 6 full brake, 7 full gas.</summary>
-    public static string PadButton(int n) => "PadButton" + n;
+    // Read every frame: the names are made once, not concatenated per call.
+    private static readonly string[] PadButtonNames = Enumerable.Range(0, 20).Select(i => "PadButton" + i).ToArray();
+
+    public static string PadButton(int n) => (uint)n < (uint)PadButtonNames.Length ? PadButtonNames[n] : "PadButton" + n;
 
     /// <summary>Where the numbered pad buttons sit on a pad: 0 A, 1 B, 3 Y, 6 left bumper, 7 right bumper.</summary>
     public static readonly (int Number, GamepadButton Button)[] PadButtons =

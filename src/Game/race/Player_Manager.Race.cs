@@ -17,14 +17,30 @@ public sealed partial class Player_Manager
     public List<Player_Controller>? Get_AllPlayerControllersInRacePlacement()
     {
         if (players_PCs.Count == 0) return null;
-        var indexed = players_PCs.Select((pC, i) => (pC, i)).ToList();
-        var finished = indexed.Where(x => x.pC.finishedRace)
-            .OrderBy(x => x.pC.finishedTime).ThenByDescending(x => x.i);
-        var racing = indexed.Where(x => !x.pC.finishedRace)
-            .OrderByDescending(x => x.pC.checkpointSum).ThenByDescending(x => x.i);
-        var order = finished.Concat(racing).Select(x => x.pC).ToList();
-        for (int p = 0; p < order.Count; p++) order[p].racePlacement = p + 1;
+        var order = new List<Player_Controller>(players_PCs.Count);
+        SortIntoRacePlacement(order);
         return order;
+    }
+
+    private readonly List<(Player_Controller PC, int Index)> placementScratch = new();
+
+    /// <summary>Fills <paramref name="order"/> with the roster in race order and sets every <c>racePlacement</c>;
+    /// allocates nothing, since it runs every frame of a race.</summary>
+    private void SortIntoRacePlacement(List<Player_Controller> order)
+    {
+        placementScratch.Clear();
+        for (int i = 0; i < players_PCs.Count; i++) placementScratch.Add((players_PCs[i], i));
+        // The roster index breaks every tie, so the order is total and an unstable sort gives it exactly.
+        placementScratch.Sort(static (x, y) =>
+        {
+            if (x.PC.finishedRace != y.PC.finishedRace) return x.PC.finishedRace ? -1 : 1;
+            int c = x.PC.finishedRace ? x.PC.finishedTime.CompareTo(y.PC.finishedTime) : y.PC.checkpointSum.CompareTo(x.PC.checkpointSum);
+            return c != 0 ? c : y.Index.CompareTo(x.Index);
+        });
+        order.Clear();
+        foreach (var (pC, _) in placementScratch) order.Add(pC);
+        placementScratch.Clear();
+        for (int p = 0; p < order.Count; p++) order[p].racePlacement = p + 1;
     }
 
     public bool Check_SomeoneFinished() => players_PCs.Any(p => p.finishedRace);

@@ -31,7 +31,7 @@ public sealed partial class Player_Manager : Component
 
     public override void Update()
     {
-        if (game_?.Get_InTrack() == true) placements_PCs = Get_AllPlayerControllersInRacePlacement() ?? new();
+        if (game_?.Get_InTrack() == true) SortIntoRacePlacement(placements_PCs);
     }
 
     private int MyPlayerNumber => game_?.network_Manager?.Get_MyPlayerNumber() ?? 0;

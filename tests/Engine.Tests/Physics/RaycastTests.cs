@@ -112,6 +112,63 @@ public class RaycastTests
         Assert.Equal(5f - MathF.Sqrt(0.5f), h.Distance, 3);
     }
 
+    /// <summary>A quad facing the origin (-Z) at depth z, two triangles.</summary>
+    private static Vector3[] QuadAt(float z) => [new(-1, -1, z), new(-1, 1, z), new(1, -1, z), new(1, 1, z)];
+    private static readonly int[] QuadTriangles = [0, 1, 2, 2, 1, 3];
+
+    /// <summary>Edits to a settled static collider, each returning the distance a ray along +Z from
+    /// (-0.3, -0.3, 0) must then meet it at.</summary>
+    public static TheoryData<string, Func<Scene, Func<float>>> StaticEdits => new()
+    {
+        { "parent moved", s =>
+            {
+                var holder = s.CreateObject("Holder");
+                Box(s, "Wall", new Vector3(0, 0, 5), parent: holder.Transform);
+                return () => { holder.Transform.Position = new Vector3(0, 0, 2); return 6.5f; };
+            } },
+        { "box resized", s =>
+            {
+                var box = Box(s, "Wall", new Vector3(0, 0, 5)).GetComponent<BoxCollider>()!;
+                return () => { box.Size = new Vector3(1, 1, 3); return 3.5f; };
+            } },
+        { "box centre moved", s =>
+            {
+                var box = Box(s, "Wall", new Vector3(0, 0, 5)).GetComponent<BoxCollider>()!;
+                return () => { box.Center = new Vector3(0, 0, -1); return 3.5f; };
+            } },
+        { "mesh replaced", s =>
+            {
+                var mc = s.CreateObject("Wall").AddComponent<MeshCollider>();
+                mc.SetTriangles(QuadAt(5), QuadTriangles);
+                return () => { mc.SetTriangles(QuadAt(8), QuadTriangles); return 8f; };
+            } },
+        { "mesh vertices assigned", s =>
+            {
+                var mc = s.CreateObject("Wall").AddComponent<MeshCollider>();
+                mc.SetTriangles(QuadAt(5), QuadTriangles);
+                return () => { mc.Vertices = QuadAt(6); return 6f; };
+            } },
+    };
+
+    [Theory]
+    [MemberData(nameof(StaticEdits))]
+    public void EditingASettledStaticColliderMovesWhereRaysHitIt(string name, Func<Scene, Func<float>> build)
+    {
+        Func<float> edit = null!;
+        using var host = Host(s => edit = build(s));
+        var from = new Vector3(-0.3f, -0.3f, 0);
+        host.Step();
+        host.Step();
+        Assert.True(host.Scene.Physics.Raycast(from, Vector3.UnitZ, out var before), name);
+        float expected = edit();
+        Assert.NotEqual(expected, before.Distance, 3);
+        Assert.True(host.Scene.Physics.Raycast(from, Vector3.UnitZ, out var h), name);
+        Assert.Equal(expected, h.Distance, 3);
+        host.Step(); // and the step's own sync keeps it there
+        Assert.True(host.Scene.Physics.Raycast(from, Vector3.UnitZ, out h), name);
+        Assert.Equal(expected, h.Distance, 3);
+    }
+
     [Theory]
     [InlineData(2f, 1f)]
     [InlineData(-2f, 1f)]

@@ -46,7 +46,7 @@ public sealed class AnimationClip
     public AnimationClip(string name = "Clip") => Name = name;
 
     public string Name { get; }
-    public IReadOnlyList<AnimationCurve> Curves => curves;
+    public ListView<AnimationCurve> Curves => new(curves);
     /// <summary>Seconds: the latest key of any curve.</summary>
     public float Length { get; private set; }
 

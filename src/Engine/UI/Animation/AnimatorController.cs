@@ -36,7 +36,7 @@ public sealed class AnimatorController
 
     public string Name { get; }
     public IReadOnlyList<AnimatorState> States => states;
-    public IReadOnlyList<AnimatorTransition> Transitions => transitions;
+    public ListView<AnimatorTransition> Transitions => new(transitions);
     /// <summary>Bool parameters and their starting values.</summary>
     public IReadOnlyDictionary<string, bool> Parameters => parameters;
     /// <summary>The state an animator enters first; the first state added unless set.</summary>
