@@ -12,6 +12,11 @@ internal static class Program
             Track.TrackLayoutStats.Run(args);
             return;
         }
+        if (args.Length > 0 && args[0] == "bots")
+        {
+            Race.BotRaceStats.Run(args);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

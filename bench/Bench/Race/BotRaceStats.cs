@@ -1,0 +1,200 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Engine.Hosting;
+using Game;
+
+namespace Bench.Race;
+
+/// <summary>Whole solo races with the scene's computer drivers and the local car on autoplay, one per seed,
+/// headless. Per race: how many cars finish, the median and worst finish time, falls (a car going below the
+/// height where the fall reset takes it), cars stuck (moving under 5 units in 5 s of racing), and the finishing
+/// order. Offline the race closes when the local car finishes; here the others get up to
+/// <see cref="Overtime"/> more seconds so every car's finish is measured.
+/// Run: dotnet run -c Release -- bots [seeds] [--rank 1|2|3] [--bots N] [--first SEED]</summary>
+public static class BotRaceStats
+{
+    /// <summary>Seconds the cars behind the local car get after it finishes.</summary>
+    public const float Overtime = 120f;
+    /// <summary>Racing seconds after which a race is called off.</summary>
+    public const float RaceLimit = 400f;
+
+    public static void Run(string[] args)
+    {
+        int seeds = args.Length > 1 && int.TryParse(args[1], out int n) ? n : 50;
+        int rank = IntFlag(args, "--rank", 0);
+        int first = IntFlag(args, "--first", 1);
+        var data = SceneDataLoader.Load(SceneData.DefaultPath, new Log()) ?? throw new InvalidOperationException("scene.json");
+        int bots = IntFlag(args, "--bots", data.botsQnt);
+        bool trace = Array.IndexOf(args, "--trace") >= 0;
+        data = data with { botsQnt = bots };
+
+        Console.WriteLine($"{seeds} races, {bots} computer drivers + the local car on autoplay{(rank > 0 ? $", every driver at rank {rank}" : "")}");
+        Console.WriteLine("seed | pieces | finished | median s | worst s | falls | stuck | order (player numbers, rank)");
+        var results = new List<RaceResult>();
+        var sw = Stopwatch.StartNew();
+        for (int seed = first; seed < first + seeds; seed++)
+        {
+            var r = RunRace(seed, data, rank, trace);
+            results.Add(r);
+            var times = r.Cars.Where(c => c.Finished).Select(c => c.Time).OrderBy(t => t).ToList();
+            string order = string.Join(" ", r.Order.Select(c => c.Number + "r" + c.Rank));
+            Console.WriteLine($"{seed,4} | {r.Pieces,6} | {times.Count,4} of {r.Cars.Count} | {Median(times),8:F1} | {(times.Count > 0 ? times[^1] : 0),7:F1} | {r.Cars.Sum(c => c.Falls),5} | {r.Cars.Sum(c => c.Stuck),5} | {order}{(r.Note.Length > 0 ? "  (" + r.Note + ")" : "")}");
+        }
+        Summary(results, sw.Elapsed);
+    }
+
+    private static void Summary(List<RaceResult> results, TimeSpan elapsed)
+    {
+        Console.WriteLine();
+        int races = results.Count;
+        var all = results.SelectMany(r => r.Cars).ToList();
+        Console.WriteLine($"cars finishing: {all.Count(c => c.Finished)} of {all.Count}; races where every car finished: {results.Count(r => r.Cars.All(c => c.Finished))} of {races}");
+        foreach (var g in all.GroupBy(c => c.Number).OrderBy(g => g.Key))
+            Console.WriteLine($"  car {g.Key}{(g.Key == 1 ? " (local, autoplay)" : "")}: finished {g.Count(c => c.Finished)} of {g.Count()}, falls {g.Sum(c => c.Falls)}, stuck {g.Sum(c => c.Stuck)}");
+        var finished = all.Where(c => c.Finished).Select(c => c.Time).OrderBy(t => t).ToList();
+        Console.WriteLine($"finish time over all cars: median {Median(finished):F1} s, worst {(finished.Count > 0 ? finished[^1] : 0):F1} s");
+        Console.WriteLine($"falls: {all.Sum(c => c.Falls)} (in {results.Count(r => r.Cars.Any(c => c.Falls > 0))} races); stuck over 5 s: {all.Sum(c => c.Stuck)} (in {results.Count(r => r.Cars.Any(c => c.Stuck > 0))} races)");
+        int distinct = results.Select(r => string.Join(",", r.Order.Select(c => c.Number))).Distinct().Count();
+        Console.WriteLine($"distinct finishing orders: {distinct} of {races}; winners by car: " +
+            string.Join(", ", results.Where(r => r.Order.Count > 0).GroupBy(r => r.Order[0].Number).OrderBy(g => g.Key).Select(g => g.Key + ": " + g.Count())));
+        // A car's time against its race's median shows rank apart from how long each track is.
+        foreach (var g in all.Where(c => c.Finished && c.Number != 1).GroupBy(c => c.Rank).OrderBy(g => g.Key))
+        {
+            var rel = g.Select(c => c.Time / c.RaceMedian).OrderBy(x => x).ToList();
+            var places = g.Select(c => (double)c.Place).ToList();
+            Console.WriteLine($"  rank {g.Key}: {g.Count()} finishes, time / race median {Median(rel):F3} (median), mean place {places.Average():F2}");
+        }
+        Console.WriteLine($"wall time {elapsed.TotalSeconds:F0} s");
+    }
+
+    private sealed record CarResult(int Number, int Rank, bool Finished, float Time, int Falls, int Stuck, int Place, float RaceMedian);
+
+    private sealed record RaceResult(int Pieces, List<CarResult> Cars, List<CarResult> Order, string Note);
+
+    private static RaceResult RunRace(int seed, SceneData data, int rank, bool trace = false)
+    {
+        Game_Manager game = null!;
+        Watch watch = null!;
+        using var host = new HeadlessHost(scene =>
+        {
+            game = GameScene.Build(scene, new GameSceneOptions { Data = data });
+            game.player_Manager!.autoplay = true;
+            watch = scene.CreateObject("BotRaceWatch").AddComponent<Watch>();
+            watch.game = game;
+            watch.rank = rank;
+            watch.trace = trace;
+        }, new HostOptions { Seed = seed, QuietLog = true, LogLevel = LogLevel.Error });
+
+        string note = "";
+        try
+        {
+            host.RunUntil(() => game.gameStage == Stage.Main_Menu, 2000, "main menu");
+            game.PlaySolo();
+            host.RunUntil(() => game.gameStage >= Stage.Race_Closed, (int)((RaceLimit + Overtime + 60) / host.FrameTime), "race closed");
+        }
+        catch (TimeoutException ex)
+        {
+            note = ex.Message;
+        }
+
+        var pm = game.player_Manager!;
+        var cars = new List<CarResult>();
+        var order = pm.placements_PCs.ToList();
+        var times = pm.players_PCs.Where(p => p.finishedRace).Select(p => p.finishedTime).OrderBy(t => t).ToList();
+        float median = Median(times);
+        foreach (var p in pm.players_PCs)
+        {
+            var w = watch.Of(p);
+            int driverRank = p.GetComponent<Bot_Controller>()?.rank ?? p.playerRank;
+            cars.Add(new CarResult(p.playerNumber, driverRank, p.finishedRace, p.finishedTime, w.Falls, w.Stuck,
+                order.IndexOf(p) + 1, median));
+        }
+        var inOrder = order.Where(p => p.finishedRace).Select(p => cars.First(c => c.Number == p.playerNumber)).ToList();
+        return new RaceResult(game.track_Manager!.track_Is.Count, cars, inOrder, note);
+    }
+
+    private static float Median(List<float> sorted) => sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
+    private static double Median(List<double> sorted) => sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
+
+    private static int IntFlag(string[] args, string flag, int fallback)
+    {
+        int i = Array.IndexOf(args, flag);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
+    }
+
+    private sealed class CarWatch
+    {
+        public int Falls, Stuck;
+        public bool Falling, StuckNow;
+        public Vector3 Anchor;
+        public float AnchorTime;
+    }
+
+    /// <summary>Watches every car each frame once the race runs, and keeps the race open after the local car
+    /// finishes so the others can finish too.</summary>
+    private sealed class Watch : Component
+    {
+        public Game_Manager game = null!;
+        public int rank;
+        public bool trace;
+        private float nextTrace;
+        private readonly Dictionary<Player_Controller, CarWatch> cars = new();
+        private float racing;
+
+        public CarWatch Of(Player_Controller p) => cars.TryGetValue(p, out var w) ? w : new CarWatch();
+
+        public override void LateUpdate()
+        {
+            var pm = game.player_Manager;
+            if (pm is null) return;
+            if (rank > 0 && game.gameStage < Stage.Solo_Racing)
+                foreach (var p in pm.players_PCs)
+                    if (p.GetComponent<Bot_Controller>() is { } b) b.rank = rank;
+            if (game.gameStage is Stage.Local_Finished or Stage.Spectating && racing < RaceLimit)
+            {
+                // The race would close at once offline; let the others drive on.
+                game.mayInput = true;
+                if (game.stageTimer_CountDown <= 0) game.stageTimer_CountDown = Overtime;
+            }
+            if (!game.mayInput) return;
+            racing += Time.FrameDeltaTime;
+            if (trace && racing == Time.FrameDeltaTime && game.track_Manager is { } tm)
+            {
+                var lastPiece = tm.track_GOs[^1]!;
+                Console.WriteLine($"guide points {tm.botTarget_Trans.Count}, last piece {lastPiece.Name} holds {lastPiece.Transform.Find("BotFolder")?.ChildCount}, finish at {tm.checkpointFinal?.Transform.Position}, last point at {tm.botTarget_Trans[^1].Position}");
+            }
+            if (trace && racing >= nextTrace)
+            {
+                nextTrace += 1f;
+                foreach (var p in pm.players_PCs)
+                {
+                    var b = p.GetComponent<Bot_Controller>()!;
+                    var q = p.Transform.Position;
+                    Console.WriteLine($"t {racing,5:F1} car {p.playerNumber} pos ({q.X:F0},{q.Y:F1},{q.Z:F0}) v {p.speed_Front_Current:F1} cp {p.checkpointNumber} tgt {b.currentTarget_Int} gas {b.gas:F2} turn {b.turn:F2} dy {b.currentYDiference:F0} wall {b.r_Front_CurrentDistance:F0} nitro {p.nitroUsing_B} {p.nitroFill_F:F2} tr {p.tracktion_B} {p.groundTag_S}{(p.finishedRace ? " FIN" : "")}");
+                }
+            }
+            if (racing >= RaceLimit && game.gameStage < Stage.Race_Closed) pm.Set_RaceFinished();
+            foreach (var p in pm.players_PCs)
+            {
+                if (!cars.TryGetValue(p, out var w)) cars[p] = w = new CarWatch { Anchor = p.Transform.Position, AnchorTime = racing };
+                if (p.finishedRace || !p.GameObject.ActiveSelf) continue;
+                float y = p.Transform.Position.Y;
+                // Below -20 nothing stops a car before the fall reset at -30, which puts it back up at 10.
+                if (!w.Falling && y < -20f) { w.Falls++; w.Falling = true; }
+                if (w.Falling && y > -5f) w.Falling = false;
+                if (Vector3.Distance(p.Transform.Position, w.Anchor) >= 5f)
+                {
+                    w.Anchor = p.Transform.Position;
+                    w.AnchorTime = racing;
+                    w.StuckNow = false;
+                }
+                else if (!w.StuckNow && racing - w.AnchorTime > 5f)
+                {
+                    w.Stuck++;
+                    w.StuckNow = true;
+                }
+            }
+        }
+    }
+}
