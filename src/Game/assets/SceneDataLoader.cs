@@ -7,64 +7,34 @@ namespace Game;
 /// the result is then null.</summary>
 public static class SceneDataLoader
 {
-    public static SceneData? Load(string path, Log log)
-    {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"{path}: cannot read scene data: {ex.Message}");
-            return null;
-        }
-        var errors = new List<string>();
-        var data = Parse(text, path, errors);
-        foreach (var e in errors) log.Error(e);
-        return data;
-    }
+    public static SceneData? Load(string path, Log log) => DataFile.Load(path, "scene data", log, Parse);
 
     /// <summary>Parses scene data from JSON text; <paramref name="errors"/> receives one line per fault.</summary>
-    public static SceneData? Parse(string json, string file, List<string> errors)
+    public static SceneData? Parse(string json, string file, List<string> errors) => DataFile.Parse(json, file, errors, root =>
     {
-        JsonDocument doc;
-        try
+        var r = new DataFileReader(file, root, errors);
+        var data = new SceneData
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException ex)
-        {
-            errors.Add($"{file}: not valid JSON: {ex.Message}");
-            return null;
-        }
-        using (doc)
-        {
-            int before = errors.Count;
-            var r = new DataFileReader(file, doc.RootElement, errors);
-            var data = new SceneData
-            {
-                playersNeeded = r.Int(nameof(SceneData.playersNeeded), 1),
-                botsQnt = r.Int(nameof(SceneData.botsQnt), 0),
-                countDownToStart = r.Float(nameof(SceneData.countDownToStart), 0),
-                trackSize_I = r.Int(nameof(SceneData.trackSize_I), 0),
-                trackSizeDiference_I = r.Int(nameof(SceneData.trackSizeDiference_I), 0),
-                trackPartTest = r.Int(nameof(SceneData.trackPartTest)),
-                possibilities_Qnt_Is = r.IntArray(nameof(SceneData.possibilities_Qnt_Is), Track_Manager.PieceTypes + 1, 0),
-                trackScale_F = r.Float(nameof(SceneData.trackScale_F), 0.01f),
-                trackHighPos_F = r.Float(nameof(SceneData.trackHighPos_F)),
-                treeRadius_F = r.Float(nameof(SceneData.treeRadius_F), 0),
-                treeQnt_F = r.Float(nameof(SceneData.treeQnt_F)),
-                treeMinMaxSize_F = r.FloatArray(nameof(SceneData.treeMinMaxSize_F), 2, 0.01f),
-            };
-            r.RejectUnknownFields();
-            if (data.possibilities_Qnt_Is.Skip(1).All(w => w <= 0))
-                errors.Add($"{file}: field \"{nameof(SceneData.possibilities_Qnt_Is)}\" needs at least one weight of 1 or more");
-            if (!Track_Manager.IsPieceCode(data.trackPartTest))
-                errors.Add($"{file}: field \"{nameof(SceneData.trackPartTest)}\" is not a piece code ({data.trackPartTest})");
-            if (data.treeMinMaxSize_F[0] > data.treeMinMaxSize_F[1])
-                errors.Add($"{file}: field \"{nameof(SceneData.treeMinMaxSize_F)}\" must list the smaller size first");
-            return errors.Count == before ? data : null;
-        }
-    }
+            playersNeeded = r.Int(nameof(SceneData.playersNeeded), 1),
+            botsQnt = r.Int(nameof(SceneData.botsQnt), 0),
+            countDownToStart = r.Float(nameof(SceneData.countDownToStart), 0),
+            trackSize_I = r.Int(nameof(SceneData.trackSize_I), 0),
+            trackSizeDiference_I = r.Int(nameof(SceneData.trackSizeDiference_I), 0),
+            trackPartTest = r.Int(nameof(SceneData.trackPartTest)),
+            possibilities_Qnt_Is = r.IntArray(nameof(SceneData.possibilities_Qnt_Is), Track_Manager.PieceTypes + 1, 0),
+            trackScale_F = r.Float(nameof(SceneData.trackScale_F), 0.01f),
+            trackHighPos_F = r.Float(nameof(SceneData.trackHighPos_F)),
+            treeRadius_F = r.Float(nameof(SceneData.treeRadius_F), 0),
+            treeQnt_F = r.Float(nameof(SceneData.treeQnt_F)),
+            treeMinMaxSize_F = r.FloatArray(nameof(SceneData.treeMinMaxSize_F), 2, 0.01f),
+        };
+        r.RejectUnknownFields();
+        if (data.possibilities_Qnt_Is.Skip(1).All(w => w <= 0))
+            errors.Add($"{file}: field \"{nameof(SceneData.possibilities_Qnt_Is)}\" needs at least one weight of 1 or more");
+        if (!Track_Manager.IsPieceCode(data.trackPartTest))
+            errors.Add($"{file}: field \"{nameof(SceneData.trackPartTest)}\" is not a piece code ({data.trackPartTest})");
+        if (data.treeMinMaxSize_F[0] > data.treeMinMaxSize_F[1])
+            errors.Add($"{file}: field \"{nameof(SceneData.treeMinMaxSize_F)}\" must list the smaller size first");
+        return data;
+    });
 }

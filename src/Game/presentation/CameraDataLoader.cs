@@ -19,70 +19,39 @@ public static class CameraDataLoader
         nameof(CameraData.fieldOfView), nameof(CameraData.farClip),
     };
 
-    public static CameraData? Load(string path, Log log)
-    {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"{path}: cannot read camera data: {ex.Message}");
-            return null;
-        }
-        var errors = new List<string>();
-        var data = Parse(text, path, errors);
-        foreach (var e in errors) log.Error(e);
-        return data;
-    }
+    public static CameraData? Load(string path, Log log) => DataFile.Load(path, "camera data", log, Parse);
 
     /// <summary>Parses camera data from JSON text; <paramref name="errors"/> receives one line per fault.</summary>
-    public static CameraData? Parse(string json, string file, List<string> errors)
+    public static CameraData? Parse(string json, string file, List<string> errors) => DataFile.Parse(json, file, errors, root =>
     {
-        JsonDocument doc;
-        try
+        var r = new DataFileReader(file, root, errors);
+        var data = new CameraData
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException ex)
-        {
-            errors.Add($"{file}: not valid JSON: {ex.Message}");
-            return null;
-        }
-        using (doc)
-        {
-            int before = errors.Count;
-            var root = doc.RootElement;
-            var r = new DataFileReader(file, root, errors);
-            var data = new CameraData
-            {
-                followVelGame_FLOAT = r.Float(nameof(CameraData.followVelGame_FLOAT), 0),
-                followVelStart_FLOAT = r.Float(nameof(CameraData.followVelStart_FLOAT), 0),
-                followNitro_F = r.Float(nameof(CameraData.followNitro_F), 0),
-                followLerp = r.Float(nameof(CameraData.followLerp), 0),
-                rotVel_Air_FLOAT = r.Float(nameof(CameraData.rotVel_Air_FLOAT), 0),
-                rotVel_Ground_FLOAT = r.Float(nameof(CameraData.rotVel_Ground_FLOAT), 0),
-                rotVel_Lerp_FLOAT = r.Float(nameof(CameraData.rotVel_Lerp_FLOAT), 0),
-                particleLerp_F = r.Float(nameof(CameraData.particleLerp_F), 0),
-                startSpeedParticles_F = r.Float(nameof(CameraData.startSpeedParticles_F), 0),
-                xMultiplier_FreeMovement_F = r.Float(nameof(CameraData.xMultiplier_FreeMovement_F)),
-                xMax_FreeMovement_F = r.Float(nameof(CameraData.xMax_FreeMovement_F), 0),
-                fieldOfView = r.Float(nameof(CameraData.fieldOfView), 1),
-                farClip = r.Float(nameof(CameraData.farClip), 1),
-                states = States(root, file, errors),
-            };
-            if (root.ValueKind == JsonValueKind.Object)
-                foreach (var p in root.EnumerateObject())
-                    if (p.Name != StatesField && !ScalarFields.Contains(p.Name))
-                        errors.Add($"{file}: unknown field \"{p.Name}\"");
-            // A rate above 1 snaps the rig to the car every step instead of turning it smoothly.
-            foreach (var (name, v) in new[] { (nameof(CameraData.rotVel_Air_FLOAT), data.rotVel_Air_FLOAT), (nameof(CameraData.rotVel_Ground_FLOAT), data.rotVel_Ground_FLOAT) })
-                if (v > 1f) errors.Add($"{file}: field \"{name}\" must be 1 or less (is {v})");
-            if (data.fieldOfView >= 180f) errors.Add($"{file}: field \"{nameof(CameraData.fieldOfView)}\" must be below 180 (is {data.fieldOfView})");
-            return errors.Count == before ? data : null;
-        }
-    }
+            followVelGame_FLOAT = r.Float(nameof(CameraData.followVelGame_FLOAT), 0),
+            followVelStart_FLOAT = r.Float(nameof(CameraData.followVelStart_FLOAT), 0),
+            followNitro_F = r.Float(nameof(CameraData.followNitro_F), 0),
+            followLerp = r.Float(nameof(CameraData.followLerp), 0),
+            rotVel_Air_FLOAT = r.Float(nameof(CameraData.rotVel_Air_FLOAT), 0),
+            rotVel_Ground_FLOAT = r.Float(nameof(CameraData.rotVel_Ground_FLOAT), 0),
+            rotVel_Lerp_FLOAT = r.Float(nameof(CameraData.rotVel_Lerp_FLOAT), 0),
+            particleLerp_F = r.Float(nameof(CameraData.particleLerp_F), 0),
+            startSpeedParticles_F = r.Float(nameof(CameraData.startSpeedParticles_F), 0),
+            xMultiplier_FreeMovement_F = r.Float(nameof(CameraData.xMultiplier_FreeMovement_F)),
+            xMax_FreeMovement_F = r.Float(nameof(CameraData.xMax_FreeMovement_F), 0),
+            fieldOfView = r.Float(nameof(CameraData.fieldOfView), 1),
+            farClip = r.Float(nameof(CameraData.farClip), 1),
+            states = States(root, file, errors),
+        };
+        if (root.ValueKind == JsonValueKind.Object)
+            foreach (var p in root.EnumerateObject())
+                if (p.Name != StatesField && !ScalarFields.Contains(p.Name))
+                    errors.Add($"{file}: unknown field \"{p.Name}\"");
+        // A rate above 1 snaps the rig to the car every step instead of turning it smoothly.
+        foreach (var (name, v) in new[] { (nameof(CameraData.rotVel_Air_FLOAT), data.rotVel_Air_FLOAT), (nameof(CameraData.rotVel_Ground_FLOAT), data.rotVel_Ground_FLOAT) })
+            if (v > 1f) errors.Add($"{file}: field \"{name}\" must be 1 or less (is {v})");
+        if (data.fieldOfView >= 180f) errors.Add($"{file}: field \"{nameof(CameraData.fieldOfView)}\" must be below 180 (is {data.fieldOfView})");
+        return data;
+    });
 
     private static Dictionary<string, CameraPose> States(JsonElement root, string file, List<string> errors)
     {

@@ -72,56 +72,32 @@ public sealed class CarTuning
     private readonly Dictionary<string, object> body = new(), wheel = new(), driving = new(), bot = new();
 
     /// <summary>Reads and checks a tuning file; faults go to the log naming file and field, and the result is null.</summary>
-    public static CarTuning? Load(string path, Log log)
-    {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"{path}: cannot read car tuning: {ex.Message}");
-            return null;
-        }
-        var errors = new List<string>();
-        var t = Parse(text, path, errors);
-        foreach (var e in errors) log.Error(e);
-        return t;
-    }
+    public static CarTuning? Load(string path, Log log) => DataFile.Load(path, "car tuning", log, Parse);
 
     /// <summary>Parses tuning JSON; <paramref name="errors"/> receives one line per fault (file and field named).</summary>
-    public static CarTuning? Parse(string json, string file, List<string> errors)
+    public static CarTuning? Parse(string json, string file, List<string> errors) => DataFile.Parse(json, file, errors, root =>
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true }); }
-        catch (JsonException ex)
+        int before = errors.Count;
+        if (root.ValueKind != JsonValueKind.Object)
         {
-            errors.Add($"{file}: not valid JSON: {ex.Message}");
+            errors.Add($"{file}: the file must hold one JSON object");
             return null;
         }
-        using (doc)
+        var t = new CarTuning();
+        string[] sections = ["body", "wheel", "driving", "bot"];
+        foreach (var p in root.EnumerateObject())
+            if (p.Name != "_notes" && Array.IndexOf(sections, p.Name) < 0) errors.Add($"{file}: unknown field \"{p.Name}\"");
+        ReadSection(root, "body", BodyFields, name => name switch
         {
-            int before = errors.Count;
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                errors.Add($"{file}: the file must hold one JSON object");
-                return null;
-            }
-            var t = new CarTuning();
-            string[] sections = ["body", "wheel", "driving", "bot"];
-            foreach (var p in root.EnumerateObject())
-                if (p.Name != "_notes" && Array.IndexOf(sections, p.Name) < 0) errors.Add($"{file}: unknown field \"{p.Name}\"");
-            ReadSection(root, "body", BodyFields, name => name switch
-            {
-                "centerOfMass" => typeof(Vector3),
-                _ => typeof(float),
-            }, t.body, file, errors);
-            ReadSection(root, "wheel", WheelFields, _ => typeof(float), t.wheel, file, errors);
-            ReadSection(root, "driving", DrivingFields, name => typeof(Player_Controller).GetField(name)!.FieldType, t.driving, file, errors);
-            ReadSection(root, "bot", BotFields, name => typeof(Bot_Controller).GetField(name)!.FieldType, t.bot, file, errors);
-            if (errors.Count == before) t.CheckShapes(file, errors);
-            return errors.Count == before ? t : null;
-        }
-    }
+            "centerOfMass" => typeof(Vector3),
+            _ => typeof(float),
+        }, t.body, file, errors);
+        ReadSection(root, "wheel", WheelFields, _ => typeof(float), t.wheel, file, errors);
+        ReadSection(root, "driving", DrivingFields, name => typeof(Player_Controller).GetField(name)!.FieldType, t.driving, file, errors);
+        ReadSection(root, "bot", BotFields, name => typeof(Bot_Controller).GetField(name)!.FieldType, t.bot, file, errors);
+        if (errors.Count == before) t.CheckShapes(file, errors);
+        return t;
+    });
 
     private static void ReadSection(JsonElement root, string section, string[] names, Func<string, Type> typeOf,
         Dictionary<string, object> into, string file, List<string> errors)
