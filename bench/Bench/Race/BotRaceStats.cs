@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.Hosting;
 using Game;
+using Game.Assets.Car;
 
 namespace Bench.Race;
 
@@ -11,7 +12,8 @@ namespace Bench.Race;
 /// height where the fall reset takes it), cars stuck (moving under 5 units in 5 s of racing), and the finishing
 /// order. Offline the race closes when the local car finishes; here the others get up to
 /// <see cref="Overtime"/> more seconds so every car's finish is measured.
-/// Run: dotnet run -c Release -- bots [seeds] [--rank 1|2|3] [--bots N] [--first SEED]</summary>
+/// Run: dotnet run -c Release -- bots [seeds] [--rank 1|2|3] [--bots N] [--first SEED] [--tuning car.json]
+/// [--trace [--car N]]</summary>
 public static class BotRaceStats
 {
     /// <summary>Seconds the cars behind the local car get after it finishes.</summary>
@@ -27,6 +29,9 @@ public static class BotRaceStats
         var data = SceneDataLoader.Load(SceneData.DefaultPath, new Log()) ?? throw new InvalidOperationException("scene.json");
         int bots = IntFlag(args, "--bots", data.botsQnt);
         bool trace = Array.IndexOf(args, "--trace") >= 0;
+        int t = Array.IndexOf(args, "--tuning");
+        tuningPath = t >= 0 && t + 1 < args.Length ? args[t + 1] : CarTuning.DefaultPath;
+        if (CarTuning.Load(tuningPath, new Log()) is null) throw new InvalidOperationException(tuningPath + " does not load");
         data = data with { botsQnt = bots };
 
         Console.WriteLine($"{seeds} races, {bots} computer drivers + the local car on autoplay{(rank > 0 ? $", every driver at rank {rank}" : "")}");
@@ -35,7 +40,7 @@ public static class BotRaceStats
         var sw = Stopwatch.StartNew();
         for (int seed = first; seed < first + seeds; seed++)
         {
-            var r = RunRace(seed, data, rank, trace);
+            var r = RunRace(seed, data, rank, trace, IntFlag(args, "--car", 0));
             results.Add(r);
             var times = r.Cars.Where(c => c.Finished).Select(c => c.Time).OrderBy(t => t).ToList();
             string order = string.Join(" ", r.Order.Select(c => c.Number + "r" + c.Rank));
@@ -72,18 +77,24 @@ public static class BotRaceStats
 
     private sealed record RaceResult(int Pieces, List<CarResult> Cars, List<CarResult> Order, string Note);
 
-    private static RaceResult RunRace(int seed, SceneData data, int rank, bool trace = false)
+    private static string tuningPath = "";
+
+    private static RaceResult RunRace(int seed, SceneData data, int rank, bool trace = false, int traceCar = 0)
     {
         Game_Manager game = null!;
         Watch watch = null!;
         using var host = new HeadlessHost(scene =>
         {
+            // The car template from the chosen tuning file, registered before the roster looks for it.
+            CarTemplate.Register(scene, CarTuning.Load(tuningPath, scene.Log)!);
             game = GameScene.Build(scene, new GameSceneOptions { Data = data });
             game.player_Manager!.autoplay = true;
             watch = scene.CreateObject("BotRaceWatch").AddComponent<Watch>();
             watch.game = game;
             watch.rank = rank;
             watch.trace = trace;
+            watch.traceCar = traceCar;
+            watch.traceStep = traceCar > 0 ? 0.25f : 1f;
         }, new HostOptions { Seed = seed, QuietLog = true, LogLevel = LogLevel.Error });
 
         string note = "";
@@ -138,6 +149,8 @@ public static class BotRaceStats
         public Game_Manager game = null!;
         public int rank;
         public bool trace;
+        public float traceStep = 1f;
+        public int traceCar;
         private float nextTrace;
         private readonly Dictionary<Player_Controller, CarWatch> cars = new();
         private float racing;
@@ -166,12 +179,13 @@ public static class BotRaceStats
             }
             if (trace && racing >= nextTrace)
             {
-                nextTrace += 1f;
+                nextTrace += traceStep;
                 foreach (var p in pm.players_PCs)
                 {
+                    if (traceCar > 0 && p.playerNumber != traceCar) continue;
                     var b = p.GetComponent<Bot_Controller>()!;
                     var q = p.Transform.Position;
-                    Console.WriteLine($"t {racing,5:F1} car {p.playerNumber} pos ({q.X:F0},{q.Y:F1},{q.Z:F0}) v {p.speed_Front_Current:F1} cp {p.checkpointNumber} tgt {b.currentTarget_Int} gas {b.gas:F2} turn {b.turn:F2} dy {b.currentYDiference:F0} wall {b.r_Front_CurrentDistance:F0} nitro {p.nitroUsing_B} {p.nitroFill_F:F2} tr {p.tracktion_B} {p.groundTag_S}{(p.finishedRace ? " FIN" : "")}");
+                    Console.WriteLine($"t {racing,5:F1} car {p.playerNumber} pos ({q.X:F0},{q.Y:F1},{q.Z:F0}) v {p.speed_Front_Current:F1} cp {p.checkpointNumber} tgt {b.currentTarget_Int} gas {b.gas:F2} turn {b.turn:F2} dy {b.currentYDiference:F0} wall {b.r_Front_CurrentDistance:F0} nitro {p.nitroUsing_B} {p.nitroFill_F:F2} tr {p.tracktion_B} g {p.isGrounded_B} {p.groundTag_S} {p.groundName_S} up ({p.Transform.Up.X:F1},{p.Transform.Up.Y:F1},{p.Transform.Up.Z:F1}) inp {p.gas_Input_F:F2}{(p.finishedRace ? " FIN" : "")}");
                 }
             }
             if (racing >= RaceLimit && game.gameStage < Stage.Race_Closed) pm.Set_RaceFinished();

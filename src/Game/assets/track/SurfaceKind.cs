@@ -27,6 +27,8 @@ public static class SurfaceKinds
         SurfaceKind.StuntRoad => "TrackStunt",
         SurfaceKind.OffRoad => "OffRoad",
         SurfaceKind.Wall => "BotWall",
+        // Drivable, slowly: a car that leaves the road still stands and drives on the terrain.
+        SurfaceKind.Ground => "OffRoad",
         _ => "Default",
     };
 

@@ -8,6 +8,9 @@ internal static class TrackPieces
 {
     /// <summary>Spacing of guide points along the road, in units.</summary>
     public const float GuideSpacing = 10f;
+    /// <summary>The start straight is also the final piece, whose origin carries the finish line; a car counts
+    /// the finish only from the fifth guide point before the end on, so that piece holds no more than four.</summary>
+    public const int StartStraightGuidePoints = 4;
     /// <summary>Height of a guide point's trigger above the road.</summary>
     public const float GuideHeight = 6f;
     /// <summary>Lowest and least-high extent of a footprint box: a chord one unit above a later piece's road
@@ -118,7 +121,8 @@ internal static class TrackPieces
     private static TrackPieceDesign Finish(int type, int variant, PathFrame[] frames, List<SurfaceBuilder> builders, float guideHeight)
     {
         var parts = builders.Where(b => !b.IsEmpty).Select(b => b.Build()).ToList();
-        return new TrackPieceDesign(type, variant, frames, FootprintOf(parts), GuidePointsOf(frames, guideHeight), parts);
+        int most = (type, variant) == (1, 3) ? StartStraightGuidePoints : int.MaxValue;
+        return new TrackPieceDesign(type, variant, frames, FootprintOf(parts), GuidePointsOf(frames, guideHeight, most), parts);
     }
 
     private static LocalBox FootprintOf(IEnumerable<SurfacePart> parts)
@@ -139,10 +143,10 @@ internal static class TrackPieces
         return LocalBox.FromMinMax(min, max);
     }
 
-    private static List<GuidePoint> GuidePointsOf(PathFrame[] frames, float height)
+    private static List<GuidePoint> GuidePointsOf(PathFrame[] frames, float height, int most)
     {
         float length = frames[^1].Distance;
-        int count = Math.Max(1, (int)MathF.Round(length / GuideSpacing));
+        int count = Math.Clamp((int)MathF.Round(length / GuideSpacing), 1, most);
         var list = new List<GuidePoint>(count);
         for (int k = 0; k < count; k++)
         {
