@@ -29,6 +29,9 @@ public sealed partial class PhysicsWorld : IDisposable
         triggers = new TriggerTracker(world.NarrowPhaseFilter, scene.Log);
         world.NarrowPhaseFilter = triggers;
         world.Gravity = new Jitter2.LinearMath.JVector(0, -9.81f, 0);
+        // The regular solver's contact order changes from one process to the next, so a seeded race would
+        // not repeat; the repeatable order costs little at the handful of bodies a race has.
+        world.SolveMode = Jitter2.SolveMode.Deterministic;
         pre = PreFilter;
         post = PostFilter;
         collect = CollectFilter;

@@ -51,6 +51,7 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
     /// Jitter, so they stay overlapping until something wakes.</summary>
     public void EndStep()
     {
+        int first = events.Count;
         foreach (var p in current)
             if (!previous.Contains(p)) events.Add(Event(p, true));
         foreach (var p in previous)
@@ -59,8 +60,24 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
             if (Asleep(p.A) && Asleep(p.B)) current.Add(p);
             else events.Add(Event(p, false));
         }
+        // The sets iterate in hash order, which changes from run to run; a car entering two triggers in one
+        // step must see them in the same order every run, or a seeded race does not repeat.
+        if (events.Count - first > 1) events.Sort(first, events.Count - first, EventOrder.Instance);
         (previous, current) = (current, previous);
         current.Clear();
+    }
+
+    private sealed class EventOrder : IComparer<TriggerEvent>
+    {
+        public static readonly EventOrder Instance = new();
+
+        public int Compare(TriggerEvent x, TriggerEvent y)
+        {
+            int c = x.Enter.CompareTo(y.Enter);
+            if (c != 0) return -c;
+            c = x.A.PhysicsId.CompareTo(y.A.PhysicsId);
+            return c != 0 ? c : x.B.PhysicsId.CompareTo(y.B.PhysicsId);
+        }
     }
 
     /// <summary>A collider left the world: its overlaps end now and their exits go out with the next dispatch.</summary>

@@ -19,10 +19,16 @@ public sealed class GuidePointFollower : Component
     /// <summary>A point closer than this is treated as reached and the one after it is aimed at.</summary>
     public float reachDistance_F = 4f;
 
+    /// <summary>Below this speed the car counts as stalled (nose in a wall, wedged against another car).</summary>
+    public float stallSpeed_F = 1.5f;
+    /// <summary>Seconds stalled before backing off, and seconds spent backing off.</summary>
+    public float stallTime_F = 1f, reverseTime_F = 1.2f;
+
     /// <summary>The point aimed at in the last frame, or null.</summary>
     public Transform? target_TRANS;
     /// <summary>Signed off-nose angle of the target in the last frame; positive is to the right.</summary>
     public float targetAngle_F;
+    public float stalled_F, reversing_F;
 
     public override void Update()
     {
@@ -39,6 +45,20 @@ public sealed class GuidePointFollower : Component
         targetAngle_F = MathF.Atan2(local.X, local.Z) * MathUtil.Rad2Deg;
         float off = MathF.Abs(targetAngle_F);
         float turn = Math.Clamp(targetAngle_F / fullTurnAngle_F, -1f, 1f);
+        float dt = Time.FrameDeltaTime;
+        if (reversing_F > 0)
+        {
+            // Backing up swings the nose the other way, so the wheel is turned away from the target.
+            reversing_F -= dt;
+            pc.ReceiveInput(-1f, -MathF.Sign(targetAngle_F), false, false);
+            return;
+        }
+        stalled_F = MathF.Abs(pc.speed_Front_Current) < stallSpeed_F ? stalled_F + dt : 0f;
+        if (stalled_F > stallTime_F)
+        {
+            stalled_F = 0;
+            reversing_F = reverseTime_F;
+        }
         float gas = off > brakeAngle_F && pc.speed_Front_Current > brakeSpeed_F ? -1f : 1f;
         pc.ReceiveInput(gas, turn, off < nitroAngle_F, false);
     }

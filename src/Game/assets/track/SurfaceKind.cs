@@ -14,7 +14,8 @@ public enum SurfaceKind
     Wall,
     /// <summary>Looks only (undersides, banners), or a plain level collider when marked as colliding: layer "Default".</summary>
     Decor,
-    /// <summary>The terrain under the track: tag "Ground" (trees are planted only where a ray meets it first).</summary>
+    /// <summary>The terrain under the track: layer "OffRoad", so a car that leaves the road can drive back (with
+    /// no traction), and tag "Ground" (trees are planted only where a ray meets it first).</summary>
     Ground,
 }
 
@@ -25,10 +26,8 @@ public static class SurfaceKinds
     {
         SurfaceKind.Road => "Track",
         SurfaceKind.StuntRoad => "TrackStunt",
-        SurfaceKind.OffRoad => "OffRoad",
+        SurfaceKind.OffRoad or SurfaceKind.Ground => "OffRoad",
         SurfaceKind.Wall => "BotWall",
-        // Drivable, slowly: a car that leaves the road still stands and drives on the terrain.
-        SurfaceKind.Ground => "OffRoad",
         _ => "Default",
     };
 

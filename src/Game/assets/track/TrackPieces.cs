@@ -8,9 +8,6 @@ internal static class TrackPieces
 {
     /// <summary>Spacing of guide points along the road, in units.</summary>
     public const float GuideSpacing = 10f;
-    /// <summary>The start straight is also the final piece, whose origin carries the finish line; a car counts
-    /// the finish only from the fifth guide point before the end on, so that piece holds no more than four.</summary>
-    public const int StartStraightGuidePoints = 4;
     /// <summary>Height of a guide point's trigger above the road.</summary>
     public const float GuideHeight = 6f;
     /// <summary>Lowest and least-high extent of a footprint box: a chord one unit above a later piece's road
@@ -64,7 +61,7 @@ internal static class TrackPieces
         return p.Turn(90, 36).Bank(start, 24, CrossSection.HalfWidth);
     }
 
-    private static TrackPieceDesign Road(int type, int variant, TrackPath path, Action<SurfaceBuilder>? decor = null)
+    private static TrackPieceDesign Road(int type, int variant, TrackPath path, Action<SurfaceBuilder>? decor = null, int? guidePoints = null)
     {
         var frames = path.Frames();
         bool stunt = type >= 5;
@@ -79,10 +76,16 @@ internal static class TrackPieces
             decor(extra);
             parts.Add(extra);
         }
-        return Finish(type, variant, frames, parts, GuideHeight);
+        return Finish(type, variant, frames, parts, GuideHeight, guidePoints);
     }
 
-    private static TrackPieceDesign StartStraight() => Road(1, 3, new TrackPath().Straight(60), StartLine);
+    /// <summary>Guide points on the start straight. The finish line stands at the last straight's start and
+    /// counts only from the guide point five before the end, so this piece must carry fewer than five; three
+    /// leave a car that missed one point on the way in still able to finish.</summary>
+    public const int StartStraightGuidePoints = 3;
+
+    private static TrackPieceDesign StartStraight() =>
+        Road(1, 3, new TrackPath().Straight(60), StartLine, StartStraightGuidePoints);
 
     /// <summary>A chequered band across the road near the start and a gantry over it.</summary>
     private static void StartLine(SurfaceBuilder b)
@@ -118,11 +121,10 @@ internal static class TrackPieces
         return Finish(8, 1, frames, new List<SurfaceBuilder> { inner, shell }, 2 * TubeSweep.Radius + 0.5f);
     }
 
-    private static TrackPieceDesign Finish(int type, int variant, PathFrame[] frames, List<SurfaceBuilder> builders, float guideHeight)
+    private static TrackPieceDesign Finish(int type, int variant, PathFrame[] frames, List<SurfaceBuilder> builders, float guideHeight, int? guidePoints = null)
     {
         var parts = builders.Where(b => !b.IsEmpty).Select(b => b.Build()).ToList();
-        int most = (type, variant) == (1, 3) ? StartStraightGuidePoints : int.MaxValue;
-        return new TrackPieceDesign(type, variant, frames, FootprintOf(parts), GuidePointsOf(frames, guideHeight, most), parts);
+        return new TrackPieceDesign(type, variant, frames, FootprintOf(parts), GuidePointsOf(frames, guideHeight, guidePoints), parts);
     }
 
     private static LocalBox FootprintOf(IEnumerable<SurfacePart> parts)
@@ -143,10 +145,10 @@ internal static class TrackPieces
         return LocalBox.FromMinMax(min, max);
     }
 
-    private static List<GuidePoint> GuidePointsOf(PathFrame[] frames, float height, int most)
+    private static List<GuidePoint> GuidePointsOf(PathFrame[] frames, float height, int? fixedCount)
     {
         float length = frames[^1].Distance;
-        int count = Math.Clamp((int)MathF.Round(length / GuideSpacing), 1, most);
+        int count = fixedCount ?? Math.Max(1, (int)MathF.Round(length / GuideSpacing));
         var list = new List<GuidePoint>(count);
         for (int k = 0; k < count; k++)
         {
