@@ -3,7 +3,9 @@ using System.Numerics;
 using Engine;
 using Engine.Hosting;
 using Game;
+using Game.Assets;
 using Game.Assets.Car;
+using Game.Assets.Track;
 
 namespace Bench.Race;
 
@@ -35,7 +37,7 @@ public static class BotRaceStats
         data = data with { botsQnt = bots };
 
         Console.WriteLine($"{seeds} races, {bots} computer drivers + the local car on autoplay{(rank > 0 ? $", every driver at rank {rank}" : "")}");
-        Console.WriteLine("seed | pieces | finished | median s | worst s | falls | stuck | order (player numbers, rank)");
+        Console.WriteLine("seed | pieces | clash | finished | median s | worst s | falls | stuck | order (player numbers, rank)");
         var results = new List<RaceResult>();
         var sw = Stopwatch.StartNew();
         for (int seed = first; seed < first + seeds; seed++)
@@ -44,14 +46,18 @@ public static class BotRaceStats
             results.Add(r);
             var times = r.Cars.Where(c => c.Finished).Select(c => c.Time).OrderBy(t => t).ToList();
             string order = string.Join(" ", r.Order.Select(c => c.Number + "r" + c.Rank));
-            Console.WriteLine($"{seed,4} | {r.Pieces,6} | {times.Count,4} of {r.Cars.Count} | {Median(times),8:F1} | {(times.Count > 0 ? times[^1] : 0),7:F1} | {r.Cars.Sum(c => c.Falls),5} | {r.Cars.Sum(c => c.Stuck),5} | {order}{(r.Note.Length > 0 ? "  (" + r.Note + ")" : "")}");
+            Console.WriteLine($"{seed,4} | {r.Pieces,6} | {(r.Clashes > 0 ? "yes" : "no"),5} | {times.Count,4} of {r.Cars.Count} | {Median(times),8:F1} | {(times.Count > 0 ? times[^1] : 0),7:F1} | {r.Cars.Sum(c => c.Falls),5} | {r.Cars.Sum(c => c.Stuck),5} | {order}{(r.Note.Length > 0 ? "  (" + r.Note + ")" : "")}");
         }
-        Summary(results, sw.Elapsed);
+        Summary(results, "all races");
+        var clean = results.Where(r => r.Clashes == 0).ToList();
+        if (clean.Count < results.Count) Summary(clean, "races on layouts whose pieces do not run into each other");
+        Console.WriteLine($"wall time {sw.Elapsed.TotalSeconds:F0} s");
     }
 
-    private static void Summary(List<RaceResult> results, TimeSpan elapsed)
+    private static void Summary(List<RaceResult> results, string title)
     {
         Console.WriteLine();
+        Console.WriteLine(title + ":");
         int races = results.Count;
         var all = results.SelectMany(r => r.Cars).ToList();
         Console.WriteLine($"cars finishing: {all.Count(c => c.Finished)} of {all.Count}; races where every car finished: {results.Count(r => r.Cars.All(c => c.Finished))} of {races}");
@@ -70,12 +76,25 @@ public static class BotRaceStats
             var places = g.Select(c => (double)c.Place).ToList();
             Console.WriteLine($"  rank {g.Key}: {g.Count()} finishes, time / race median {Median(rel):F3} (median), mean place {places.Average():F2}");
         }
-        Console.WriteLine($"wall time {elapsed.TotalSeconds:F0} s");
     }
 
     private sealed record CarResult(int Number, int Rank, bool Finished, float Time, int Falls, int Stuck, int Place, float RaceMedian);
 
-    private sealed record RaceResult(int Pieces, List<CarResult> Cars, List<CarResult> Order, string Note);
+    private sealed record RaceResult(int Pieces, List<CarResult> Cars, List<CarResult> Order, string Note, int Clashes);
+
+    /// <summary>Pairs of pieces whose geometry runs into each other: on such a layout a car can be led into a wall
+    /// by the road of another part of the track, whatever its driver does.</summary>
+    private static int Clashes(Track_Manager track)
+    {
+        var laid = new List<(TrackPieceDesign, Matrix4x4)>();
+        for (int i = 0; i < track.track_Is.Count; i++)
+        {
+            int code = Math.Abs(track.track_Is[i]);
+            if (track.track_GOs[i] is not { } go) continue;
+            laid.Add((DesignCache.Piece(code / 100, code % 100), go.Transform.LocalToWorld));
+        }
+        return LayoutOverlap.Clashes(laid, track.trackScale_F).Count;
+    }
 
     private static string tuningPath = "";
 
@@ -122,7 +141,7 @@ public static class BotRaceStats
                 order.IndexOf(p) + 1, median));
         }
         var inOrder = order.Where(p => p.finishedRace).Select(p => cars.First(c => c.Number == p.playerNumber)).ToList();
-        return new RaceResult(game.track_Manager!.track_Is.Count, cars, inOrder, note);
+        return new RaceResult(game.track_Manager!.track_Is.Count, cars, inOrder, note, Clashes(game.track_Manager));
     }
 
     private static float Median(List<float> sorted) => sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
