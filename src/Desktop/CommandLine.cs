@@ -16,12 +16,14 @@ internal sealed record LaunchOptions
     public Game.LaunchMode Mode { get; init; }
     public string? ReportPath { get; init; }
     public bool Touch { get; init; }
+    public bool Autoplay { get; init; }
+    public int? Races { get; init; }
 }
 
 internal static class CommandLine
 {
     public const string Usage =
-        "usage: ArcadeRacer [--headless] [--frames N] [--seed N] [--screenshot FILE] [--fullscreen] [--mode solo|endless] [--report FILE] [--touch] [--demo] [--help]";
+        "usage: ArcadeRacer [--headless] [--frames N] [--seed N] [--screenshot FILE] [--fullscreen] [--mode solo|endless] [--report FILE] [--autoplay] [--races N] [--touch] [--demo] [--help]";
 
     /// <summary>Parses the arguments; on a bad or unknown flag returns null with a one-line reason.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -38,6 +40,11 @@ internal static class CommandLine
                 case "--help" or "-h": o = o with { ShowHelp = true }; break;
                 case "--demo": o = o with { Demo = true }; break;
                 case "--touch": o = o with { Touch = true }; break;
+                case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--races":
+                    if (!TryInt(args, ref i, a, min: 1, out int races, out error)) return null;
+                    o = o with { Races = races };
+                    break;
                 case "--mode":
                     string? m = i + 1 < args.Count ? args[++i] : null;
                     if (m is not ("solo" or "endless")) { error = $"--mode needs solo or endless{(m is null ? "" : $", not '{m}'")}"; return null; }

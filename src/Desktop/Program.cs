@@ -30,7 +30,10 @@ internal static class Program
             StorePath = Path.Combine(dataFolder, KeyValueStore.DefaultFileName),
             LogPath = Path.Combine(dataFolder, "game.log"),
         };
-        var game = new Game.GameLaunch { Mode = launch.Mode, ReportPath = launch.ReportPath, Touch = launch.Touch };
+        var game = new Game.GameLaunch
+        {
+            Mode = launch.Mode, ReportPath = launch.ReportPath, Touch = launch.Touch, Autoplay = launch.Autoplay, Races = launch.Races,
+        };
         SceneBuilder build = launch.Demo ? Game.Assets.DemoScene.Build : s => game.Build(s);
 
         if (launch.Headless)

@@ -16,8 +16,12 @@ public class CommandLineTests
         Assert.True(o.FullScreen);
         Assert.False(o.Headless);
 
-        var g = CommandLine.Parse(new[] { "--headless", "--mode", "endless", "--report", "r.json", "--demo" }, out error);
+        var g = CommandLine.Parse(new[] { "--headless", "--mode", "endless", "--report", "r.json", "--demo", "--autoplay", "--races", "3" }, out error);
         Assert.Null(error);
+        Assert.True(g!.Autoplay);
+        Assert.Equal(3, g.Races);
+        Assert.False(o.Autoplay);
+        Assert.Null(o.Races);
         Assert.Equal(Game.LaunchMode.Endless, g!.Mode);
         Assert.Equal("r.json", g.ReportPath);
         Assert.True(g.Demo && g.Headless);
@@ -31,6 +35,8 @@ public class CommandLineTests
     [InlineData("--screenshot needs a file name", "--screenshot")]
     [InlineData("--mode needs solo or endless, not 'fast'", "--mode", "fast")]
     [InlineData("--mode needs solo or endless", "--mode")]
+    [InlineData("--races needs a whole number of at least 1, not '0'", "--races", "0")]
+    [InlineData("--races needs a number", "--races")]
     [InlineData("--report needs a file name", "--report", "--headless")]
     [InlineData("--screenshot needs --frames N (the frame to capture)", "--screenshot", "a.png")]
     [InlineData("--screenshot needs a window; drop --headless", "--headless", "--frames", "2", "--screenshot", "a.png")]

@@ -10,6 +10,10 @@ public sealed record GameLaunch
     public string? ReportPath { get; init; }
     /// <summary>Run as the phone build: touch controls, the mouse acting as a finger.</summary>
     public bool Touch { get; init; }
+    /// <summary>The local car drives itself; with no mode the game starts solo races by itself.</summary>
+    public bool Autoplay { get; init; }
+    /// <summary>Quit once this many races have shown their results; null races on.</summary>
+    public int? Races { get; init; }
 
     /// <summary>Builds the game's scene and fits the launch's helpers to it.</summary>
     public Game_Manager Build(Scene scene)
@@ -17,11 +21,21 @@ public sealed record GameLaunch
         var game = GameScene.Build(scene);
         if (Touch && game.input_Manager is { } input) input.AndroidBuild = true;
         var tools = scene.CreateObject("LaunchTools");
-        if (Mode != LaunchMode.None)
+        if (Autoplay && game.player_Manager is { } players) players.autoplay = true;
+        var mode = Mode == LaunchMode.None && Autoplay ? LaunchMode.Solo : Mode;
+        if (mode != LaunchMode.None)
         {
             var auto = tools.AddComponent<AutoCommand>();
             auto.game_ = game;
-            auto.mode = Mode;
+            auto.mode = mode;
+            // An attract run goes back to racing whenever it lands on the menu.
+            auto.repeat = Autoplay;
+        }
+        if (Races is int races)
+        {
+            var limit = tools.AddComponent<RaceLimit>();
+            limit.game_ = game;
+            limit.races = races;
         }
         if (ReportPath is not null)
         {

@@ -13,13 +13,33 @@ public sealed class RaceRecord
     [JsonPropertyName("backtracks")] public int Backtracks { get; set; }
     [JsonPropertyName("gaveUp")] public bool GaveUp { get; set; }
     [JsonPropertyName("stages")] public List<StageVisit> Stages { get; set; } = new();
+    /// <summary>Every car of the roster as the results left it; empty until the race has closed.</summary>
+    [JsonPropertyName("cars")] public List<CarResult> Cars { get; set; } = new();
+}
+
+/// <summary>One car's race: its clock (frozen at the finish), place, whether the race ended before it
+/// finished, and its top speed in m/s.</summary>
+public sealed record CarResult(
+    [property: JsonPropertyName("playerNumber")] int PlayerNumber,
+    [property: JsonPropertyName("name")] string Name,
+    [property: JsonPropertyName("bot")] bool Bot,
+    [property: JsonPropertyName("local")] bool Local,
+    [property: JsonPropertyName("finishedRace")] bool FinishedRace,
+    [property: JsonPropertyName("finishedTime")] float FinishedTime,
+    [property: JsonPropertyName("racePlacement")] int RacePlacement,
+    [property: JsonPropertyName("unableToFinish")] bool UnableToFinish,
+    [property: JsonPropertyName("topSpeed")] float TopSpeed)
+{
+    public static CarResult Of(Player_Controller pC) => new(pC.playerNumber, pC.playerName_S, pC.isBot_B, pC.localPlayer,
+        pC.finishedRace, pC.finishedTime, pC.racePlacement, pC.unableToFinish, pC.topSpeed_F);
 }
 
 public sealed record StageVisit([property: JsonPropertyName("code")] float Code, [property: JsonPropertyName("frame")] int Frame);
 
 /// <summary>Watches the stage machine and writes every race of the session to a JSON file: a race
-/// starts at each mode's first code (5, 6, 7 or 10) and collects the codes until the next one. The file
-/// is rewritten whole (through a temporary file) each time a race gets its track and when the scene ends.</summary>
+/// starts at each mode's first code (5, 6, 7 or 10) and collects the codes until the next one; its cars
+/// are taken when the results end. The file is rewritten whole (through a temporary file) each time a
+/// race gets its track or its results and when the scene ends.</summary>
 public sealed class SessionReport : Engine.Component
 {
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
@@ -35,7 +55,13 @@ public sealed class SessionReport : Engine.Component
         if (game_ is null) return;
         float s = game_.gameStage;
         if (s == lastStage) return;
+        bool resultsOver = lastStage == Stage.Results;
         lastStage = s;
+        if (resultsOver && current is { Cars.Count: 0 })
+        {
+            TakeCars(current);
+            Write();
+        }
         int frame = Scene.Time.FrameCount;
         if (s is Stage.Solo_Loading or Stage.Infinity_Loading or Stage.Master_Loading or Stage.Join_Loading)
         {
@@ -54,7 +80,19 @@ public sealed class SessionReport : Engine.Component
         }
     }
 
-    public override void OnDestroy() => Write();
+    public override void OnDestroy()
+    {
+        // A session stopped on the results still reports the race's cars.
+        if (lastStage == Stage.Results && current is { Cars.Count: 0 }) TakeCars(current);
+        Write();
+    }
+
+    private void TakeCars(RaceRecord r)
+    {
+        var roster = game_?.player_Manager?.players_PCs;
+        if (roster is null) return;
+        r.Cars = roster.Select(CarResult.Of).OrderBy(c => c.RacePlacement).ToList();
+    }
 
     private void TakeTrack(RaceRecord r)
     {

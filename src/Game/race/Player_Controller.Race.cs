@@ -15,6 +15,8 @@ public sealed partial class Player_Controller
     public bool finishedRace;
     /// <summary>Seconds of racing; frozen at the finish.</summary>
     public float finishedTime;
+    /// <summary>Highest forward speed while racing, m/s; for the session report.</summary>
+    public float topSpeed_F;
 
     /// <summary>Seconds from crossing the finish to leaving the track.</summary>
     public const float LeaveTrackDelay = 2f;
@@ -31,7 +33,11 @@ public sealed partial class Player_Controller
     {
         var game = game_;
         if (game is not { mayInput: true }) return;
-        if (!finishedRace) finishedTime += Time.FrameDeltaTime;
+        if (!finishedRace)
+        {
+            finishedTime += Time.FrameDeltaTime;
+            topSpeed_F = MathF.Max(topSpeed_F, speed_Front_Current);
+        }
         var next = game.track_Manager?.Get_NextCheckpoint(checkpointNumber);
         if (next is null)
         {

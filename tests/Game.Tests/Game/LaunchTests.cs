@@ -37,6 +37,42 @@ public class LaunchTests
     }
 
     [Fact]
+    public void AutoplayRacesByItselfStopsAfterTheRacesAskedForAndReportsEveryCar()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"report-{Guid.NewGuid():N}.json");
+        Game_Manager? game = null;
+        var launch = new GameLaunch { Autoplay = true, Races = 1, ReportPath = path };
+        using (var host = new HeadlessHost(s => game = launch.Build(s), new HostOptions { Seed = 2, QuietLog = true, MaxFrames = 60 * 300 }))
+        {
+            int frames = host.Run();
+            Assert.True(host.Scene.QuitRequested, $"still running after {frames} frames at stage {game!.gameStage}");
+            Assert.Null(game.input_Manager!.player_PC);   // the keys drive nothing while the car drives itself
+        }
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        File.Delete(path);
+        var race = Assert.Single(doc.RootElement.GetProperty("races").EnumerateArray());
+        var codes = race.GetProperty("stages").EnumerateArray().Select(e => e.GetProperty("code").GetSingle()).ToList();
+        Assert.Contains(Stage.Results, codes);
+        var cars = race.GetProperty("cars").EnumerateArray().Select(c => (
+            Local: c.GetProperty("local").GetBoolean(),
+            Finished: c.GetProperty("finishedRace").GetBoolean(),
+            Unable: c.GetProperty("unableToFinish").GetBoolean(),
+            Time: c.GetProperty("finishedTime").GetSingle(),
+            Place: c.GetProperty("racePlacement").GetInt32(),
+            Top: c.GetProperty("topSpeed").GetSingle())).ToList();
+        Assert.Equal(game!.botsQnt + 1, cars.Count);
+        Assert.Equal(Enumerable.Range(1, cars.Count), cars.Select(c => c.Place));
+        var me = Assert.Single(cars, c => c.Local);
+        Assert.True(me.Finished && !me.Unable && me.Time > 20f && me.Top > 10f, me.ToString());
+        Assert.All(cars, c => Assert.True(c.Finished != c.Unable, c.ToString()));
+        // Finished cars lead, in order of their times.
+        var finished = cars.TakeWhile(c => c.Finished).ToList();
+        Assert.Equal(cars.Count(c => c.Finished), finished.Count);
+        Assert.Equal(finished.Select(c => c.Time).Order(), finished.Select(c => c.Time));
+    }
+
+    [Fact]
     public void WithoutAModeTheGameWaitsAtTheMainMenu()
     {
         Game_Manager? game = null;
