@@ -15,7 +15,7 @@ namespace Bench.Race;
 /// order. Offline the race closes when the local car finishes; here the others get up to
 /// <see cref="Overtime"/> more seconds so every car's finish is measured.
 /// Run: dotnet run -c Release -- bots [seeds] [--rank 1|2|3] [--bots N] [--first SEED] [--tuning car.json]
-/// [--trace [--car N]]</summary>
+/// [--trace [--car N]] [--why]</summary>
 public static class BotRaceStats
 {
     /// <summary>Seconds the cars behind the local car get after it finishes.</summary>
@@ -42,7 +42,7 @@ public static class BotRaceStats
         var sw = Stopwatch.StartNew();
         for (int seed = first; seed < first + seeds; seed++)
         {
-            var r = RunRace(seed, data, rank, trace, IntFlag(args, "--car", 0));
+            var r = RunRace(seed, data, rank, trace, IntFlag(args, "--car", 0), Array.IndexOf(args, "--why") >= 0);
             results.Add(r);
             var times = r.Cars.Where(c => c.Finished).Select(c => c.Time).OrderBy(t => t).ToList();
             string order = string.Join(" ", r.Order.Select(c => c.Number + "r" + c.Rank));
@@ -98,7 +98,7 @@ public static class BotRaceStats
 
     private static string tuningPath = "";
 
-    private static RaceResult RunRace(int seed, SceneData data, int rank, bool trace = false, int traceCar = 0)
+    private static RaceResult RunRace(int seed, SceneData data, int rank, bool trace = false, int traceCar = 0, bool why = false)
     {
         Game_Manager game = null!;
         Watch watch = null!;
@@ -112,6 +112,7 @@ public static class BotRaceStats
             watch.game = game;
             watch.rank = rank;
             watch.trace = trace;
+            watch.why = why;
             watch.traceCar = traceCar;
             watch.traceStep = traceCar > 0 ? 0.25f : 1f;
         }, new HostOptions { Seed = seed, QuietLog = true, LogLevel = LogLevel.Error });
@@ -157,7 +158,7 @@ public static class BotRaceStats
     {
         public int Falls, Stuck;
         public bool Falling, StuckNow;
-        public Vector3 Anchor;
+        public Vector3 Anchor, LastOnRoad;
         public float AnchorTime;
     }
 
@@ -170,6 +171,32 @@ public static class BotRaceStats
         public bool trace;
         public float traceStep = 1f;
         public int traceCar;
+        public bool why;
+
+        private string Describe(Player_Controller p)
+        {
+            var b = p.GetComponent<Bot_Controller>()!;
+            var q = p.Transform.Position;
+            var target = game.track_Manager?.GetBotTargetTransByInt(b.currentTarget_Int);
+            float d = target is null ? -1 : Vector3.Distance(target.Position, q);
+            return $"t {racing:F1} car {p.playerNumber} at ({q.X:F0},{q.Y:F1},{q.Z:F0}) up ({p.Transform.Up.X:F1},{p.Transform.Up.Y:F1},{p.Transform.Up.Z:F1}) v {p.speed_Front_Current:F1} " +
+                $"guide point {p.checkpointNumber} chasing {b.currentTarget_Int} {d:F0} away, piece {PieceNear(q)}, ground {(p.isGrounded_B ? "" : "(air) ")}{p.groundName_S}/{p.groundTag_S}, wall {b.r_Front_CurrentDistance:F0}, gas {b.gas:F2}";
+        }
+
+        private string PieceNear(Vector3 q)
+        {
+            var track = game.track_Manager!;
+            int best = -1;
+            float bestD = float.MaxValue;
+            for (int i = 0; i < track.botTarget_Trans.Count; i++)
+            {
+                float d = Vector3.Distance(track.botTarget_Trans[i].Position, q);
+                if (d < bestD) { bestD = d; best = i; }
+            }
+            var piece = best >= 0 ? track.botTarget_Trans[best].Parent?.Parent : null;
+            int index = piece is null ? -1 : track.track_GOs.FindIndex(g => g is not null && g.Transform == piece);
+            return index < 0 ? "?" : $"{index} (code {track.track_Is[index]}; point {best}, {bestD:F0} away)";
+        }
         private float nextTrace;
         private readonly Dictionary<Player_Controller, CarWatch> cars = new();
         private float racing;
@@ -214,7 +241,13 @@ public static class BotRaceStats
                 if (p.finishedRace || !p.GameObject.ActiveSelf) continue;
                 float y = p.Transform.Position.Y;
                 // Below -20 nothing stops a car before the fall reset at -30, which puts it back up at 10.
-                if (!w.Falling && y < -20f) { w.Falls++; w.Falling = true; }
+                if (!w.Falling && y < -20f)
+                {
+                    w.Falls++;
+                    w.Falling = true;
+                    if (why) Console.WriteLine("  falling: " + Describe(p) + " last seen on the road at " + w.LastOnRoad);
+                }
+                if (p.isGrounded_B && p.groundTag_S is "Track" or "TrackStunt") w.LastOnRoad = p.Transform.Position;
                 if (w.Falling && y > -5f) w.Falling = false;
                 if (Vector3.Distance(p.Transform.Position, w.Anchor) >= 5f)
                 {
@@ -226,6 +259,7 @@ public static class BotRaceStats
                 {
                     w.Stuck++;
                     w.StuckNow = true;
+                    if (why) Console.WriteLine("  stuck: " + Describe(p));
                 }
             }
         }

@@ -219,6 +219,20 @@ public sealed class BotDriverTests
         Assert.Equal(-0.5f, rig.Car.turn_Input_F);
     }
 
+    [Fact]
+    public void The_shipped_tuning_gives_higher_ranks_more_gas_and_less_loss_in_sharp_turns()
+    {
+        using var rig = new BotRig();
+        var b = rig.Bot;
+        for (int rank = 2; rank <= 3; rank++)
+        {
+            Assert.True(b.r_Acceleration[rank] > b.r_Acceleration[rank - 1], "gas of rank " + rank);
+            Assert.True(b.accelerationOnCurve[rank] > b.accelerationOnCurve[rank - 1], "curve factor of rank " + rank);
+        }
+        Assert.Equal(1f, b.r_Acceleration[3]);
+        Assert.True(b.r_Front_BrakeDist < b.r_Front_AwareDist && b.r_Brake_BrakeForce < 0);
+    }
+
     [Theory]
     [InlineData(true, false, true)]
     [InlineData(false, true, false)]
