@@ -17,6 +17,11 @@ internal static class Program
             Race.BotRaceStats.Run(args);
             return;
         }
+        if (args.Length > 0 && args[0] == "race")
+        {
+            Race.RaceSpeed.Run(args);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -46,6 +46,8 @@ internal static class Program
         using var window = new RaylibWindowHost(Title, build, options, new RaylibInputSource(), new RaylibSound(), launch.FullScreen)
         {
             ScreenshotOnExit = launch.ScreenshotPath is null ? null : Path.GetFullPath(launch.ScreenshotPath),
+            // A screenshot of frame N shows the moment frame N is in a headless run of the same seed.
+            FixedFrameTime = launch.ScreenshotPath is null ? null : options.FrameTime,
         };
         if (!window.IsOpen)
         {

@@ -69,6 +69,9 @@ public sealed class RaylibWindowHost : IDisposable
     public Action<Scene>? OnFrameEnd { get; set; }
     /// <summary>When set, the last frame of a run limited by <see cref="HostOptions.MaxFrames"/> is saved here as PNG.</summary>
     public string? ScreenshotOnExit { get; set; }
+    /// <summary>When set, every frame advances the game by this many seconds whatever the wall clock did, so a
+    /// frame number names the same moment of a seeded run as it does headless.</summary>
+    public float? FixedFrameTime { get; set; }
     public int Frames { get; private set; }
     /// <summary>Milliseconds from the start of the last frame to after its buffer swap. raylib's frame-rate wait
     /// happens inside the swap, so measure with <see cref="ScreenInfo.TargetFrameRate"/> 0 and vsync off.</summary>
@@ -100,7 +103,7 @@ public sealed class RaylibWindowHost : IDisposable
         if (renderer is null || ui is null) return;
         workClock.Restart();
         ApplyScreenRequests();
-        float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+        float dt = FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
         Scene.Frame(dt);
         audio?.Update(dt);
 

@@ -86,7 +86,8 @@ public sealed class RaceLevelDesign
 
     private static SurfacePart Podium()
     {
-        var b = new SurfaceBuilder("Podium", SurfaceKind.Decor, collides: true);
+        // Off-road surface, so the winner's wheels see the step and the car stands on its springs.
+        var b = new SurfaceBuilder("Podium", SurfaceKind.OffRoad, collides: true);
         Color[] colors = { Color.FromHex(0xC0C0C8), Color.FromHex(0xFFC83D), Color.FromHex(0xCD7F32) };
         // Second place on the left, the winner in the middle, third on the right.
         for (int k = 0; k < 3; k++)

@@ -1,0 +1,155 @@
+using System.Diagnostics;
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Engine.Hosting;
+using Game;
+using Game.Assets.Car;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Bench.Race;
+
+/// <summary>Ten seconds of a solo race with ten cars, every car on the guide-point follower, from "GO!" on a
+/// seeded random track: the whole game headless (frames at 1/60 s, physics steps of 0.02 s), against a bare
+/// Jitter2 world holding the same track meshes and ten boxes of the car body's size and mass at the cars'
+/// start (sent down the start straight at 25 m/s, never sleeping), stepped as often, with the five rays a car
+/// casts each step (four wheels and its ground ray).
+/// Ten simulated seconds divided by the race's time is the simulation speed; the race's time over the bare
+/// world's is the cost of the game around its physics.</summary>
+[MemoryDiagnoser]
+public class RaceBenchmark : IDisposable
+{
+    public const int Cars = 10, Seed = 3;
+    public const float SimulatedSeconds = 10f;
+    private const float FrameTime = 1f / 60f, StepTime = 0.02f;
+    private const int RaysPerCar = 5;
+
+    private HeadlessHost? host;
+    private World? bare;
+    private readonly List<RigidBody> bareCars = new();
+    private readonly List<(Vector3 Position, Quaternion Rotation)> carStarts = new();
+    /// <summary>Speed the bare boxes start at along the start straight, m/s, so they slide and meet the
+    /// track's walls and one another as the cars do.</summary>
+    private const float BareStartSpeed = 25f;
+
+    /// <summary>A headless game at "GO!" of a solo race with <see cref="Cars"/> cars, the local car on autoplay.</summary>
+    public static HeadlessHost RaceAtGo(out Game_Manager game, int seed = Seed)
+    {
+        Game_Manager? g = null;
+        var data = SceneDataLoader.Load(SceneData.DefaultPath, new Log { ToStandardError = false })
+            ?? throw new InvalidOperationException("no " + SceneData.DefaultPath);
+        var h = new HeadlessHost(scene =>
+        {
+            g = GameScene.Build(scene, new GameSceneOptions { Data = data with { botsQnt = Cars - 1 } });
+            g.player_Manager!.autoplay = true;
+        }, new HostOptions { Seed = seed, QuietLog = true });
+        h.RunUntil(() => g!.gameStage == Stage.Main_Menu, 600, "main menu");
+        g!.PlaySolo();
+        h.RunUntil(() => g.gameStage == Stage.Solo_Racing, 2000, "GO!");
+        if (g.player_Manager!.players_PCs.Count != Cars) throw new InvalidOperationException("the race has " + g.player_Manager.players_PCs.Count + " cars");
+        game = g;
+        return h;
+    }
+
+    [IterationSetup(Target = nameof(GameRace))]
+    public void SetupRace()
+    {
+        host?.Dispose();
+        host = RaceAtGo(out _);
+    }
+
+    [GlobalSetup(Target = nameof(BareJitter))]
+    public void SetupBare()
+    {
+        using var source = RaceAtGo(out var game);
+        // The game's cars never sleep while they race; resting boxes would, and cost nothing.
+        bare = new World { AllowDeactivation = false };
+        foreach (var mc in source.Scene.All<MeshCollider>())
+        {
+            if (!mc.IsActiveAndEnabled || mc.IsTrigger || mc.TriangleCount == 0) continue;
+            var m = mc.Transform.LocalToWorld;
+            var verts = mc.Vertices.Select(v => Vector3.Transform(v, m)).Select(p => new JVector(p.X, p.Y, p.Z)).ToArray();
+            var body = bare.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            body.AddShapes(TriangleShape.CreateAllShapes(new TriangleMesh(verts, mc.Triangles, true)), MassInertiaUpdateMode.Preserve);
+        }
+        foreach (var pC in game.player_Manager!.players_PCs)
+        {
+            var b = bare.CreateRigidBody();
+            var size = CarTemplate.BodySize;
+            b.AddShape(new BoxShape(size.X, size.Y, size.Z));
+            b.SetMassInertia(pC.this_Body!.Mass);
+            bareCars.Add(b);
+            carStarts.Add((pC.Transform.TransformPoint(CarTemplate.BodyCenter), pC.Transform.Rotation));
+        }
+    }
+
+    [IterationSetup(Target = nameof(BareJitter))]
+    public void ResetBare()
+    {
+        for (int i = 0; i < bareCars.Count; i++)
+        {
+            var (p, q) = carStarts[i];
+            bareCars[i].Position = new JVector(p.X, p.Y, p.Z);
+            bareCars[i].Orientation = new JQuaternion(q.X, q.Y, q.Z, q.W);
+            var fwd = Vector3.Transform(Vector3.UnitZ, q) * BareStartSpeed;
+            bareCars[i].Velocity = new JVector(fwd.X, fwd.Y, fwd.Z);
+            bareCars[i].AngularVelocity = JVector.Zero;
+        }
+    }
+
+    [Benchmark(Baseline = true)]
+    public float BareJitter()
+    {
+        var w = bare!;
+        int steps = (int)MathF.Round(SimulatedSeconds / StepTime);
+        float sum = 0;
+        var down = new JVector(0, -1, 0);
+        for (int s = 0; s < steps; s++)
+        {
+            foreach (var b in bareCars)
+                for (int r = 0; r < RaysPerCar; r++)
+                {
+                    var o = b.Position + new JVector(r % 2 == 0 ? -0.86f : 0.86f, 0.2f, r < 2 ? 1.3f : -1.3f);
+                    if (w.DynamicTree.RayCast(o, down, 1.5f, null, null, out _, out _, out float lambda)) sum += lambda;
+                }
+            w.Step(StepTime, false);
+        }
+        return sum;
+    }
+
+    [Benchmark]
+    public float GameRace()
+    {
+        var h = host!;
+        int frames = (int)MathF.Round(SimulatedSeconds / FrameTime);
+        for (int f = 0; f < frames; f++) h.Step(FrameTime);
+        return h.Scene.Time.Time;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Console.WriteLine($"// {(bare is null ? "GameRace" : "BareJitter")} peak working set: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");
+        Dispose();
+    }
+
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+        if (!disposing) return;
+        host?.Dispose();
+        host = null;
+        bare?.Dispose();
+        bare = null;
+    }
+}
