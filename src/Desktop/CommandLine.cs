@@ -16,6 +16,8 @@ internal sealed record LaunchOptions
     public Game.LaunchMode Mode { get; init; }
     public string? ReportPath { get; init; }
     public bool Touch { get; init; }
+    /// <summary>Look straight down on every track built (for looking at layouts) instead of through the game's camera.</summary>
+    public bool Overhead { get; init; }
     public bool Autoplay { get; init; }
     public int? Races { get; init; }
 }
@@ -23,7 +25,7 @@ internal sealed record LaunchOptions
 internal static class CommandLine
 {
     public const string Usage =
-        "usage: ArcadeRacer [--headless] [--frames N] [--seed N] [--screenshot FILE] [--fullscreen] [--mode solo|endless] [--report FILE] [--autoplay] [--races N] [--touch] [--demo] [--help]";
+        "usage: ArcadeRacer [--headless] [--frames N] [--seed N] [--screenshot FILE] [--fullscreen] [--mode solo|endless] [--report FILE] [--autoplay] [--races N] [--touch] [--overhead] [--demo] [--help]";
 
     /// <summary>Parses the arguments; on a bad or unknown flag returns null with a one-line reason.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -40,6 +42,7 @@ internal static class CommandLine
                 case "--help" or "-h": o = o with { ShowHelp = true }; break;
                 case "--demo": o = o with { Demo = true }; break;
                 case "--touch": o = o with { Touch = true }; break;
+                case "--overhead": o = o with { Overhead = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--races":
                     if (!TryInt(args, ref i, a, min: 1, out int races, out error)) return null;

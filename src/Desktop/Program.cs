@@ -32,7 +32,7 @@ internal static class Program
         };
         var game = new Game.GameLaunch
         {
-            Mode = launch.Mode, ReportPath = launch.ReportPath, Touch = launch.Touch, Autoplay = launch.Autoplay, Races = launch.Races,
+            Mode = launch.Mode, ReportPath = launch.ReportPath, Touch = launch.Touch, Autoplay = launch.Autoplay, Races = launch.Races, Overhead = launch.Overhead,
         };
         SceneBuilder build = launch.Demo ? Game.Assets.DemoScene.Build : s => game.Build(s);
 

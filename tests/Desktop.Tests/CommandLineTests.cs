@@ -25,6 +25,12 @@ public class CommandLineTests
         Assert.Equal(Game.LaunchMode.Endless, g!.Mode);
         Assert.Equal("r.json", g.ReportPath);
         Assert.True(g.Demo && g.Headless);
+        Assert.False(g.Overhead);
+
+        var v = CommandLine.Parse(new[] { "--mode", "solo", "--overhead" }, out error);
+        Assert.Null(error);
+        Assert.True(v!.Overhead);
+        Assert.Equal(Game.LaunchMode.Solo, v.Mode);
     }
 
     [Theory]

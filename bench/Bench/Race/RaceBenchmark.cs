@@ -31,10 +31,8 @@ public class RaceBenchmark : IDisposable
     private HeadlessHost? host;
     private World? bare;
     private readonly List<RigidBody> bareCars = new();
-    private readonly List<(Vector3 Position, Quaternion Rotation)> carStarts = new();
-    /// <summary>Speed the bare boxes start at along the start straight, m/s, so they slide and meet the
-    /// track's walls and one another as the cars do.</summary>
-    private const float BareStartSpeed = 25f;
+    /// <summary>Per physics step of the game's race, every car's body centre, rotation and velocity.</summary>
+    private readonly List<(JVector Position, JQuaternion Rotation, JVector Velocity)[]> track = new();
 
     /// <summary>A headless game at "GO!" of a solo race with <see cref="Cars"/> cars, the local car on autoplay.</summary>
     public static HeadlessHost RaceAtGo(out Game_Manager game, int seed = Seed)
@@ -66,8 +64,9 @@ public class RaceBenchmark : IDisposable
     public void SetupBare()
     {
         using var source = RaceAtGo(out var game);
-        // The game's cars never sleep while they race; resting boxes would, and cost nothing.
-        bare = new World { AllowDeactivation = false };
+        // Sleep stays allowed as in the game: without it Jitter treats the static track as awake and
+        // refits every triangle's bounds each step. The boxes are moved every step, so they never sleep.
+        bare = new World();
         foreach (var mc in source.Scene.All<MeshCollider>())
         {
             if (!mc.IsActiveAndEnabled || mc.IsTrigger || mc.TriangleCount == 0) continue;
@@ -77,28 +76,28 @@ public class RaceBenchmark : IDisposable
             body.MotionType = MotionType.Static;
             body.AddShapes(TriangleShape.CreateAllShapes(new TriangleMesh(verts, mc.Triangles, true)), MassInertiaUpdateMode.Preserve);
         }
-        foreach (var pC in game.player_Manager!.players_PCs)
+        var cars = game.player_Manager!.players_PCs;
+        foreach (var pC in cars)
         {
             var b = bare.CreateRigidBody();
             var size = CarTemplate.BodySize;
             b.AddShape(new BoxShape(size.X, size.Y, size.Z));
             b.SetMassInertia(pC.this_Body!.Mass);
             bareCars.Add(b);
-            carStarts.Add((pC.Transform.TransformPoint(CarTemplate.BodyCenter), pC.Transform.Rotation));
         }
-    }
-
-    [IterationSetup(Target = nameof(BareJitter))]
-    public void ResetBare()
-    {
-        for (int i = 0; i < bareCars.Count; i++)
+        int steps = (int)MathF.Round(SimulatedSeconds / StepTime);
+        float start = source.Scene.Time.FixedTime;
+        for (int s = 0; s < steps; s++)
         {
-            var (p, q) = carStarts[i];
-            bareCars[i].Position = new JVector(p.X, p.Y, p.Z);
-            bareCars[i].Orientation = new JQuaternion(q.X, q.Y, q.Z, q.W);
-            var fwd = Vector3.Transform(Vector3.UnitZ, q) * BareStartSpeed;
-            bareCars[i].Velocity = new JVector(fwd.X, fwd.Y, fwd.Z);
-            bareCars[i].AngularVelocity = JVector.Zero;
+            // A frame of 1/60 s holds no 0.02 s step or one: take the car poses once each step has run.
+            while (source.Scene.Time.FixedTime < start + (s + 1) * StepTime - 1e-4f) source.Step(FrameTime);
+            track.Add(cars.Select(pC =>
+            {
+                var p = pC.Transform.TransformPoint(CarTemplate.BodyCenter);
+                var q = pC.Transform.Rotation;
+                var v = pC.this_Body!.Velocity;
+                return (new JVector(p.X, p.Y, p.Z), new JQuaternion(q.X, q.Y, q.Z, q.W), new JVector(v.X, v.Y, v.Z));
+            }).ToArray());
         }
     }
 
@@ -106,17 +105,20 @@ public class RaceBenchmark : IDisposable
     public float BareJitter()
     {
         var w = bare!;
-        int steps = (int)MathF.Round(SimulatedSeconds / StepTime);
         float sum = 0;
         var down = new JVector(0, -1, 0);
-        for (int s = 0; s < steps; s++)
+        foreach (var poses in track)
         {
-            foreach (var b in bareCars)
+            for (int i = 0; i < bareCars.Count; i++)
+            {
+                var b = bareCars[i];
+                (b.Position, b.Orientation, b.Velocity) = poses[i];
                 for (int r = 0; r < RaysPerCar; r++)
                 {
                     var o = b.Position + new JVector(r % 2 == 0 ? -0.86f : 0.86f, 0.2f, r < 2 ? 1.3f : -1.3f);
                     if (w.DynamicTree.RayCast(o, down, 1.5f, null, null, out _, out _, out float lambda)) sum += lambda;
                 }
+            }
             w.Step(StepTime, false);
         }
         return sum;

@@ -10,6 +10,8 @@ public sealed record GameLaunch
     public string? ReportPath { get; init; }
     /// <summary>Run as the phone build: touch controls, the mouse acting as a finger.</summary>
     public bool Touch { get; init; }
+    /// <summary>Look straight down on each track built instead of through the game's camera.</summary>
+    public bool Overhead { get; init; }
     /// <summary>The local car drives itself; with no mode the game starts solo races by itself.</summary>
     public bool Autoplay { get; init; }
     /// <summary>Quit once this many races have shown their results; null races on.</summary>
@@ -43,6 +45,7 @@ public sealed record GameLaunch
             report.game_ = game;
             report.path = ReportPath;
         }
+        if (Overhead) tools.AddComponent<TrackOverview>().game_ = game;
         return game;
     }
 }

@@ -62,7 +62,11 @@ public sealed partial class Track_Manager
         // The piece's own surfaces and guide points play no part in its test: keep them out of the world
         // until it is laid, so a refused piece never has its meshes built into the physics world.
         SetChildrenActive(piece, false);
-        if (n is not null && RunsIntoTrack(index, piece, p.Position, n.Position))
+        // The piece two back ends where the previous one starts; its box, grown past its geometry for this
+        // test, may hold the start of the line when the previous piece is short. It does not count then.
+        var twoBack = index >= 2 && track_GOs.Count >= 2 ? track_GOs[Math.Min(index, track_GOs.Count) - 2] : null;
+        var skip = twoBack is not null && !twoBack.IsDestroyed && BoxHolds(twoBack, p.Position) ? twoBack : null;
+        if (n is not null && RunsIntoTrack(index, piece, skip, p.Position, n.Position))
         {
             Discard(piece);
             return null;
@@ -76,14 +80,14 @@ public sealed partial class Track_Manager
     /// <summary>True when the line from <paramref name="from"/> to <paramref name="to"/> meets a collider of
     /// the track or level (triggers included). The new piece's own surfaces do not count: the line across
     /// a curve or a loop crosses the piece's own inner wall or road, which is no overlap. A ray does not
-    /// meet a box it starts in, so the line is cast both ways, and a footprint holding both ends counts too.</summary>
-    private bool RunsIntoTrack(int index, GameObject piece, Vector3 from, Vector3 to)
+    /// meet a collider it starts in, so the line is cast both ways, and footprints are tested as boxes too.</summary>
+    private bool RunsIntoTrack(int index, GameObject piece, GameObject? skip, Vector3 from, Vector3 to)
     {
         if ((to - from).Length() < 1e-4f) return false;
-        return RayMeetsTrack(index, piece, from, to) || RayMeetsTrack(index, piece, to, from) || FootprintHolds(from, to);
+        return RayMeetsTrack(index, piece, skip, from, to) || RayMeetsTrack(index, piece, skip, to, from) || FootprintMeets(skip, from, to);
     }
 
-    private bool RayMeetsTrack(int index, GameObject piece, Vector3 from, Vector3 to)
+    private bool RayMeetsTrack(int index, GameObject piece, GameObject? skip, Vector3 from, Vector3 to)
     {
         var dir = to - from;
         var hits = Scene.Physics.RaycastAll(from, dir, dir.Length(), GameLayers.DefaultRaycastLayers, QueryTriggerInteraction.Collide);
@@ -95,28 +99,60 @@ public sealed partial class Track_Manager
                 Scene.Log.Warning("Hitted It Self!!!  Index == " + index + "    Name == " + go.Name);
                 return true;
             }
-            if (go.Transform.IsChildOf(piece.Transform)) continue;
+            if (go == skip || go.Transform.IsChildOf(piece.Transform)) continue;
             return true;
         }
         return false;
     }
 
-    private bool FootprintHolds(Vector3 a, Vector3 b)
+    /// <summary>Whether the line touches a footprint that is switched on, or runs inside one. A ray starting on a
+    /// box's face may not meet it, and on the grid of right angles the track is laid on a line can run from one
+    /// face of a grown footprint to another.</summary>
+    private bool FootprintMeets(GameObject? skip, Vector3 a, Vector3 b)
     {
         foreach (var go in track_GOs)
         {
-            var box = go?.GetComponent<BoxCollider>();
+            if (go is null || go == skip) continue;
+            var box = go.GetComponent<BoxCollider>();
             if (box is null || !box.IsActiveAndEnabled) continue;
-            var toLocal = go!.Transform.WorldToLocal;
-            if (Inside(box, Vector3.Transform(a, toLocal)) && Inside(box, Vector3.Transform(b, toLocal))) return true;
+            var toLocal = go.Transform.WorldToLocal;
+            if (SegmentMeetsBox(Vector3.Transform(a, toLocal), Vector3.Transform(b, toLocal), box.Center, box.Size / 2 + new Vector3(FaceTolerance)))
+                return true;
         }
         return false;
     }
 
-    private static bool Inside(BoxCollider box, Vector3 p)
+    private const float FaceTolerance = 1e-3f;
+
+    /// <summary>Whether the piece's footprint, while switched on, holds the world point.</summary>
+    private static bool BoxHolds(GameObject go, Vector3 point)
     {
-        var d = Vector3.Abs(p - box.Center) * 2;
+        var box = go.GetComponent<BoxCollider>();
+        if (box is null || !box.IsActiveAndEnabled) return false;
+        var d = Vector3.Abs(Vector3.Transform(point, go.Transform.WorldToLocal) - box.Center) * 2;
         return d.X <= box.Size.X && d.Y <= box.Size.Y && d.Z <= box.Size.Z;
+    }
+
+    /// <summary>Slab test of the segment a-b against the closed box centre ± half.</summary>
+    private static bool SegmentMeetsBox(Vector3 a, Vector3 b, Vector3 centre, Vector3 half)
+    {
+        float t0 = 0, t1 = 1;
+        var d = b - a;
+        for (int k = 0; k < 3; k++)
+        {
+            float lo = centre[k] - half[k], hi = centre[k] + half[k], s = a[k], ds = d[k];
+            if (MathF.Abs(ds) < 1e-9f)
+            {
+                if (s < lo || s > hi) return false;
+                continue;
+            }
+            float u = (lo - s) / ds, v = (hi - s) / ds;
+            if (u > v) (u, v) = (v, u);
+            t0 = MathF.Max(t0, u);
+            t1 = MathF.Min(t1, v);
+            if (t0 > t1) return false;
+        }
+        return true;
     }
 
     private static void SetChildrenActive(GameObject piece, bool active)

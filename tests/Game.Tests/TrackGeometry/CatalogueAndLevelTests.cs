@@ -68,11 +68,16 @@ public class CatalogueAndLevelTests
         for (int i = 0; i < lobby.Count; i++)
             for (int j = i + 1; j < lobby.Count; j++)
                 Assert.True(Vector3.Distance(lobby[i].Position, lobby[j].Position) > 4.5f, $"slots {i} and {j} overlap");
-        // The camera looks at the grid and the line from beside the road.
-        var cam = level.Places["CameraStart"];
-        var toGrid = Vector3.Normalize(lobby[0].Position - cam.Position);
-        Assert.True(Vector3.Dot(cam.Forward, toGrid) > 0.8f);
-        Assert.True(MathF.Abs(cam.Position.X) > CrossSection.HalfWidth);
+        // The rig stands on "CameraStart" facing its way and holds the lens where its lobby view says: from
+        // beside the road the lens looks at the grid and the line.
+        var spot = level.Places["CameraStart"];
+        var view = CameraDataLoader.Load(CameraData.DefaultPath, new Engine.Log())!.states[CameraStates.Lobby];
+        var lens = spot.Position + Vector3.Transform(view.Position, spot.Rotation);
+        var lensForward = Vector3.Transform(Vector3.UnitZ, spot.Rotation * Engine.MathUtil.Euler(view.Rotation));
+        foreach (var car in new[] { lobby[0], lobby[8] })
+            Assert.True(Vector3.Dot(lensForward, Vector3.Normalize(car.Position - lens)) > 0.8f, $"car at {car.Position}");
+        Assert.True(Vector3.Dot(lensForward, Vector3.Normalize(new Vector3(0, 0, RaceLevelDesign.StartLineZ) - lens)) > 0.8f);
+        Assert.True(MathF.Abs(lens.X) > CrossSection.HalfWidth && lens.Y > 3f);
     }
 
     [Fact]

@@ -95,28 +95,33 @@ public class PieceShapeTests
             Assert.True(box.Contains(g.Pose.Position + g.Pose.Up * TrackPieceDesign.ConnectionHeight));
     }
 
-    public static TheoryData<int, int> Pairs()
+    [Fact]
+    public void FootprintsReachPastTheGeometryByMoreThanAnyPieceReachesOffItsOwnLine()
     {
-        var data = new TheoryData<int, int>();
-        foreach (int a in PieceFixture.Codes)
-            foreach (int b in PieceFixture.Codes)
+        // A piece laid is tested by the line from its start to its end; its walls reach off that line by up to
+        // the widest bulge. Every footprint grown by at least that much is met by the line of any piece that
+        // would run into it.
+        float widest = 0;
+        foreach (var piece in PieceFixture.All)
+        {
+            var end = new Vector2(piece.Connection.Position.X, piece.Connection.Position.Z);
+            foreach (var v in piece.Surfaces.Where(PieceFixture.IsCollidable).SelectMany(p => p.Vertices))
             {
-                data.Add(a, b);
-                data.Add(a, -b);
+                var p = new Vector2(v.X, v.Z);
+                float t = Math.Clamp(Vector2.Dot(p, end) / end.LengthSquared(), 0, 1);
+                widest = MathF.Max(widest, Vector2.Distance(p, t * end));
             }
-        return data;
-    }
-
-    [Theory]
-    [MemberData(nameof(Pairs))]
-    public void AStraightAfterTwoPiecesIsNotRefusedByTheFirstPiecesFootprint(int codeA, int codeB)
-    {
-        // Laying C after B casts from B's Connection to C's; only A's footprint is switched on by then.
-        var laid = PiecePlacement.Lay(new[] { codeA, codeB, 101 });
-        var (a, _, worldA) = laid[0];
-        var from = Vector3.Transform(laid[1].Design.Connection.Position, laid[1].World);
-        var to = Vector3.Transform(laid[2].Design.Connection.Position, laid[2].World);
-        Assert.False(PieceFixture.SegmentHitsBox(from, to, a.Footprint, worldA), $"{codeA}, {codeB}, 101 refused");
+        }
+        Assert.InRange(widest, 20f, TrackPieces.FootprintMargin);
+        foreach (var piece in PieceFixture.All)
+        {
+            var verts = piece.Surfaces.Where(PieceFixture.IsCollidable).SelectMany(p => p.Vertices).ToList();
+            float minX = verts.Min(v => v.X), maxX = verts.Max(v => v.X), minZ = verts.Min(v => v.Z), maxZ = verts.Max(v => v.Z);
+            var box = piece.Footprint;
+            Assert.True(box.Min.X <= minX - TrackPieces.FootprintMargin + 1e-3f && box.Max.X >= maxX + TrackPieces.FootprintMargin - 1e-3f
+                && box.Min.Z <= minZ - TrackPieces.FootprintMargin + 1e-3f && box.Max.Z >= maxZ + TrackPieces.FootprintMargin - 1e-3f,
+                $"{piece.Name}: {box}");
+        }
     }
 
     [Fact]

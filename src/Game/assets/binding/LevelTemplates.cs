@@ -9,6 +9,8 @@ public static class LevelTemplates
 {
     public const string MainMenuPath = "Levels/Level_MainMenu";
     public const string GroundTag = "Ground";
+    /// <summary>The race level's ring of trigger walls that keeps the track on the flat terrain.</summary>
+    public const string BoundsName = "TrackBounds";
 
     /// <summary>"Levels/Level_MainGame": terrain (tag "Ground"), podium, sun and daytime sky, and the named places.</summary>
     public static GameObject RaceLevel(TrackMaterials materials)
@@ -21,6 +23,14 @@ public static class LevelTemplates
             if (part.Collides) SurfaceMeshes.ColliderObject(part, root.Transform);
         SurfaceMeshes.ModelObject(design.Surfaces, "Level_MainGame", root.Transform, materials.Lit);
         foreach (var (name, pose) in design.Places) Place(name, root.Transform, pose.Position, pose.Rotation);
+        var bounds = Place(BoundsName, root.Transform, Vector3.Zero, Quaternion.Identity);
+        foreach (var (centre, size, yaw) in RaceLevelDesign.BoundsRing())
+        {
+            var wall = Place("Wall", bounds.Transform, centre, MathUtil.Euler(0f, yaw, 0f));
+            var box = wall.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = size;
+        }
         return root;
     }
 

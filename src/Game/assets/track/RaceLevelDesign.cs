@@ -13,10 +13,16 @@ public sealed class RaceLevelDesign
     /// <summary>Height of the terrain top: just under road level, where trees stand.</summary>
     public const float GroundHeight = -0.05f;
     /// <summary>Side of the square terrain, centred on the origin.</summary>
-    public const float GroundSize = 2000f;
-    private const int GroundCells = 32;
+    public const float GroundSize = 2600f;
+    private const int GroundCells = 40;
     /// <summary>Distance from the origin beyond which the terrain rolls into low hills.</summary>
-    public const float FlatRadius = 800f;
+    public const float FlatRadius = 1000f;
+    /// <summary>Radius of the ring of invisible trigger walls the laying test meets: a piece's line stays inside
+    /// it, and its walls reach at most the footprint margin past the line, so every road lies on terrain cells
+    /// that are wholly flat (a cell is up to its diagonal wide).</summary>
+    public const float BoundsRadius = 880f;
+    public const int BoundsWalls = 32;
+    public const float BoundsWallHeight = 20f;
     public const int LobbyCount = 9;
 
     public static readonly Vector3 PodiumCenter = new(-45f, 0f, -35f);
@@ -48,11 +54,25 @@ public sealed class RaceLevelDesign
             float z = lineZ - 7f - (i / 2) * 8f - (i % 2) * 4f;
             places["LobbyPos (" + i + ")"] = new LocalPose(new Vector3(x, 0, z), Quaternion.Identity);
         }
-        var camera = new Vector3(-24f, 7f, lineZ + 18f);
-        var target = new Vector3(0f, 1f, lineZ - 16f);
-        places["CameraStart"] = new LocalPose(camera, MathUtil.LookRotation(target - camera));
+        // The camera rig stands on this spot; its lobby view holds the lens behind, to the right and above it,
+        // turned 30 degrees left and tilted down: from beside the road behind the grid, looking up the road
+        // over the cars at the line. The spot faces straight up the road, as the rig does coming from the menu.
+        places["CameraStart"] = new LocalPose(new Vector3(16.5f, 3f, 17f), Quaternion.Identity);
         places["PodiumPos (0)"] = new LocalPose(PodiumCenter + new Vector3(0, PodiumStepHeights[1], 0), Quaternion.Identity);
         return new RaceLevelDesign(new[] { Ground(), Podium() }, places);
+    }
+
+    /// <summary>The walls of the bounds ring as (centre, size, yaw in degrees) boxes standing on the ground.</summary>
+    public static IEnumerable<(Vector3 Center, Vector3 Size, float Yaw)> BoundsRing()
+    {
+        // Each wall a little longer than its side of the polygon, so the ring has no gaps.
+        float side = 2 * BoundsRadius * MathF.Tan(MathF.PI / BoundsWalls) + 4f;
+        for (int i = 0; i < BoundsWalls; i++)
+        {
+            float a = 2 * MathF.PI * i / BoundsWalls;
+            yield return (new Vector3(MathF.Sin(a) * BoundsRadius, BoundsWallHeight / 2 - 5f, MathF.Cos(a) * BoundsRadius),
+                new Vector3(side, BoundsWallHeight, 2f), a * 180f / MathF.PI);
+        }
     }
 
     /// <summary>Terrain height at (x, z): flat near the track, gentle hills far out.</summary>
@@ -63,6 +83,16 @@ public sealed class RaceLevelDesign
         float rise = MathF.Min(1f, (r - FlatRadius) / 150f);
         float hills = 0.5f + 0.5f * MathF.Sin(x * 0.011f) * MathF.Cos(z * 0.013f);
         return GroundHeight + rise * 35f * hills;
+    }
+
+    /// <summary>Whether the terrain cell under (x, z) is flat all over: the ground mesh rises inside every cell
+    /// with a corner in the hills.</summary>
+    public static bool FlatAt(float x, float z)
+    {
+        float cell = GroundSize / GroundCells, half = GroundSize / 2;
+        float x0 = -half + MathF.Floor((x + half) / cell) * cell, z0 = -half + MathF.Floor((z + half) / cell) * cell;
+        return HeightAt(x0, z0) == GroundHeight && HeightAt(x0 + cell, z0) == GroundHeight
+            && HeightAt(x0, z0 + cell) == GroundHeight && HeightAt(x0 + cell, z0 + cell) == GroundHeight;
     }
 
     private static SurfacePart Ground()

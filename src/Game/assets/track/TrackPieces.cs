@@ -14,13 +14,11 @@ internal static class TrackPieces
     /// crossing this piece meets it.</summary>
     public const float FootprintBottom = -0.5f, FootprintMinTop = 3f;
 
-    /// <summary>Widening of every footprint beyond the piece's geometry, sideways and past both ends: the
-    /// laying test only draws a line from a new piece's start to its end, and a curve's road bulges up to 22
-    /// units off that line, so a box hugging the geometry lets such a piece run over the track unseen.
-    /// Past the ends the box grows less, or the line of a piece laid after a short straight would start in
-    /// the box of the piece before it.</summary>
-    public static float FootprintSideMargin = float.Parse(Environment.GetEnvironmentVariable("FPX") ?? "0", System.Globalization.CultureInfo.InvariantCulture),
-        FootprintEndMargin = float.Parse(Environment.GetEnvironmentVariable("FPZ") ?? "0", System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>Widening of every footprint beyond the piece's geometry, sideways and past both ends. The laying
+    /// test only draws the line from a new piece's start to its end, and a curve's walls reach up to 22.1 units
+    /// off that line (the outer wall of the wide curve); a box grown by at least that much is met by the line of
+    /// any piece whose geometry would run into this one.</summary>
+    public const float FootprintMargin = 22.5f;
 
     public static TrackPieceDesign Build(int type, int variant) => (type, variant) switch
     {
@@ -139,7 +137,7 @@ internal static class TrackPieces
             }
         min.Y = MathF.Min(min.Y, FootprintBottom);
         max.Y = MathF.Max(max.Y, FootprintMinTop);
-        var margin = new Vector3(FootprintSideMargin, 0, FootprintEndMargin);
+        var margin = new Vector3(FootprintMargin, 0, FootprintMargin);
         min -= margin;
         max += margin;
         return LocalBox.FromMinMax(min, max);
