@@ -9,7 +9,7 @@ namespace Game;
 /// next guide point, looks ahead along one ray for walls, picks gas, steering and nitro, and turns the car body
 /// a little toward the guide point itself, which keeps it on the road without a driving line. Its rank (1..3)
 /// picks the entries of the two per-rank tables. Distances in world units, speeds in m/s, angles in degrees.</summary>
-public sealed class Bot_Controller : Component
+public sealed partial class Bot_Controller : Component
 {
     /// <summary>Free road ahead, in world units, needed before the driver lights its nitro.</summary>
     public const float NitroFreeRoad = 200f;
@@ -113,6 +113,7 @@ public sealed class Bot_Controller : Component
 
         var target = game.track_Manager?.GetBotTargetTransByInt(currentTarget_Int);
         if (target is null) return;
+        if (BackingOff(pc, t)) return;
         targetPos = target.Position;
         relativePos = targetPos - tr.Position;
         newRotation = MathUtil.LookRotation(MathUtil.SafeNormalize(relativePos), tr.Up);
@@ -129,7 +130,10 @@ public sealed class Bot_Controller : Component
             tr.Rotation = Quaternion.Normalize(Quaternion.Slerp(tr.Rotation, newRotation, k));
 
             float c = Math.Clamp(currentYDiference * turnRotationMultiplier, -1f, 1f);
-            turn = pc.groundTag_S == VehicleLayers.TrackStuntTag ? 0f : c;
+            bool stunt = pc.groundTag_S == VehicleLayers.TrackStuntTag;
+            turn = stunt ? 0f : c;
+            // A loop needs all the speed there is, whatever the rank; ranks differ on ordinary road.
+            if (stunt && pc.isGrounded_B) gas = 1f;
             if (MathF.Abs(c) > SharpTurn && gas > 0) gas *= At(accelerationOnCurve, rank);
             if (r_Front_CurrentDistance >= NitroFreeRoad && gas > 0 && pc.nitroFill_F > 0.5f && game.Get_Playing()
                 && !pc.nitroUsing_B && pc.tracktion_B)

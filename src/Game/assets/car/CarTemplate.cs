@@ -151,6 +151,9 @@ public static class CarTemplate
         for (int i = 1; i <= 4; i++) pc.wheel_Raycasters[i] = wheels.Transform.Find("WheelHolder (" + i + ")")?.GameObject;
         // On every car; it drives only computer drivers' cars.
         tuning.ApplyBot(root.AddComponent<Bot_Controller>());
+        var recovery = root.AddComponent<Car_Recovery>();
+        tuning.ApplyRecovery(recovery);
+        recovery.car = pc;
         return root;
     }
 
