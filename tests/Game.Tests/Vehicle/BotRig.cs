@@ -8,7 +8,7 @@ namespace Game.Tests.Vehicle;
 
 /// <summary>One computer driver's car from the template on flat track ground facing +Z, a race running, and a
 /// line of guide points straight ahead of it (or where the test puts them). Walls on layer "BotWall" are added
-/// by the test. The car's own components are switched off so the test runs each driving decision by hand.</summary>
+/// by the test. The car's own components (driving model, driver, recovery) are switched off so the test runs each driving decision by hand.</summary>
 public sealed class BotRig : IDisposable
 {
     public const float Dt = 1f / 60f;
@@ -38,6 +38,7 @@ public sealed class BotRig : IDisposable
             Car.isBot_B = true;
             Car.SetCarCustomize(2, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1);
             Bot = car.GetComponent<Bot_Controller>()!;
+            car0 = car;
             Bot.game_ = Game;
         }, new HostOptions { Seed = 5, QuietLog = true });
         Host.FrameTime = Dt;
@@ -46,6 +47,8 @@ public sealed class BotRig : IDisposable
         Bot.rank = 2;
         Car.Enabled = false;
         Bot.Enabled = false;
+        Recovery = car0.GetComponent<Car_Recovery>()!;
+        Recovery.Enabled = false;
         Body.UseGravity = false;
         Body.Velocity = Vector3.Zero;
         Car.Transform.SetPositionAndRotation(new Vector3(0, 0.2f, 0), Quaternion.Identity);
@@ -57,6 +60,8 @@ public sealed class BotRig : IDisposable
     public Track_Manager Track { get; private set; } = null!;
     public Player_Controller Car { get; private set; } = null!;
     public Bot_Controller Bot { get; private set; } = null!;
+    public Car_Recovery Recovery { get; private set; } = null!;
+    private GameObject car0 = null!;
     public Rigidbody Body => Car.this_Body!;
 
     public GameObject AddGuidePoint(Scene scene, Vector3 position, Quaternion rotation)
