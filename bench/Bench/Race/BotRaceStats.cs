@@ -37,7 +37,7 @@ public static class BotRaceStats
         data = data with { botsQnt = bots };
 
         Console.WriteLine($"{seeds} races, {bots} computer drivers + the local car on autoplay{(rank > 0 ? $", every driver at rank {rank}" : "")}");
-        Console.WriteLine("seed | pieces | clash | finished | median s | worst s | falls | stuck | order (player numbers, rank)");
+        Console.WriteLine("seed | pieces | clash | finished | median s | worst s | falls | stuck | resets | order (player numbers, rank)");
         var results = new List<RaceResult>();
         var sw = Stopwatch.StartNew();
         for (int seed = first; seed < first + seeds; seed++)
@@ -46,7 +46,7 @@ public static class BotRaceStats
             results.Add(r);
             var times = r.Cars.Where(c => c.Finished).Select(c => c.Time).OrderBy(t => t).ToList();
             string order = string.Join(" ", r.Order.Select(c => c.Number + "r" + c.Rank));
-            Console.WriteLine($"{seed,4} | {r.Pieces,6} | {(r.Clashes > 0 ? "yes" : "no"),5} | {times.Count,4} of {r.Cars.Count} | {Median(times),8:F1} | {(times.Count > 0 ? times[^1] : 0),7:F1} | {r.Cars.Sum(c => c.Falls),5} | {r.Cars.Sum(c => c.Stuck),5} | {order}{(r.Note.Length > 0 ? "  (" + r.Note + ")" : "")}");
+            Console.WriteLine($"{seed,4} | {r.Pieces,6} | {(r.Clashes > 0 ? "yes" : "no"),5} | {times.Count,4} of {r.Cars.Count} | {Median(times),8:F1} | {(times.Count > 0 ? times[^1] : 0),7:F1} | {r.Cars.Sum(c => c.Falls),5} | {r.Cars.Sum(c => c.Stuck),5} | {r.Cars.Sum(c => c.Resets),6} | {order}{(r.Note.Length > 0 ? "  (" + r.Note + ")" : "")}");
         }
         Summary(results, "all races");
         var clean = results.Where(r => r.Clashes == 0).ToList();
@@ -62,9 +62,10 @@ public static class BotRaceStats
         var all = results.SelectMany(r => r.Cars).ToList();
         Console.WriteLine($"cars finishing: {all.Count(c => c.Finished)} of {all.Count}; races where every car finished: {results.Count(r => r.Cars.All(c => c.Finished))} of {races}");
         foreach (var g in all.GroupBy(c => c.Number).OrderBy(g => g.Key))
-            Console.WriteLine($"  car {g.Key}{(g.Key == 1 ? " (local, autoplay)" : "")}: finished {g.Count(c => c.Finished)} of {g.Count()}, falls {g.Sum(c => c.Falls)}, stuck {g.Sum(c => c.Stuck)}");
+            Console.WriteLine($"  car {g.Key}{(g.Key == 1 ? " (local, autoplay)" : "")}: finished {g.Count(c => c.Finished)} of {g.Count()}, falls {g.Sum(c => c.Falls)}, stuck {g.Sum(c => c.Stuck)}, put back {g.Sum(c => c.Resets)}");
         var finished = all.Where(c => c.Finished).Select(c => c.Time).OrderBy(t => t).ToList();
         Console.WriteLine($"finish time over all cars: median {Median(finished):F1} s, worst {(finished.Count > 0 ? finished[^1] : 0):F1} s");
+        Console.WriteLine($"put back on the track: {all.Sum(c => c.Resets)} (in {results.Count(r => r.Cars.Any(c => c.Resets > 0))} races)");
         Console.WriteLine($"falls: {all.Sum(c => c.Falls)} (in {results.Count(r => r.Cars.Any(c => c.Falls > 0))} races); stuck over 5 s: {all.Sum(c => c.Stuck)} (in {results.Count(r => r.Cars.Any(c => c.Stuck > 0))} races)");
         int distinct = results.Select(r => string.Join(",", r.Order.Select(c => c.Number))).Distinct().Count();
         Console.WriteLine($"distinct finishing orders: {distinct} of {races}; winners by car: " +
@@ -78,7 +79,7 @@ public static class BotRaceStats
         }
     }
 
-    private sealed record CarResult(int Number, int Rank, bool Finished, float Time, int Falls, int Stuck, int Place, float RaceMedian);
+    private sealed record CarResult(int Number, int Rank, bool Finished, float Time, int Falls, int Stuck, int Place, float RaceMedian, int Resets);
 
     private sealed record RaceResult(int Pieces, List<CarResult> Cars, List<CarResult> Order, string Note, int Clashes);
 
@@ -139,7 +140,7 @@ public static class BotRaceStats
             var w = watch.Of(p);
             int driverRank = p.GetComponent<Bot_Controller>()?.rank ?? p.playerRank;
             cars.Add(new CarResult(p.playerNumber, driverRank, p.finishedRace, p.finishedTime, w.Falls, w.Stuck,
-                order.IndexOf(p) + 1, median));
+                order.IndexOf(p) + 1, median, p.GetComponent<Car_Recovery>()?.resets ?? 0));
         }
         var inOrder = order.Where(p => p.finishedRace).Select(p => cars.First(c => c.Number == p.playerNumber)).ToList();
         return new RaceResult(game.track_Manager!.track_Is.Count, cars, inOrder, note, Clashes(game.track_Manager));
@@ -156,7 +157,7 @@ public static class BotRaceStats
 
     private sealed class CarWatch
     {
-        public int Falls, Stuck;
+        public int Falls, Stuck, Resets;
         public bool Falling, StuckNow;
         public Vector3 Anchor, LastOnRoad;
         public float AnchorTime;
@@ -239,6 +240,11 @@ public static class BotRaceStats
             {
                 if (!cars.TryGetValue(p, out var w)) cars[p] = w = new CarWatch { Anchor = p.Transform.Position, AnchorTime = racing };
                 if (p.finishedRace || !p.GameObject.ActiveSelf) continue;
+                if (p.GetComponent<Car_Recovery>() is { } rec && rec.resets > w.Resets)
+                {
+                    w.Resets = rec.resets;
+                    if (why) Console.WriteLine($"  put back ({rec.lastReason}) from ({rec.lastFrom.X:F0},{rec.lastFrom.Y:F1},{rec.lastFrom.Z:F0}), piece {PieceNear(rec.lastFrom)}: " + Describe(p));
+                }
                 float y = p.Transform.Position.Y;
                 // Below -20 nothing stops a car before the fall reset at -30, which puts it back up at 10.
                 if (!w.Falling && y < -20f)

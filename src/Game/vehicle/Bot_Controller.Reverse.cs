@@ -29,7 +29,8 @@ public sealed partial class Bot_Controller
             pc.ReceiveInput(gas, turn, false, false);
             return true;
         }
-        bool stalled = gas > 0 && MathF.Abs(pc.speed_Front_Current) < stallSpeed;
+        // Before the start signal every car stands still on the gas.
+        bool stalled = gas > 0 && MathF.Abs(pc.speed_Front_Current) < stallSpeed && pc.game_ is { mayInput: true };
         stalled_F = stalled ? stalled_F + t : 0f;
         if (stalled_F < stallTime) return false;
         stalled_F = 0f;

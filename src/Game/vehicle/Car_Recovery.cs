@@ -29,8 +29,10 @@ public sealed class Car_Recovery : Component
 
     public Player_Controller? car;
     public float flipped_F, noProgress_F, sunk_F;
-    /// <summary>Resets so far (for the race tools).</summary>
+    /// <summary>Resets so far, and why and where the last one happened (for the race tools).</summary>
     public int resets;
+    public string lastReason = "";
+    public Vector3 lastFrom;
     private int bestCheckpoint = -1;
     private float bestDistance;
 
@@ -69,6 +71,8 @@ public sealed class Car_Recovery : Component
         bestCheckpoint = pc.checkpointNumber;
 
         if (flipped_F < flippedTime && noProgress_F < noProgressTime && sunk_F < sunkTime) return false;
+        lastReason = flipped_F >= flippedTime ? "on its roof or side" : sunk_F >= sunkTime ? "sunk under the terrain" : "no progress";
+        lastFrom = p;
         PutBack(pc, track);
         return true;
     }

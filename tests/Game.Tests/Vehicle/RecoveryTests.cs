@@ -117,21 +117,23 @@ public sealed class RecoveryTests
         Assert.True(expected == rig.Recovery.ResetPoint(rig.Track, last), @case);
     }
 
-    public static TheoryData<string, float, float, float> Stalls => new()
+    public static TheoryData<string, float, float, bool, float> Stalls => new()
     {
-        // case, forward speed, seconds, gas fed at the end (negative: backing off)
-        { "stalled, short of the wait", 0f, 1.4f, 1f },
-        { "stalled for the wait: backs off", 0f, 1.6f, -1f },
-        { "still backing off", 0f, 2.4f, -1f },
-        { "backed off long enough: drives on", 0f, 2.6f, 1f },
-        { "slow but moving", 2f, 5f, 1f },
+        // case, forward speed, seconds, start signal given, gas fed at the end (negative: backing off)
+        { "stalled, short of the wait", 0f, 1.4f, true, 1f },
+        { "stalled for the wait: backs off", 0f, 1.6f, true, -1f },
+        { "still backing off", 0f, 2.4f, true, -1f },
+        { "backed off long enough: drives on", 0f, 2.6f, true, 1f },
+        { "slow but moving", 2f, 5f, true, 1f },
+        { "waiting for the start signal", 0f, 5f, false, 1f },
     };
 
     [Theory]
     [MemberData(nameof(Stalls))]
-    public void A_stalled_driver_backs_off_with_the_wheel_turned_away(string @case, float speed, float seconds, float gasSign)
+    public void A_stalled_driver_backs_off_with_the_wheel_turned_away(string @case, float speed, float seconds, bool started, float gasSign)
     {
         using var rig = Rig(Driver.Bot);
+        rig.Game.mayInput = started;
         var b = rig.Bot;
         b.stallSpeed = 1f;
         b.stallTime = 1.5f;
