@@ -15,7 +15,7 @@ namespace Bench.Race;
 /// order. Offline the race closes when the local car finishes; here the others get up to
 /// <see cref="Overtime"/> more seconds so every car's finish is measured.
 /// Run: dotnet run -c Release -- bots [seeds] [--rank 1|2|3] [--bots N] [--first SEED] [--tuning car.json]
-/// [--trace [--car N]] [--why]</summary>
+/// [--trace [--car N] [--step SECONDS]] [--why]</summary>
 public static class BotRaceStats
 {
     /// <summary>Seconds the cars behind the local car get after it finishes.</summary>
@@ -31,6 +31,8 @@ public static class BotRaceStats
         var data = SceneDataLoader.Load(SceneData.DefaultPath, new Log()) ?? throw new InvalidOperationException("scene.json");
         int bots = IntFlag(args, "--bots", data.botsQnt);
         bool trace = Array.IndexOf(args, "--trace") >= 0;
+        int st = Array.IndexOf(args, "--step");
+        traceStep = st >= 0 && st + 1 < args.Length && float.TryParse(args[st + 1], System.Globalization.CultureInfo.InvariantCulture, out float step) ? step : 0f;
         int t = Array.IndexOf(args, "--tuning");
         tuningPath = t >= 0 && t + 1 < args.Length ? args[t + 1] : CarTuning.DefaultPath;
         if (CarTuning.Load(tuningPath, new Log()) is null) throw new InvalidOperationException(tuningPath + " does not load");
@@ -98,6 +100,7 @@ public static class BotRaceStats
     }
 
     private static string tuningPath = "";
+    private static float traceStep;
 
     private static RaceResult RunRace(int seed, SceneData data, int rank, bool trace = false, int traceCar = 0, bool why = false)
     {
@@ -115,7 +118,7 @@ public static class BotRaceStats
             watch.trace = trace;
             watch.why = why;
             watch.traceCar = traceCar;
-            watch.traceStep = traceCar > 0 ? 0.25f : 1f;
+            watch.traceStep = traceStep > 0 ? traceStep : traceCar > 0 ? 0.25f : 1f;
         }, new HostOptions { Seed = seed, QuietLog = true, LogLevel = LogLevel.Error });
 
         string note = "";

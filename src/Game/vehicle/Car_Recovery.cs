@@ -97,18 +97,22 @@ public sealed class Car_Recovery : Component
     }
 
     /// <summary>The guide point a car whose last point is <paramref name="last"/> goes back to: that one, unless it
-    /// lies on stunt road or tilted, then the first plain one up to <see cref="stuntStepBack"/> before it.</summary>
+    /// lies on stunt road or tilted, then the first plain one up to <see cref="stuntStepBack"/> before it; failing
+    /// that the earliest upright one in that stretch, so the car at least stands on its wheels.</summary>
     public int ResetPoint(Track_Manager track, int last)
     {
         int count = track.botTarget_Trans.Count;
         if (count == 0) return 0;
         last = Math.Clamp(last, 0, count - 1);
+        int upright = -1;
         for (int i = last; i >= Math.Max(0, last - stuntStepBack); i--)
         {
             var point = track.botTarget_Trans[i];
-            if (point.Up.Y >= 0.95f && !OnStuntRoad(point)) return i;
+            if (point.Up.Y < 0.95f) continue;
+            if (!OnStuntRoad(point)) return i;
+            upright = i;
         }
-        return last;
+        return upright >= 0 ? upright : last;
     }
 
     private bool OnStuntRoad(Transform point) =>

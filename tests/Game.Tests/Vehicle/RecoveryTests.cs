@@ -96,6 +96,7 @@ public sealed class RecoveryTests
         { "tilted point (in a loop)", false, 30f, 4, 3 },
         { "stunt road", true, 0f, 4, 2 },
         { "stunt road, from further on", true, 0f, 6, 6 },
+        { "stunt road further back than the step-back reaches", true, 0f, 4, -1 },
         { "before the first point", false, 0f, 0, 0 },
     };
 
@@ -113,6 +114,12 @@ public sealed class RecoveryTests
             patch.AddComponent<BoxCollider>().Size = new Vector3(14, 1, 20);
         }
         rig.Track.botTarget_Trans[4].Rotation = MathUtil.Euler(-pitch, 0, 0);
+        // Too short a reach to leave the stunt road: the earliest upright point on it.
+        if (expected < 0)
+        {
+            rig.Recovery.stuntStepBack = 1;
+            expected = 3;
+        }
         rig.Host.Step();
         Assert.True(expected == rig.Recovery.ResetPoint(rig.Track, last), @case);
     }
