@@ -27,6 +27,9 @@ public sealed class Car_Recovery : Component
     /// <summary>How many guide points back a reset may go to leave stunt road.</summary>
     public int stuntStepBack;
 
+    /// <summary>Height of a guide point's up axis below which it is too steep to stand a car on (about 30 degrees).</summary>
+    public const float UprightY = 0.85f;
+
     public Player_Controller? car;
     public float flipped_F, noProgress_F, sunk_F;
     /// <summary>Resets so far, and why and where the last one happened (for the race tools).</summary>
@@ -108,7 +111,7 @@ public sealed class Car_Recovery : Component
         for (int i = last; i >= Math.Max(0, last - stuntStepBack); i--)
         {
             var point = track.botTarget_Trans[i];
-            if (point.Up.Y < 0.95f) continue;
+            if (point.Up.Y < UprightY) continue;
             if (!OnStuntRoad(point)) return i;
             upright = i;
         }

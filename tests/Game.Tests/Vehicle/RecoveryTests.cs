@@ -93,7 +93,8 @@ public sealed class RecoveryTests
     {
         // case, stunt road under points 3 and 4, pitch of point 4 (degrees), last point passed, point put back on
         { "plain road", false, 0f, 4, 4 },
-        { "tilted point (in a loop)", false, 30f, 4, 3 },
+        { "tilted point (in a loop)", false, 40f, 4, 3 },
+        { "a hill's slope", false, 20f, 4, 4 },
         { "stunt road", true, 0f, 4, 2 },
         { "stunt road, from further on", true, 0f, 6, 6 },
         { "stunt road further back than the step-back reaches", true, 0f, 4, -1 },
