@@ -62,9 +62,6 @@ public sealed partial class Bot_Controller : Component
     public Vector3 targetPos, relativePos;
     public Quaternion newRotation, myRotation;
 
-    /// <summary>Below this forward speed on stunt road the driver lights its nitro, whatever lies ahead.</summary>
-    public float stuntNitroSpeed;
-
     /// <summary>Drive the local player's car too (autoplay).</summary>
     public bool driveLocalCar_B;
 
@@ -136,11 +133,7 @@ public sealed partial class Bot_Controller : Component
             bool stunt = pc.groundTag_S == VehicleLayers.TrackStuntTag;
             turn = stunt ? 0f : c;
             // A loop needs all the speed there is, whatever the rank; ranks differ on ordinary road.
-            if (stunt && pc.isGrounded_B)
-            {
-                gas = 1f;
-                if (pc.speed_Front_Current < stuntNitroSpeed && pc.nitroFill_F > 0f) nitro = true;
-            }
+            if (stunt && pc.isGrounded_B) gas = 1f;
             if (MathF.Abs(c) > SharpTurn && gas > 0) gas *= At(accelerationOnCurve, rank);
             if (r_Front_CurrentDistance >= NitroFreeRoad && gas > 0 && pc.nitroFill_F > 0.5f && game.Get_Playing()
                 && !pc.nitroUsing_B && pc.tracktion_B)

@@ -158,32 +158,26 @@ public sealed class BotDriverTests
         Assert.Equal(RankGas * 0.6f, rig.Bot.gas, 1e-4f);
     }
 
-    public static TheoryData<string, string, bool, float, float, float, bool> StuntRoad => new()
+    public static TheoryData<string, string, bool, float> StuntRoad => new()
     {
-        // case, ground tag, on the ground, forward speed, nitro reserve, gas chosen (NaN: the wall brake), nitro asked for
-        { "road: the wall brake", "Track", true, 25f, 0.3f, float.NaN, false },
-        { "stunt road: full gas and nitro", "TrackStunt", true, 25f, 0.3f, 1f, true },
-        { "stunt road, fast enough: no nitro", "TrackStunt", true, 31f, 0.3f, 1f, false },
-        { "stunt road, empty reserve", "TrackStunt", true, 25f, 0f, 1f, false },
-        { "over stunt road in the air", "TrackStunt", false, 25f, 0.3f, float.NaN, false },
+        // case, ground tag, on the ground, gas chosen (NaN: the wall brake)
+        { "road: the wall brake", "Track", true, float.NaN },
+        { "stunt road: full gas", "TrackStunt", true, 1f },
+        { "over stunt road in the air: the wall brake", "TrackStunt", false, float.NaN },
     };
 
     [Theory]
     [MemberData(nameof(StuntRoad))]
-    public void On_stunt_road_every_rank_keeps_full_gas_and_slow_cars_burn_nitro(string @case, string tag, bool grounded,
-        float speed, float reserve, float gas, bool nitro)
+    public void On_stunt_road_every_rank_keeps_full_gas(string @case, string tag, bool grounded, float gas)
     {
         using var rig = Rig();
         rig.Bot.rank = 1;
-        rig.Bot.stuntNitroSpeed = 30f;
         rig.Bot.currentTarget_Int = 1;
         rig.WallAhead(10);
         rig.Car.groundTag_S = tag;
         rig.Car.isGrounded_B = grounded;
-        rig.Car.nitroFill_F = reserve;
-        rig.Decide(speed);
+        rig.Decide(25f);
         Assert.True((float.IsNaN(gas) ? Brake : gas) == rig.Bot.gas, @case + ": gas " + rig.Bot.gas);
-        Assert.True(nitro == rig.Car.nitro_Input_B, @case);
     }
 
     public static TheoryData<string, float?, float, float, bool> Nitro => new()

@@ -65,7 +65,6 @@ public sealed class CarTuning
         nameof(Bot_Controller.turnRotationMultiplier), nameof(Bot_Controller.helpRotationMultiplier),
         nameof(Bot_Controller.accelerationOnCurve),
         nameof(Bot_Controller.stallSpeed), nameof(Bot_Controller.stallTime), nameof(Bot_Controller.reverseTime),
-        nameof(Bot_Controller.stuntNitroSpeed),
     ];
 
     public static readonly string[] RecoveryFields =
