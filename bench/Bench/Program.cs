@@ -6,25 +6,19 @@ internal static class Program
 {
     private static void Main(string[] args)
     {
-        // Per-seed statistics want one plain measured run, not BenchmarkDotNet's repetitions.
-        if (args.Length > 0 && args[0] == "track")
+        // Per-seed and per-race statistics want one plain measured run, not BenchmarkDotNet's repetitions.
+        Action<string[]>? tool = args.Length == 0 ? null : args[0] switch
         {
-            Track.TrackLayoutStats.Run(args);
-            return;
-        }
-        if (args.Length > 0 && args[0] == "window")
+            "track" => Track.TrackLayoutStats.Run,
+            "window" => Window.WindowFrameTimes.Run,
+            "race10" => Race.RaceTenSeconds.Run,
+            "race" => Race.RaceSpeed.Run,
+            "bots" => Race.BotRaceStats.Run,
+            _ => null,
+        };
+        if (tool is not null)
         {
-            Window.WindowFrameTimes.Run(args);
-            return;
-        }
-        if (args.Length > 0 && args[0] == "race10")
-        {
-            Race.RaceTenSeconds.Run(args);
-            return;
-        }
-        if (args.Length > 0 && args[0] == "race")
-        {
-            Race.RaceSpeed.Run(args);
+            tool(args);
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

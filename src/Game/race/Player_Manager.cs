@@ -105,7 +105,7 @@ public sealed partial class Player_Manager : Component
         }
         else pC.SetPlayerNameActive(!bot_B);
 
-        if (bot_B || (pC.localPlayer && autoplay)) go.AddComponent<GuidePointFollower>().car = pC;
+        if (pC.localPlayer && autoplay && go.GetComponent<Bot_Controller>() is { } driver) driver.driveLocalCar_B = true;
         pC.indexLobbyPos = SetThisLobbyPos(go, pNumber_I);
         return pC;
     }

@@ -26,6 +26,10 @@ public sealed class TuningFileTests
     [InlineData("\"maxSpeed_Reverse_F\": -9,", "\"maxSpeed_Reverse_F\": 9,", "maxSpeed_Reverse_F\" must be negative")]
     [InlineData("\"maxSpeed_ByGear_F\": [0, 12, 19, 26, 32, 38, 46],", "\"maxSpeed_ByGear_F\": [0, 12, 11, 26, 32, 38, 46],", "must rise with the gear")]
     [InlineData("\"body\": {", "\"bodee\": {", "missing field \"body\"")]
+    [InlineData("\"r_Front_MaxDist\": 220,", "\"r_Front_MaxDist\": 150,", "\"bot.r_Front_MaxDist\" must reach 200")]
+    [InlineData("\"r_Front_BrakeDist\": 35,", "\"r_Front_BrakeDist\": 80,", "must rise in that order")]
+    [InlineData("\"r_Acceleration\": [0, 0.72, 0.86, 1],", "\"r_Acceleration\": [0, 0.72, 0.86],", "\"bot.r_Acceleration\" needs entries for ranks 0 to 3")]
+    [InlineData("\"helpRotationMultiplier\"", "\"helpRotationMultiplyer\"", "unknown field \"bot.helpRotationMultiplyer\"")]
     public void Faults_name_the_file_and_the_field(string find, string replace, string message)
     {
         string json = Shipped;

@@ -149,6 +149,11 @@ public static class CarTemplate
         pc.sound_Slip_AC = clips.Skid;
         pc.sound_Nitro_AC = clips.Nitro;
         for (int i = 1; i <= 4; i++) pc.wheel_Raycasters[i] = wheels.Transform.Find("WheelHolder (" + i + ")")?.GameObject;
+        // On every car; it drives only computer drivers' cars.
+        tuning.ApplyBot(root.AddComponent<Bot_Controller>());
+        var recovery = root.AddComponent<Car_Recovery>();
+        tuning.ApplyRecovery(recovery);
+        recovery.car = pc;
         return root;
     }
 

@@ -5,8 +5,8 @@ using Engine;
 
 namespace Game.Assets.Car;
 
-/// <summary>The car's tuning (assets/car.json): the stored values of the body, the raycast wheels and the
-/// driving model, sounds and wheel animation. Every field named here must be in the file, and the file may
+/// <summary>The car's tuning (assets/car.json): the stored values of the body, the raycast wheels, the
+/// driving model, sounds and wheel animation, and the computer driver. Every field named here must be in the file, and the file may
 /// hold no other (a "_notes" object beside them is ignored).</summary>
 public sealed class CarTuning
 {
@@ -56,7 +56,29 @@ public sealed class CarTuning
         nameof(Player_Controller.motor_SpBlend_Me), nameof(Player_Controller.motor_SpBlend_Others),
     ];
 
-    private readonly Dictionary<string, object> body = new(), wheel = new(), driving = new();
+    public static readonly string[] BotFields =
+    [
+        nameof(Bot_Controller.turn_Target), nameof(Bot_Controller.r_Acceleration),
+        nameof(Bot_Controller.r_Front_MaxDist), nameof(Bot_Controller.r_Front_AwareDist), nameof(Bot_Controller.r_Front_BrakeDist),
+        nameof(Bot_Controller.r_Brake_AwareForce), nameof(Bot_Controller.r_Brake_BrakeForce), nameof(Bot_Controller.r_MinSpeedToBrake),
+        nameof(Bot_Controller.minYDiference), nameof(Bot_Controller.maxYDiference),
+        nameof(Bot_Controller.turnRotationMultiplier), nameof(Bot_Controller.helpRotationMultiplier),
+        nameof(Bot_Controller.accelerationOnCurve),
+        nameof(Bot_Controller.stallSpeed), nameof(Bot_Controller.stallTime), nameof(Bot_Controller.reverseTime),
+    ];
+
+    public static readonly string[] RecoveryFields =
+    [
+        nameof(Car_Recovery.flippedUp), nameof(Car_Recovery.flippedTime),
+        nameof(Car_Recovery.noProgressTime), nameof(Car_Recovery.progressDistance),
+        nameof(Car_Recovery.sunkDepth), nameof(Car_Recovery.sunkTime),
+        nameof(Car_Recovery.resetLift), nameof(Car_Recovery.stuntStepBack),
+    ];
+
+    /// <summary>Computer drivers' ranks run 1..3; the per-rank tables need entries up to 3.</summary>
+    public const int TopBotRank = 3;
+
+    private readonly Dictionary<string, object> body = new(), wheel = new(), driving = new(), bot = new(), recovery = new();
 
     /// <summary>Reads and checks a tuning file; faults go to the log naming file and field, and the result is null.</summary>
     public static CarTuning? Load(string path, Log log) => DataFile.Load(path, "car tuning", log, Parse);
@@ -71,7 +93,7 @@ public sealed class CarTuning
             return null;
         }
         var t = new CarTuning();
-        string[] sections = ["body", "wheel", "driving"];
+        string[] sections = ["body", "wheel", "driving", "bot", "recovery"];
         foreach (var p in root.EnumerateObject())
             if (p.Name != "_notes" && Array.IndexOf(sections, p.Name) < 0) errors.Add($"{file}: unknown field \"{p.Name}\"");
         ReadSection(root, "body", BodyFields, name => name switch
@@ -81,6 +103,8 @@ public sealed class CarTuning
         }, t.body, file, errors);
         ReadSection(root, "wheel", WheelFields, _ => typeof(float), t.wheel, file, errors);
         ReadSection(root, "driving", DrivingFields, name => typeof(Player_Controller).GetField(name)!.FieldType, t.driving, file, errors);
+        ReadSection(root, "bot", BotFields, name => typeof(Bot_Controller).GetField(name)!.FieldType, t.bot, file, errors);
+        ReadSection(root, "recovery", RecoveryFields, name => typeof(Car_Recovery).GetField(name)!.FieldType, t.recovery, file, errors);
         if (errors.Count == before) t.CheckShapes(file, errors);
         return t;
     });
@@ -108,6 +132,11 @@ public sealed class CarTuning
             {
                 if (Number(v) is float f) into[name] = f;
                 else errors.Add($"{where} must be a number");
+            }
+            else if (type == typeof(int))
+            {
+                if (Number(v) is float f && f >= 0 && f == MathF.Floor(f)) into[name] = (int)f;
+                else errors.Add($"{where} must be a whole number, 0 or more");
             }
             else if (type == typeof(float[]))
             {
@@ -160,14 +189,37 @@ public sealed class CarTuning
         if (places < 2) errors.Add($"{file}: field \"driving.accelMultiByPlacement_F\" needs entries for place 0 and up");
         if (refill < 2) errors.Add($"{file}: field \"driving.nitroFill_RecoverByPlacement_Fs\" needs entries for place 0 and up");
         if ((float)body["mass"] <= 0) errors.Add($"{file}: field \"body.mass\" must be above 0");
+        CheckBot(file, errors);
+    }
+
+    // What the computer driver expects: tables for every rank, and distances that nest.
+    private void CheckBot(string file, List<string> errors)
+    {
+        foreach (var name in new[] { nameof(Bot_Controller.r_Acceleration), nameof(Bot_Controller.accelerationOnCurve) })
+            if (((float[])bot[name]).Length <= TopBotRank) errors.Add($"{file}: field \"bot.{name}\" needs entries for ranks 0 to {TopBotRank}");
+        float max = (float)bot[nameof(Bot_Controller.r_Front_MaxDist)];
+        float aware = (float)bot[nameof(Bot_Controller.r_Front_AwareDist)];
+        float brake = (float)bot[nameof(Bot_Controller.r_Front_BrakeDist)];
+        if (max < Bot_Controller.NitroFreeRoad)
+            errors.Add($"{file}: field \"bot.r_Front_MaxDist\" must reach {Bot_Controller.NitroFreeRoad} or the driver never sees free road for nitro");
+        if (!(brake <= aware && aware <= max))
+            errors.Add($"{file}: fields \"bot.r_Front_BrakeDist\", \"bot.r_Front_AwareDist\" and \"bot.r_Front_MaxDist\" must rise in that order");
+        if ((float)bot[nameof(Bot_Controller.minYDiference)] > (float)bot[nameof(Bot_Controller.maxYDiference)])
+            errors.Add($"{file}: field \"bot.minYDiference\" must not be above \"bot.maxYDiference\"");
+        if ((float)bot[nameof(Bot_Controller.reverseTime)] <= 0 || (float)bot[nameof(Bot_Controller.stallTime)] <= 0)
+            errors.Add($"{file}: fields \"bot.stallTime\" and \"bot.reverseTime\" must be above 0");
     }
 
     public float Float(string section, string name) =>
-        (section switch { "body" => body, "wheel" => wheel, _ => driving }).TryGetValue(name, out var v) && v is float f ? f : 0f;
+        (section switch { "body" => body, "wheel" => wheel, "bot" => bot, "recovery" => recovery, _ => driving }).TryGetValue(name, out var v) && v is float f ? f : 0f;
 
     public void ApplyWheel(RaycastWheelSimple w) => Apply(w, wheel);
 
     public void ApplyDriving(Player_Controller pc) => Apply(pc, driving);
+
+    public void ApplyBot(Bot_Controller b) => Apply(b, bot);
+
+    public void ApplyRecovery(Car_Recovery r) => Apply(r, recovery);
 
     public void ApplyBody(Rigidbody rb, Player_Controller pc)
     {
