@@ -6,11 +6,15 @@ namespace Engine.RaylibBackend;
 /// <summary>The off-screen target used for render scale and screen effects, and the pass that puts it on screen.</summary>
 internal sealed class PostProcessor : IDisposable
 {
-    private readonly Shader shader;
-    private readonly int texelLoc, fxaaLoc, bloomLoc, dofLoc;
+    // Bloom's glow is gathered at this fraction of the render size.
+    private const int GlowDivisor = 4;
+
+    private readonly Shader shader, glowShader;
+    private readonly int texelLoc, fxaaLoc, bloomLoc, dofLoc, glowTexLoc, glowTexelLoc;
     private RenderTexture2D target;
     // Below full resolution the effects run at render resolution here, then the result is scaled up.
     private RenderTexture2D effectTarget;
+    private RenderTexture2D glowTarget;
     private int width, height;
 
     public PostProcessor()
@@ -20,6 +24,9 @@ internal sealed class PostProcessor : IDisposable
         fxaaLoc = Raylib.GetShaderLocation(shader, "fxaa");
         bloomLoc = Raylib.GetShaderLocation(shader, "bloom");
         dofLoc = Raylib.GetShaderLocation(shader, "dof");
+        glowTexLoc = Raylib.GetShaderLocation(shader, "glowTex");
+        glowShader = Raylib.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.GlowFragment);
+        glowTexelLoc = Raylib.GetShaderLocation(glowShader, "texel");
     }
 
     public int Width => width;
@@ -35,6 +42,7 @@ internal sealed class PostProcessor : IDisposable
             Unload();
             target = MakeTarget(w, h);
             effectTarget = MakeTarget(w, h);
+            glowTarget = MakeTarget(Math.Max(1, w / GlowDivisor), Math.Max(1, h / GlowDivisor));
             width = w;
             height = h;
         }
@@ -56,7 +64,8 @@ internal sealed class PostProcessor : IDisposable
     {
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         if (effectTarget.Id != 0) Raylib.UnloadRenderTexture(effectTarget);
-        target = effectTarget = default;
+        if (glowTarget.Id != 0) Raylib.UnloadRenderTexture(glowTarget);
+        target = effectTarget = glowTarget = default;
     }
 
     /// <summary>Draws the target over the whole screen, through the effects pass when any effect is on.</summary>
@@ -64,6 +73,9 @@ internal sealed class PostProcessor : IDisposable
     {
         bool fx = effects is { Any: true } && Raylib.IsShaderValid(shader);
         var source = target;
+        // Gathered first: render targets do not nest, and the effects pass below may draw into one.
+        bool glow = fx && effects!.Bloom && Raylib.IsShaderValid(glowShader);
+        if (glow) GatherGlow();
         if (fx && (screenW > width || screenH > height))
         {
             Raylib.BeginTextureMode(effectTarget);
@@ -76,6 +88,16 @@ internal sealed class PostProcessor : IDisposable
         else Blit(source, screenW, screenH);
     }
 
+    private void GatherGlow()
+    {
+        Raylib.BeginTextureMode(glowTarget);
+        Raylib.SetShaderValue(glowShader, glowTexelLoc, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(glowShader);
+        Blit(target, glowTarget.Texture.Width, glowTarget.Texture.Height);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+    }
+
     private void DrawWithEffects(RenderTexture2D source, int w, int h, PostProcessingSettings effects)
     {
         Raylib.SetShaderValue(shader, texelLoc, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
@@ -83,6 +105,7 @@ internal sealed class PostProcessor : IDisposable
         Raylib.SetShaderValue(shader, bloomLoc, effects.Bloom ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(shader, dofLoc, effects.DepthOfField ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.BeginShaderMode(shader);
+        if (effects.Bloom) Raylib.SetShaderValueTexture(shader, glowTexLoc, glowTarget.Texture);
         Blit(source, w, h);
         Raylib.EndShaderMode();
     }
@@ -95,5 +118,6 @@ internal sealed class PostProcessor : IDisposable
     {
         Unload();
         Raylib.UnloadShader(shader);
+        Raylib.UnloadShader(glowShader);
     }
 }

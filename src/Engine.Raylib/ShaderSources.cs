@@ -106,6 +106,7 @@ internal static class ShaderSources
         uniform int fxaa;
         uniform int bloom;
         uniform int dof;
+        uniform sampler2D glowTex;
         out vec4 finalColor;
         const vec3 lumaW = vec3(0.299, 0.587, 0.114);
         vec3 at(vec2 uv) { return texture(texture0, uv).rgb; }
@@ -144,18 +145,32 @@ internal static class ShaderSources
                     c = s / 9.0;
                 }
             }
-            if (bloom == 1)
-            {
-                // Eight taps on a 6-texel circle, offsets written out: a software GL pays dearly for trig per pixel.
-                vec2 r = 6.0 * texel;
-                vec2 d = 4.242641 * texel;
-                vec3 glow = max(at(uv + vec2(r.x, 0.0)) - 0.75, 0.0) + max(at(uv - vec2(r.x, 0.0)) - 0.75, 0.0)
-                    + max(at(uv + vec2(0.0, r.y)) - 0.75, 0.0) + max(at(uv - vec2(0.0, r.y)) - 0.75, 0.0)
-                    + max(at(uv + d) - 0.75, 0.0) + max(at(uv - d) - 0.75, 0.0)
-                    + max(at(uv + vec2(d.x, -d.y)) - 0.75, 0.0) + max(at(uv + vec2(-d.x, d.y)) - 0.75, 0.0);
-                c += glow * 0.2;
-            }
+            // The glow was gathered at a quarter of the size (GlowFragment); one filtered read spreads it back.
+            if (bloom == 1) c += texture(glowTex, uv).rgb;
             finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    /// <summary>Bloom's gathering pass, drawn into a quarter-size target: what is brighter than 0.75 on a
+    /// 6-texel circle of the full picture, already weighted. Gathering at a quarter of the size spares a
+    /// software GL eight reads for every pixel on screen.</summary>
+    public const string GlowFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        vec3 at(vec2 uv) { return max(texture(texture0, uv).rgb - 0.75, 0.0); }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            // Offsets written out: a software GL pays dearly for trig per pixel.
+            vec2 r = 6.0 * texel;
+            vec2 d = 4.242641 * texel;
+            vec3 glow = at(uv + vec2(r.x, 0.0)) + at(uv - vec2(r.x, 0.0)) + at(uv + vec2(0.0, r.y)) + at(uv - vec2(0.0, r.y))
+                + at(uv + d) + at(uv - d) + at(uv + vec2(d.x, -d.y)) + at(uv + vec2(-d.x, d.y));
+            finalColor = vec4(glow * 0.2, 1.0);
         }
         """;
 }
