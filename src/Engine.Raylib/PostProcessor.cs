@@ -79,12 +79,12 @@ internal sealed class PostProcessor : IDisposable
         if (fx && (screenW > width || screenH > height))
         {
             Raylib.BeginTextureMode(effectTarget);
-            DrawWithEffects(target, width, height, effects!);
+            DrawWithEffects(target, width, height, effects!, glow);
             Raylib.EndTextureMode();
             source = effectTarget;
             fx = false;
         }
-        if (fx) DrawWithEffects(source, screenW, screenH, effects!);
+        if (fx) DrawWithEffects(source, screenW, screenH, effects!, glow);
         else Blit(source, screenW, screenH);
     }
 
@@ -98,14 +98,14 @@ internal sealed class PostProcessor : IDisposable
         Raylib.EndTextureMode();
     }
 
-    private void DrawWithEffects(RenderTexture2D source, int w, int h, PostProcessingSettings effects)
+    private void DrawWithEffects(RenderTexture2D source, int w, int h, PostProcessingSettings effects, bool glow)
     {
         Raylib.SetShaderValue(shader, texelLoc, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, fxaaLoc, effects.FastAntiAliasing ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(shader, bloomLoc, effects.Bloom ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, bloomLoc, glow ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(shader, dofLoc, effects.DepthOfField ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.BeginShaderMode(shader);
-        if (effects.Bloom) Raylib.SetShaderValueTexture(shader, glowTexLoc, glowTarget.Texture);
+        if (glow) Raylib.SetShaderValueTexture(shader, glowTexLoc, glowTarget.Texture);
         Blit(source, w, h);
         Raylib.EndShaderMode();
     }

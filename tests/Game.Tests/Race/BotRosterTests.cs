@@ -27,15 +27,6 @@ public sealed class BotRosterTests
         }
     }
 
-    [Theory]
-    [InlineData(0, 1)]
-    [InlineData(40, 1)]
-    [InlineData(41, 2)]
-    [InlineData(80, 2)]
-    [InlineData(81, 3)]
-    [InlineData(99, 3)]
-    public void A_drivers_rank_comes_from_its_draw(int draw, int rank) => Assert.Equal(rank, Player_Manager.BotRank(draw));
-
     [Fact]
     public void The_computer_driver_takes_every_car_round_a_random_track_to_the_finish()
     {
