@@ -9,8 +9,12 @@ internal sealed class PostProcessor : IDisposable
     // Bloom's glow is gathered at this fraction of the render size.
     private const int GlowDivisor = 4;
 
-    private readonly Shader shader, glowShader;
-    private readonly int texelLoc, fxaaLoc, bloomLoc, dofLoc, glowTexLoc, glowTexelLoc;
+    private readonly record struct EffectProgram(Shader Shader, int TexelLoc, int GlowTexLoc);
+
+    // One program per mix of effects, compiled when first needed (see ShaderSources.PostFragment).
+    private readonly Dictionary<int, EffectProgram> programs = new();
+    private readonly Shader glowShader;
+    private readonly int glowTexelLoc;
     private RenderTexture2D target;
     // Below full resolution the effects run at render resolution here, then the result is scaled up.
     private RenderTexture2D effectTarget;
@@ -19,12 +23,6 @@ internal sealed class PostProcessor : IDisposable
 
     public PostProcessor()
     {
-        shader = Raylib.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.PostFragment);
-        texelLoc = Raylib.GetShaderLocation(shader, "texel");
-        fxaaLoc = Raylib.GetShaderLocation(shader, "fxaa");
-        bloomLoc = Raylib.GetShaderLocation(shader, "bloom");
-        dofLoc = Raylib.GetShaderLocation(shader, "dof");
-        glowTexLoc = Raylib.GetShaderLocation(shader, "glowTex");
         glowShader = Raylib.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.GlowFragment);
         glowTexelLoc = Raylib.GetShaderLocation(glowShader, "texel");
     }
@@ -71,20 +69,20 @@ internal sealed class PostProcessor : IDisposable
     /// <summary>Draws the target over the whole screen, through the effects pass when any effect is on.</summary>
     public void Present(int screenW, int screenH, PostProcessingSettings? effects)
     {
-        bool fx = effects is { Any: true } && Raylib.IsShaderValid(shader);
         var source = target;
+        bool glow = effects is { Bloom: true } && Raylib.IsShaderValid(glowShader);
+        var program = effects is { Any: true } ? ProgramFor(effects.FastAntiAliasing, glow, effects.DepthOfField) : null;
         // Gathered first: render targets do not nest, and the effects pass below may draw into one.
-        bool glow = fx && effects!.Bloom && Raylib.IsShaderValid(glowShader);
-        if (glow) GatherGlow();
-        if (fx && (screenW > width || screenH > height))
+        if (program is not null && glow) GatherGlow();
+        if (program is { } p && (screenW > width || screenH > height))
         {
             Raylib.BeginTextureMode(effectTarget);
-            DrawWithEffects(target, width, height, effects!, glow);
+            DrawWithEffects(target, width, height, p, glow);
             Raylib.EndTextureMode();
             source = effectTarget;
-            fx = false;
+            program = null;
         }
-        if (fx) DrawWithEffects(source, screenW, screenH, effects!, glow);
+        if (program is { } q) DrawWithEffects(source, screenW, screenH, q, glow);
         else Blit(source, screenW, screenH);
     }
 
@@ -98,14 +96,29 @@ internal sealed class PostProcessor : IDisposable
         Raylib.EndTextureMode();
     }
 
-    private void DrawWithEffects(RenderTexture2D source, int w, int h, PostProcessingSettings effects, bool glow)
+    /// <summary>The compiled effects pass for this mix, or null when it failed to compile (the picture is then blitted plain).</summary>
+    private EffectProgram? ProgramFor(bool fxaa, bool bloom, bool dof)
     {
-        Raylib.SetShaderValue(shader, texelLoc, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, fxaaLoc, effects.FastAntiAliasing ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(shader, bloomLoc, glow ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(shader, dofLoc, effects.DepthOfField ? 1 : 0, ShaderUniformDataType.Int);
+        int key = (fxaa ? 1 : 0) | (bloom ? 2 : 0) | (dof ? 4 : 0);
+        if (!programs.TryGetValue(key, out var p))
+        {
+            var defines = new List<string>(3);
+            if (fxaa) defines.Add("FXAA");
+            if (bloom) defines.Add("BLOOM");
+            if (dof) defines.Add("DOF");
+            var shader = Raylib.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.WithDefines(ShaderSources.PostFragment, defines.ToArray()));
+            p = new EffectProgram(shader, Raylib.GetShaderLocation(shader, "texel"), Raylib.GetShaderLocation(shader, "glowTex"));
+            programs[key] = p;
+        }
+        return Raylib.IsShaderValid(p.Shader) ? p : null;
+    }
+
+    private void DrawWithEffects(RenderTexture2D source, int w, int h, EffectProgram p, bool glow)
+    {
+        var shader = p.Shader;
+        Raylib.SetShaderValue(shader, p.TexelLoc, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
         Raylib.BeginShaderMode(shader);
-        if (glow) Raylib.SetShaderValueTexture(shader, glowTexLoc, glowTarget.Texture);
+        if (glow) Raylib.SetShaderValueTexture(shader, p.GlowTexLoc, glowTarget.Texture);
         Blit(source, w, h);
         Raylib.EndShaderMode();
     }
@@ -117,7 +130,8 @@ internal sealed class PostProcessor : IDisposable
     public void Dispose()
     {
         Unload();
-        Raylib.UnloadShader(shader);
+        foreach (var p in programs.Values) Raylib.UnloadShader(p.Shader);
+        programs.Clear();
         Raylib.UnloadShader(glowShader);
     }
 }

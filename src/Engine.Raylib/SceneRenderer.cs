@@ -28,7 +28,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         this.textures = textures;
         material = Raylib.LoadMaterialDefault();
         whiteTexture = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
-        if (lit.IsValid) material.Shader = lit.Shader;
     }
 
     public int MeshUploads => meshes.Uploads;
@@ -96,7 +95,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(Projection(cam.FieldOfView, cam.Aspect, near, far));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(eye));
         Rlgl.EnableBackfaceCulling();
-        lit.SetFrame(world, camPos);
+        lit.SetFrame(world, camPos, cam.Transform.Forward);
 
         var frustum = new Frustum(cam.FieldOfView, cam.Aspect, near, far);
         transparent.Clear();
@@ -144,7 +143,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var map = &material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = (m?.Color ?? Color.White).ToRaylib();
         map->Texture = m?.Texture is { } t ? textures.Get(t) : whiteTexture;
-        lit.SetMaterial(m, mirrored);
+        if (lit.IsValid) material.Shader = lit.SetMaterial(m, mirrored);
         Raylib.DrawMesh(part, material, Matrix4x4.Transpose(model));
         DrawCalls++;
     }

@@ -6,6 +6,9 @@ internal static class ShaderSources
 {
     public const int MaxLights = 4;
 
+    // Lighting and fog are worked out per vertex: a software GL shades every pixel on the CPU, and the
+    // game's low-poly models light alike per vertex. Fog goes by depth along the view, which (unlike the
+    // distance) interpolates exactly across a triangle however large.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -15,67 +18,73 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
+        uniform int unlit;
+        uniform vec3 ambient;
+        uniform int lightCount;
+        uniform vec3 lightDir[4];
+        uniform vec3 lightColor[4];
+        uniform vec3 cameraPos;
+        uniform vec3 cameraForward;
+        uniform int fogOn;
+        uniform float fogStart;
+        uniform float fogEnd;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+        out vec4 frontColor;
+        out vec3 backColor;
+        out float fogAmount;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 front = ambient;
+            vec3 back = ambient;
+            for (int i = 0; i < 4; i++)
+            {
+                if (i >= lightCount) break;
+                float d = dot(n, -lightDir[i]);
+                front += lightColor[i] * max(d, 0.0);
+                back += lightColor[i] * max(-d, 0.0);
+            }
+            if (unlit != 0)
+            {
+                front = vec3(1.0);
+                back = vec3(1.0);
+            }
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            frontColor = vec4(vertexColor.rgb * front, vertexColor.a);
+            backColor = vertexColor.rgb * back;
+            // Left unclamped so that it stays linear in the position; the fragment clamps it.
+            fogAmount = fogOn == 1 ? (dot(position - cameraPos, cameraForward) - fogStart) / max(fogEnd - fogStart, 0.001) : 0.0;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string LitFragment = """
         #version 330
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
+        in vec4 frontColor;
+        in vec3 backColor;
+        in float fogAmount;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
-        uniform int unlit;
         uniform int transparent;
         uniform float glFrontSign;
-        uniform vec3 ambient;
-        uniform int lightCount;
-        uniform vec3 lightDir[4];
-        uniform vec3 lightColor[4];
-        uniform vec3 cameraPos;
-        uniform int fogOn;
         uniform vec3 fogColor;
-        uniform float fogStart;
-        uniform float fogEnd;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 rgb = base.rgb;
-            if (unlit == 0)
-            {
-                // Our front faces reach OpenGL as its back faces (unless the model mirrors them);
-                // a double-sided face seen from behind lights as its back.
-                vec3 n = normalize(fragNormal) * (gl_FrontFacing ? glFrontSign : -glFrontSign);
-                vec3 light = ambient;
-                for (int i = 0; i < 4; i++)
-                {
-                    if (i >= lightCount) break;
-                    light += lightColor[i] * max(dot(n, -lightDir[i]), 0.0);
-                }
-                rgb *= light;
-            }
-            rgb += emission;
-            if (fogOn == 1)
-            {
-                float d = length(fragPosition - cameraPos);
-                float f = clamp((d - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
-                rgb = mix(rgb, fogColor, f);
-            }
-            finalColor = vec4(rgb, transparent == 1 ? base.a : 1.0);
+        #ifdef TEXTURED
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+        #else
+            vec4 base = colDiffuse;
+        #endif
+            // Our front faces reach OpenGL as its back faces (unless the model mirrors them);
+            // a double-sided face seen from behind lights as its back.
+            bool ourFront = gl_FrontFacing == (glFrontSign > 0.0);
+            vec3 rgb = base.rgb * (ourFront ? frontColor.rgb : backColor) + emission;
+            rgb = mix(rgb, fogColor, clamp(fogAmount, 0.0, 1.0));
+            finalColor = vec4(rgb, transparent == 1 ? base.a * frontColor.a : 1.0);
         }
         """;
 
@@ -96,16 +105,15 @@ internal static class ShaderSources
         """;
 
     /// <summary>One full-screen pass: FXAA-style edge blur, a cheap depth-of-field stand-in (blur growing toward
-    /// the top and bottom edges) and a bright-pass glow.</summary>
+    /// the top and bottom edges) and the bloom's glow added back. Each effect is compiled in by its define
+    /// (<see cref="WithDefines"/>): a software GL runs both sides of a branch, so an effect switched off by a
+    /// uniform would still pay for its texture reads.</summary>
     public const string PostFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec2 texel;
-        uniform int fxaa;
-        uniform int bloom;
-        uniform int dof;
         uniform sampler2D glowTex;
         out vec4 finalColor;
         const vec3 lumaW = vec3(0.299, 0.587, 0.114);
@@ -114,42 +122,51 @@ internal static class ShaderSources
         {
             vec2 uv = fragTexCoord;
             vec3 c = at(uv);
-            if (fxaa == 1)
+        #ifdef FXAA
+            float lNW = dot(at(uv + vec2(-1.0, -1.0) * texel), lumaW);
+            float lNE = dot(at(uv + vec2(1.0, -1.0) * texel), lumaW);
+            float lSW = dot(at(uv + vec2(-1.0, 1.0) * texel), lumaW);
+            float lSE = dot(at(uv + vec2(1.0, 1.0) * texel), lumaW);
+            float lM = dot(c, lumaW);
+            float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+            float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+            float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
+            vec3 a = 0.5 * (at(uv + dir * (1.0 / 3.0 - 0.5)) + at(uv + dir * (2.0 / 3.0 - 0.5)));
+            vec3 b = a * 0.5 + 0.25 * (at(uv - dir * 0.5) + at(uv + dir * 0.5));
+            float lB = dot(b, lumaW);
+            c = (lB < lMin || lB > lMax) ? a : b;
+        #endif
+        #ifdef DOF
+            float k = smoothstep(0.45, 1.0, abs(uv.y - 0.5) * 2.0) * 3.0;
+            if (k > 0.01)
             {
-                float lNW = dot(at(uv + vec2(-1.0, -1.0) * texel), lumaW);
-                float lNE = dot(at(uv + vec2(1.0, -1.0) * texel), lumaW);
-                float lSW = dot(at(uv + vec2(-1.0, 1.0) * texel), lumaW);
-                float lSE = dot(at(uv + vec2(1.0, 1.0) * texel), lumaW);
-                float lM = dot(c, lumaW);
-                float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
-                float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
-                vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
-                float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
-                float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-                dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
-                vec3 a = 0.5 * (at(uv + dir * (1.0 / 3.0 - 0.5)) + at(uv + dir * (2.0 / 3.0 - 0.5)));
-                vec3 b = a * 0.5 + 0.25 * (at(uv - dir * 0.5) + at(uv + dir * 0.5));
-                float lB = dot(b, lumaW);
-                c = (lB < lMin || lB > lMax) ? a : b;
+                vec3 s = c;
+                s += at(uv + vec2(k, 0.0) * texel) + at(uv - vec2(k, 0.0) * texel);
+                s += at(uv + vec2(0.0, k) * texel) + at(uv - vec2(0.0, k) * texel);
+                s += at(uv + vec2(k, k) * texel) + at(uv - vec2(k, k) * texel);
+                s += at(uv + vec2(k, -k) * texel) + at(uv - vec2(k, -k) * texel);
+                c = s / 9.0;
             }
-            if (dof == 1)
-            {
-                float k = smoothstep(0.45, 1.0, abs(uv.y - 0.5) * 2.0) * 3.0;
-                if (k > 0.01)
-                {
-                    vec3 s = c;
-                    s += at(uv + vec2(k, 0.0) * texel) + at(uv - vec2(k, 0.0) * texel);
-                    s += at(uv + vec2(0.0, k) * texel) + at(uv - vec2(0.0, k) * texel);
-                    s += at(uv + vec2(k, k) * texel) + at(uv - vec2(k, k) * texel);
-                    s += at(uv + vec2(k, -k) * texel) + at(uv - vec2(k, -k) * texel);
-                    c = s / 9.0;
-                }
-            }
+        #endif
+        #ifdef BLOOM
             // The glow was gathered at a quarter of the size (GlowFragment); one filtered read spreads it back.
-            if (bloom == 1) c += texture(glowTex, uv).rgb;
+            c += texture(glowTex, uv).rgb;
+        #endif
             finalColor = vec4(c, 1.0);
         }
         """;
+
+    /// <summary>The source with a <c>#define</c> line for each name, placed after its <c>#version</c> line.</summary>
+    public static string WithDefines(string source, params string[] names)
+    {
+        if (names.Length == 0) return source;
+        int eol = source.IndexOf('\n');
+        var defines = string.Concat(names.Select(n => $"#define {n}\n"));
+        return eol < 0 ? source + "\n" + defines : source[..(eol + 1)] + defines + source[(eol + 1)..];
+    }
 
     /// <summary>Bloom's gathering pass, drawn into a quarter-size target: what is brighter than 0.75 on a
     /// 6-texel circle of the full picture, already weighted. Gathering at a quarter of the size spares a
