@@ -20,6 +20,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly EffectRenderer effects = new();
     private readonly PostProcessor post = new();
     private readonly List<(float Distance, RMesh Part, Engine.Material? Material, Matrix4x4 Model)> transparent = new();
+    // A software GL bins a whole batch of triangles before its threads start drawing any; flushing every
+    // few thousand lets them draw the first objects while the rest are still being sent (a frame at
+    // Medium went from about 17 to 14 ms on llvmpipe). Hardware drivers need no help.
+    private const int SoftwareFlushTriangles = 6000;
+    private readonly int flushEveryTriangles;
+    private int trianglesSinceFlush;
     private RMaterial material;
     private Raylib_cs.Texture2D whiteTexture;
 
@@ -28,6 +34,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         this.textures = textures;
         material = Raylib.LoadMaterialDefault();
         whiteTexture = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        flushEveryTriangles = GlNative.IsSoftware(GlNative.RendererName()) ? SoftwareFlushTriangles : 0;
     }
 
     public int MeshUploads => meshes.Uploads;
@@ -146,6 +153,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (lit.IsValid) material.Shader = lit.SetMaterial(m, mirrored);
         Raylib.DrawMesh(part, material, Matrix4x4.Transpose(model));
         DrawCalls++;
+        trianglesSinceFlush += part.TriangleCount;
+        if (flushEveryTriangles > 0 && trianglesSinceFlush >= flushEveryTriangles)
+        {
+            GlNative.Flush();
+            trianglesSinceFlush = 0;
+        }
     }
 
     /// <summary>OpenGL perspective in raylib's matrix layout (element Mrc is row r, column c of the column-vector matrix).</summary>
