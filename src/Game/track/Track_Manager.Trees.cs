@@ -9,12 +9,16 @@ public sealed partial class Track_Manager
     public const int TreeTries = 51;
     public const string GroundTag = "Ground";
 
+    // The planted trees drawn as a few merged meshes (StaticBatcher); they go with the trees.
+    private readonly List<GameObject> treeBatches = new();
+
     /// <summary>Plants treeQnt_F + 1 trees around every piece's origin where a ray from above meets the
     /// terrain first (footprints are still on, so never on the track).</summary>
     public void PlaceTrees()
     {
         if (tree_Template is null) return;
         var rng = Scene.Random;
+        int firstPlanted = tree_GOs.Count;
         foreach (var piece in track_GOs)
         {
             if (piece is null || piece.IsDestroyed) continue;
@@ -44,11 +48,14 @@ public sealed partial class Track_Manager
                 if (!planted) Discard(tree);
             }
         }
+        treeBatches.AddRange(StaticBatcher.Combine(Scene, tree_GOs.Skip(firstPlanted), tree_Holder?.Transform));
     }
 
     public void DestroyTrees()
     {
         foreach (var tree in tree_GOs) Discard(tree);
         tree_GOs.Clear();
+        foreach (var batch in treeBatches) Discard(batch);
+        treeBatches.Clear();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 
 namespace Game.Tests.TrackAssembly;
 
@@ -117,6 +118,26 @@ public class RandomLayoutTests(ThousandSeeds seeds) : IClassFixture<ThousandSeed
                 Assert.True(below == Track_Manager.GroundTag, $"seed {t.Seed}: tree at {p} stands on {below ?? "nothing"}");
             }
         Assert.True(trees > Completed.Count() * 20, $"only {trees} trees");
+    }
+
+    [Fact]
+    public void TreesDrawAsAFewMergedMeshesThatGoWithTheTrack()
+    {
+        using var w = new TrackScene(5);
+        Assert.True(w.Track.RandomTrack());
+        var holder = w.Track.tree_Holder!.Transform;
+        var drawing = w.Scene.Render.Renderers.Where(r => r.Transform.IsChildOf(holder)).ToList();
+        Assert.True(w.Track.tree_GOs.Count > 20, $"only {w.Track.tree_GOs.Count} trees");
+        // Trees still stand (colliders and all), but only the merged meshes draw, far fewer than one per tree.
+        Assert.All(drawing, r => Assert.Equal("StaticBatch", r.Name));
+        Assert.InRange(drawing.Count, 1, w.Track.tree_GOs.Count / 4);
+        int treeTriangles = w.Track.tree_GOs.Sum(t => t!.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Sum(r => r.Mesh!.TriangleCount));
+        Assert.Equal(treeTriangles, drawing.Sum(r => r.Mesh!.TriangleCount));
+
+        w.Track.DestroyTrack();
+        Assert.DoesNotContain(w.Scene.Render.Renderers, r => r.Transform.IsChildOf(holder));
+        w.Host.Step();
+        Assert.Equal(0, holder.ChildCount);
     }
 
     [Theory]
