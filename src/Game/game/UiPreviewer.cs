@@ -25,12 +25,9 @@ public sealed class UiPreviewer : Component
             if (preview == UiPreview.Results) menu.SetNotification("Player_4821 is joining :D", true, 1);
         }
         if (!Stage.Playing(game_.gameStage)) return;
-        if (preview == UiPreview.Hud)
-        {
-            menu.SetSpeedometer(187.4f, 4);
-            menu.SetNitroBar(0.64f, true, new Color(0.2f, 0.8f, 1f));
-            menu.SetPlacementText(2, 83.47f, true);
-        }
+        // The local car writes its own values in its steps and its Update; a call scheduled now runs after
+        // those in the next frame and before the screen copies its texts, so the example values are the ones shown.
+        if (preview == UiPreview.Hud) Invoke(nameof(ShowHudValues), 0f);
         else if (preview == UiPreview.Results && game_.gameStage == Stage.Solo_Racing)
         {
             menu.SetPlacementText(0, 0, false);
@@ -39,5 +36,14 @@ public sealed class UiPreviewer : Component
             menu.canvas_Hud_ANIMATOR?.SetBool("Bool", false);
             Enabled = false;
         }
+    }
+
+    public void ShowHudValues()
+    {
+        var menu = game_?.menu_Manager;
+        if (menu is null || game_ is null || !Stage.Playing(game_.gameStage)) return;
+        menu.SetSpeedometer(187.4f, 4);
+        menu.SetNitroBar(0.64f, true, new Color(0.2f, 0.8f, 1f));
+        menu.SetPlacementText(2, 83.47f, true);
     }
 }
