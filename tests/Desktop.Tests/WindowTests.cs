@@ -54,6 +54,17 @@ public class WindowTests
         File.Delete(shot);
     }
 
+    [Fact]
+    public void EveryShaderOfTheRaceCompiles()
+    {
+        // A race at the first-start quality draws with bloom and both builds of the mesh shader; a program that
+        // does not compile would fall back to raylib's plain one and still show a picture.
+        var (code, output) = RunGame("--mode", "solo", "--frames", "90", "--seed", "2");
+        Assert.True(code == 0, $"exit {code}: {output}");
+        Assert.DoesNotContain("Failed to compile", output);
+        Assert.DoesNotContain("Failed to link", output);
+    }
+
     [Theory]
     [InlineData("--fly")]
     [InlineData("--frames", "zero")]
