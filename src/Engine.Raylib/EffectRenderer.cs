@@ -24,6 +24,7 @@ internal sealed class EffectRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         var camPos = cam.Transform.Position;
+        var camForward = MathUtil.SafeNormalize(cam.Transform.Forward);
         var right = cam.Transform.Right;
         var up = cam.Transform.Up;
         foreach (var ps in world.ParticleSystems)
@@ -34,7 +35,7 @@ internal sealed class EffectRenderer : IDisposable
             {
                 var pos = ps.WorldPosition(p);
                 float half = ps.SizeAt(p) * 0.5f;
-                var col = Fogged(world.Fog, ps.ColorAt(p), Vector3.Distance(pos, camPos), ps.Additive).ToRaylib();
+                var col = Fogged(world.Fog, ps.ColorAt(p), Vector3.Dot(pos - camPos, camForward), ps.Additive).ToRaylib();
                 var r = right * half;
                 var u = up * half;
                 Rlgl.CheckRenderBatchLimit(4);
@@ -51,13 +52,13 @@ internal sealed class EffectRenderer : IDisposable
             if (ps.Additive) Raylib.EndBlendMode();
         }
         foreach (var t in world.Trails)
-            if (t.IsActiveAndEnabled) DrawTrail(world.Fog, t, camPos, now);
+            if (t.IsActiveAndEnabled) DrawTrail(world.Fog, t, camPos, camForward, now);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawTrail(FogSettings fog, TrailRenderer t, Vector3 camPos, float now)
+    private void DrawTrail(FogSettings fog, TrailRenderer t, Vector3 camPos, Vector3 camForward, float now)
     {
         ribbon.Clear();
         foreach (var p in t.Points)
@@ -84,7 +85,7 @@ internal sealed class EffectRenderer : IDisposable
             var lift = t.Alignment == TrailAlignment.Ground ? new Vector3(0, 0.02f, 0) : Vector3.Zero;
             var l = pos - side + lift;
             var r = pos + side + lift;
-            var c = Fogged(fog, color, Vector3.Distance(pos, camPos), false).ToRaylib();
+            var c = Fogged(fog, color, Vector3.Dot(pos - camPos, camForward), false).ToRaylib();
             if (i > 0)
             {
                 Rlgl.CheckRenderBatchLimit(4);
@@ -110,9 +111,10 @@ internal sealed class EffectRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private static Color Fogged(FogSettings fog, Color c, float distance, bool additive)
+    /// <param name="depth">Metres ahead of the camera along its view, as the mesh shader fogs.</param>
+    private static Color Fogged(FogSettings fog, Color c, float depth, bool additive)
     {
-        float f = fog.Amount(distance);
+        float f = fog.Amount(depth);
         if (f <= 0) return c;
         // Additive light fades out in fog; blended colour turns into the fog's colour.
         return additive ? c * (1f - f) : Color.Lerp(c, fog.Color.WithAlpha(c.A), f);

@@ -1,6 +1,7 @@
 namespace Engine;
 
-/// <summary>Linear distance fog: none before <see cref="Start"/> metres from the camera, full at <see cref="End"/>.</summary>
+/// <summary>Linear fog over the depth ahead of the camera (along its view): none before <see cref="Start"/> metres,
+/// full at <see cref="End"/>.</summary>
 public sealed class FogSettings
 {
     public bool Enabled { get; set; }
@@ -10,8 +11,8 @@ public sealed class FogSettings
     /// <summary>Metres.</summary>
     public float End { get; set; } = 300f;
 
-    /// <summary>0 (clear) to 1 (all fog) at a distance in metres.</summary>
-    public float Amount(float distance) => Enabled ? MathUtil.InverseLerp(Start, End, distance) : 0f;
+    /// <summary>0 (clear) to 1 (all fog) at a depth in metres.</summary>
+    public float Amount(float depth) => Enabled ? MathUtil.InverseLerp(Start, End, depth) : 0f;
 }
 
 /// <summary>A three-colour gradient sky: ground below the horizon, horizon at it, top overhead.</summary>
