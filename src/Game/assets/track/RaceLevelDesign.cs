@@ -131,11 +131,12 @@ public sealed class RaceLevelDesign
         // Off-road surface, so the winner's wheels see the step and the car stands on its springs.
         var b = new SurfaceBuilder("Podium", SurfaceKind.OffRoad, collides: true);
         Color[] colors = { Color.FromHex(0xC0C0C8), Color.FromHex(0xFFC83D), Color.FromHex(0xCD7F32) };
-        // Second place on the left, the winner in the middle, third on the right.
+        // The winner in the middle facing +Z (the podium camera), second place at the winner's right (+X, the
+        // camera's left), third at the winner's left.
         for (int k = 0; k < 3; k++)
         {
             float h = PodiumStepHeights[k];
-            var centre = PodiumCenter + new Vector3((k - 1) * PodiumStepWidth, h / 2, 0);
+            var centre = PodiumCenter + new Vector3((1 - k) * PodiumStepWidth, h / 2, 0);
             b.Box(centre, new Vector3(PodiumStepWidth, h, PodiumStepWidth), colors[k], TrackPalette.Line);
         }
         return b.Build();
