@@ -5,7 +5,10 @@ namespace Desktop.Tests;
 /// <summary>Runs the real desktop executable in a window (under Xvfb when there is no display).</summary>
 public class WindowTests
 {
-    private static (int Code, string Output) RunGame(params string[] args)
+    private static (int Code, string Output) RunGame(params string[] args) => RunGameWithData(null, args);
+
+    /// <param name="dataHome">The user data folder to run with; null for a fresh one.</param>
+    private static (int Code, string Output) RunGameWithData(string? dataHome, params string[] args)
     {
         string exe = Path.Combine(AppContext.BaseDirectory, "ArcadeRacer.dll");
         bool haveDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -23,7 +26,7 @@ public class WindowTests
         }
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "arcaderacer-test-" + Guid.NewGuid().ToString("N"));
+        psi.Environment["XDG_DATA_HOME"] = dataHome ?? Path.Combine(Path.GetTempPath(), "arcaderacer-test-" + Guid.NewGuid().ToString("N"));
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -54,12 +57,18 @@ public class WindowTests
         File.Delete(shot);
     }
 
-    [Fact]
-    public void EveryShaderOfTheRaceCompiles()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void EveryShaderOfTheRaceCompiles(int quality)
     {
-        // A race at the first-start quality draws with bloom and both builds of the mesh shader; a program that
-        // does not compile would fall back to raylib's plain one and still show a picture.
-        var (code, output) = RunGame("--mode", "solo", "--frames", "90", "--seed", "2");
+        // A race draws with both builds of the mesh shader, bloom at Medium and FXAA too at Ultra; a program
+        // that does not compile would fall back to raylib's plain one and still show a picture.
+        string data = Path.Combine(Path.GetTempPath(), "arcaderacer-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(data, "ArcadeRacer"));
+        File.WriteAllText(Path.Combine(data, "ArcadeRacer", "store.json"),
+            $$"""{ "format": 1, "ints": { "firstTime_Settings": 1, "quality_Lvl": {{quality}} }, "floats": {}, "strings": {} }""");
+        var (code, output) = RunGameWithData(data, "--mode", "solo", "--frames", "90", "--seed", "2");
         Assert.True(code == 0, $"exit {code}: {output}");
         Assert.DoesNotContain("Failed to compile", output);
         Assert.DoesNotContain("Failed to link", output);
