@@ -63,7 +63,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             h = post.Height;
         }
         Raylib.ClearBackground(cam.BackgroundColor.ToRaylib());
-        if (world.Sky.Enabled) DrawSky(cam, world.Sky, w, h);
         Draw3D(world, cam, scene.Time.Time);
         if (offscreen)
         {
@@ -73,21 +72,42 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.EndFrame();
     }
 
-    /// <summary>Horizontal bands coloured by the view direction through each band's edge (roll is ignored).</summary>
-    private static void DrawSky(Camera cam, SkySettings sky, int w, int h)
+    /// <summary>Horizontal bands coloured by the view direction through each band's edge (roll is ignored),
+    /// drawn after the opaque geometry at the far depth: only the pixels the scene left empty are shaded,
+    /// which on a software GL spares a whole screen of fragments under the ground and the road.</summary>
+    private static void DrawSkyBehind(Camera cam, SkySettings sky, Matrix4x4 projection, Matrix4x4 modelView)
     {
+        // Straight in clip space; the depth test (less or equal, cleared to the far plane) keeps it behind.
+        const float FarDepth = 0.999999f;
         var screen = cam.Scene.Screen;
-        Raylib_cs.Color ColorAt(int y) => sky.Sample(cam.ScreenPointToRay(new Vector2(screen.Width * 0.5f, (float)y / h * screen.Height)).Direction).ToRaylib();
-        int y0 = 0;
-        var c0 = ColorAt(0);
+        Raylib_cs.Color ColorAt(float t) => sky.Sample(cam.ScreenPointToRay(new Vector2(screen.Width * 0.5f, t * screen.Height)).Direction).ToRaylib();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(0);
+        Rlgl.Begin(DrawMode.Quads);
+        var c0 = ColorAt(0f);
         for (int i = 1; i <= SkyBands; i++)
         {
-            int y1 = i * h / SkyBands;
-            var c1 = ColorAt(y1);
-            Raylib.DrawRectangleGradientV(0, y0, w, y1 - y0, c0, c1);
-            y0 = y1;
+            float t0 = (float)(i - 1) / SkyBands, t1 = (float)i / SkyBands;
+            var c1 = ColorAt(t1);
+            float y0 = 1f - 2f * t0, y1 = 1f - 2f * t1;
+            Rlgl.Color4ub(c0.R, c0.G, c0.B, 255);
+            Rlgl.Vertex3f(-1f, y0, FarDepth);
+            Rlgl.Color4ub(c1.R, c1.G, c1.B, 255);
+            Rlgl.Vertex3f(-1f, y1, FarDepth);
+            Rlgl.Vertex3f(1f, y1, FarDepth);
+            Rlgl.Color4ub(c0.R, c0.G, c0.B, 255);
+            Rlgl.Vertex3f(1f, y0, FarDepth);
             c0 = c1;
         }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
     }
 
     private void Draw3D(RenderWorld world, Camera cam, float now)
@@ -99,8 +119,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // BeginMode3D saves and later restores the 2D matrices; ours replace its camera's straight after.
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Projection(cam.FieldOfView, cam.Aspect, near, far));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(eye));
+        var projection = Projection(cam.FieldOfView, cam.Aspect, near, far);
+        var modelView = Matrix4x4.Transpose(eye);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
         Rlgl.EnableBackfaceCulling();
         lit.SetFrame(world, camPos, cam.Transform.Forward);
 
@@ -122,6 +144,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 else DrawPart(parts[s], m, model);
             }
         }
+        if (world.Sky.Enabled) DrawSkyBehind(cam, world.Sky, projection, modelView);
         if (transparent.Count > 0)
         {
             transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
