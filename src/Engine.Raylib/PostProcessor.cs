@@ -27,9 +27,6 @@ internal sealed class PostProcessor : IDisposable
         glowTexelLoc = Raylib.GetShaderLocation(glowShader, "texel");
     }
 
-    public int Width => width;
-    public int Height => height;
-
     /// <summary>Starts drawing into a target of the given size (re-created when the size changes).</summary>
     public void Begin(int w, int h)
     {

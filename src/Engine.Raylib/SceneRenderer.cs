@@ -15,6 +15,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int SkyBands = 48;
 
     private readonly LitShader lit = new();
+    // Checked once: when the lit shader did not compile, raylib's default one draws the meshes.
+    private readonly bool litValid;
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures;
     private readonly EffectRenderer effects = new();
@@ -34,6 +36,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         this.textures = textures;
         material = Raylib.LoadMaterialDefault();
         whiteTexture = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        litValid = lit.IsValid;
         flushEveryTriangles = GlNative.IsSoftware(GlNative.RendererName()) ? SoftwareFlushTriangles : 0;
     }
 
@@ -53,15 +56,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         bool effectsOn = world.PostProcessing.Any && world.QualityLevel > 0;
         bool offscreen = effectsOn || MathF.Abs(world.RenderScale - 1f) > 0.01f;
-        int w = screenW, h = screenH;
-        if (offscreen)
-        {
-            w = (int)MathF.Round(screenW * world.RenderScale);
-            h = (int)MathF.Round(screenH * world.RenderScale);
-            post.Begin(w, h);
-            w = post.Width;
-            h = post.Height;
-        }
+        if (offscreen) post.Begin((int)MathF.Round(screenW * world.RenderScale), (int)MathF.Round(screenH * world.RenderScale));
         Raylib.ClearBackground(cam.BackgroundColor.ToRaylib());
         Draw3D(world, cam, scene.Time.Time);
         if (offscreen)
@@ -173,7 +168,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var map = &material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = (m?.Color ?? Color.White).ToRaylib();
         map->Texture = m?.Texture is { } t ? textures.Get(t) : whiteTexture;
-        if (lit.IsValid) material.Shader = lit.SetMaterial(m, mirrored);
+        if (litValid) material.Shader = lit.SetMaterial(m, mirrored);
         Raylib.DrawMesh(part, material, Matrix4x4.Transpose(model));
         DrawCalls++;
         trianglesSinceFlush += part.TriangleCount;
