@@ -28,6 +28,7 @@ public sealed partial class Track_Manager
         int end = trackSize_I + diff;
         int last = trackOnlineTest ? 20 : end;
 
+        BeginLayout();
         int index = 0, retries = 0, backtracks = 0;
         while (index <= last)
         {
@@ -56,6 +57,7 @@ public sealed partial class Track_Manager
             if (backtracks >= MaxBacktracksInARow || lastLayoutBacktracks_I >= MaxBacktracksPerLayout)
             {
                 lastLayoutGaveUp_B = true;
+                EndLayout();
                 game_?.network_Manager?.Net_LeaveRoom();
                 return false;
             }
@@ -74,6 +76,7 @@ public sealed partial class Track_Manager
             index = Math.Max(0, index - 2);
         }
 
+        EndLayout();
         PlaceTrees();
         FinishTrackThings();
         SetAllBotTargets();
