@@ -12,7 +12,20 @@ public sealed class CrashTests : IDisposable
     public void Dispose() => dir.Dispose();
 
     [Fact]
-    public void AKillAtAnyMomentLeavesTheLastWholeSave()
+    public void AKillAtAnyMomentLeavesTheLastWholeSave() => KillWhileSaving(logPath: null);
+
+    /// <summary>The same with every save also logged to a file on a full disk: the log must neither stop
+    /// the saves nor slow a kill into a torn file.</summary>
+    [LinuxTheory]
+    [InlineData(DiskFault.FullTmpfs)]
+    [InlineData(DiskFault.DevFullLink)]
+    public void AKillAtAnyMomentLeavesTheLastWholeSaveWithTheLogOnAFullDisk(DiskFault fault)
+    {
+        using var disk = FullDisk.Create(fault);
+        KillWhileSaving(disk.FailingFile("game.log"));
+    }
+
+    private void KillWhileSaving(string? logPath)
     {
         string path = dir.File("store.json");
         // Saves to wait for before each kill; varied so the kill lands at different points of a save.
@@ -23,7 +36,7 @@ public sealed class CrashTests : IDisposable
         foreach (int wait in savesBeforeKill)
         {
             // The helper stops by itself after this many saves, so a test that goes wrong cannot hang.
-            using var child = Start(path, saves: wait + 20_000);
+            using var child = Start(path, saves: wait + 20_000, logPath);
             try
             {
                 int started = reported;
@@ -64,7 +77,7 @@ public sealed class CrashTests : IDisposable
         Assert.DoesNotContain(log.Recent, l => l.Contains("damaged", StringComparison.Ordinal));
     }
 
-    private static Process Start(string path, int saves)
+    private static Process Start(string path, int saves, string? logPath)
     {
         var info = new ProcessStartInfo(DotnetHost())
         {
@@ -75,6 +88,7 @@ public sealed class CrashTests : IDisposable
         info.ArgumentList.Add(typeof(Helper).Assembly.Location);
         info.ArgumentList.Add(path);
         info.ArgumentList.Add(saves.ToString());
+        if (logPath is not null) info.ArgumentList.Add(logPath);
         return Process.Start(info) ?? throw new InvalidOperationException("could not start the store crash helper");
     }
 
