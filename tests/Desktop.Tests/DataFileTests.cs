@@ -31,24 +31,9 @@ public sealed class DataFileTests : IDisposable
     /// <summary>Runs the executable with <paramref name="home"/> (when given) as its home and working folder.</summary>
     private static (int Code, string Error) RunAt(string xdgDataHome, string? home, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (home is not null)
-        {
-            psi.Environment["HOME"] = home;
-            psi.WorkingDirectory = home;
-        }
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ArcadeRacer.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["XDG_DATA_HOME"] = xdgDataHome;
-        using var p = Process.Start(psi)!;
-        var error = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(60_000))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not end within 60 s");
-        }
-        return (p.ExitCode, error.Result);
+        var environment = new Dictionary<string, string> { ["XDG_DATA_HOME"] = xdgDataHome };
+        if (home is not null) environment["HOME"] = home;
+        return GameProcess.Run(args, environment, timeoutSeconds: 60, workingFolder: home);
     }
 
     /// <summary>What the file system says stands at the path, read by a tool of the system, not by our code.</summary>
