@@ -207,9 +207,7 @@ public sealed class KeyValueStore
     private void CopyAside(List<string> dropped)
     {
         string aside = AsideName(path!, "damaged");
-        string? failure = null;
-        try { File.Copy(path!, aside); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { failure = ex.Message; }
+        string? failure = TryCopy(path!, aside);
         foreach (string d in dropped) log.Warning($"store: dropped {d} from {path}; the rest is kept");
         if (failure is null)
         {
@@ -219,6 +217,23 @@ public sealed class KeyValueStore
         // Saving now would lose the only copy of what was dropped.
         log.Error($"store: could not copy {path} to {aside} ({failure}); keeping values in memory only");
         DisableFile();
+    }
+
+    /// <summary>Copies a file to a new name; null when done, else why not. A copy cut short (a full disk) is
+    /// removed, so no half copy passes for the original.</summary>
+    private static string? TryCopy(string from, string to)
+    {
+        try
+        {
+            File.Copy(from, to);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            try { if (FileProbe.KindOf(to) == FileKind.Regular) File.Delete(to); }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
+            return ex.Message;
+        }
     }
 
     /// <summary>The first free name of <c>path.tag-1</c>, <c>-2</c>, … (a tag that already ends in a number
@@ -244,7 +259,7 @@ public sealed class KeyValueStore
         {
             if (newerFormatCopy is not null)
             {
-                File.Copy(path, newerFormatCopy);
+                if (TryCopy(path, newerFormatCopy) is { } failure) throw new IOException($"could not copy it to {newerFormatCopy} first: {failure}");
                 log.Info($"store: copied {path} to {newerFormatCopy} before saving over its newer format");
                 newerFormatCopy = null;
             }

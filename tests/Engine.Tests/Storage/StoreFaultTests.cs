@@ -116,6 +116,22 @@ public sealed class StoreFaultTests : IDisposable
         Assert.False(File.Exists(StorePath + ".damaged-2")); // the saved file is clean
     }
 
+    [TmpfsFact]
+    public void ABadEntryOnAFullDiskKeepsTheRestInMemoryAndTheOriginalWhole()
+    {
+        string content = """{"ints":{"CarsExp_1":1200,"sound_Lvl":2.5},"strings":{"NickName":"Ace"}}""";
+        using var disk = FullDisk.Create(DiskFault.FullTmpfs, prepare: folder => File.WriteAllText(Path.Combine(folder, "store.json"), content));
+        string path = Path.Combine(disk.Path, "store.json");
+        var s = new KeyValueStore(path, log);
+
+        Assert.Equal((1200, "Ace"), (s.GetInt("CarsExp_1"), s.GetString("NickName")));
+        Assert.Null(s.FilePath); // the copy failed: saving would lose the only whole original
+        Assert.Equal(["store.json"], Directory.GetFiles(disk.Path, "store.json*").Select(Path.GetFileName)); // no half copy left
+        s.SetInt("CarsExp_1", 1300);
+        s.Flush();
+        Assert.Equal(content, File.ReadAllText(path));
+    }
+
     // How a settings value written by hand or by another tool reads as an int.
     public static TheoryData<string, int, bool> IntReads => new()
     {
