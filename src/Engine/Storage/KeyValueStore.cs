@@ -173,7 +173,7 @@ public sealed class KeyValueStore
             DisableFile();
             return;
         }
-        if (read.NewerFormat is int format)
+        if (read.NewerFormat is int format && read.Outcome != StoreFile.Outcome.Damaged)
         {
             newerFormatCopy = AsideName(path!, $"format-{format}");
             log.Warning($"store: {path} is format {format}, newer than this game's {StoreFile.Format}; "
