@@ -77,6 +77,8 @@ public static class GameScene
             game.music_Player.music_Strings = Assets.MusicTracks.Titles;
             game.audio_Player.checkpoint_AC = Assets.MusicTracks.Finish;
         }
+        game.customize_Manager.expToNextLevel_Fs = (float[])data.expToNextLevel_Fs.Clone();
+        game.customize_Manager.expByPlacement_Fs = (float[])data.expByPlacement_Fs.Clone();
         game.playersNeeded = data.playersNeeded;
         game.botsQnt = data.botsQnt;
         game.countDownToStart = data.countDownToStart;
