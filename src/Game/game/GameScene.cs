@@ -48,6 +48,7 @@ public static class GameScene
         game.input_Manager = Add<Input_Manager>("Input_Manager");
         game.settings_Manager = Add<Settings_Manager>("Settings_Manager");
         game.customize_Manager = Add<Customize_Manager>("Customize_Manager");
+        game.customize_Manager.GameObject.AddComponent<Garage_Turntable>().game_ = game;
         game.player_Manager = Add<Player_Manager>("Player_Manager");
         game.network_Manager = Add<Network_Manager>("Network_Manager");
         game.track_Manager = Add<Track_Manager>("Track_Manager");

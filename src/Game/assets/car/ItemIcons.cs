@@ -24,10 +24,15 @@ public static class ItemIcons
     private static readonly Lazy<SpriteSheet> WheelColorSheet = new(() => Swatches("Colors_Wheels", GarageCatalogue.WheelPaintCount, CarPaints.WheelColor));
 
     // Three-quarter views: the car from its front left and a little above, the parts turned to show their faces.
-    private static readonly Quaternion CarView = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 2.45f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.42f);
-    private static readonly Quaternion WheelView = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.05f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.2f);
-    private static readonly Quaternion ExhaustView = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.35f);
-    private static readonly Quaternion AeroView = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.55f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.45f);
+    private static readonly Quaternion CarView = View(2.45f, 0.42f);
+    private static readonly Quaternion WheelView = View(1.05f, 0.2f);
+    private static readonly Quaternion ExhaustView = View(0.6f, 0.35f);
+    private static readonly Quaternion AeroView = View(0.55f, 0.45f);
+
+    /// <summary>The turn that shows a model from <paramref name="yaw"/> round its vertical axis (0 looks at its front)
+    /// and <paramref name="pitch"/> above it, radians.</summary>
+    public static Quaternion View(float yaw, float pitch) =>
+        Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw + MathF.PI);
 
     public static void Register(Scene scene)
     {

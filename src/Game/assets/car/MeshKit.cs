@@ -147,9 +147,7 @@ public static class MeshKit
         {
             float a0 = i * MathF.Tau / n, a1 = (i + 1) * MathF.Tau / n;
             Vector3 P(float r, float z, float a) => new(x + MathF.Cos(a) * r, y + MathF.Sin(a) * r, z);
-            var mid = (a0 + a1) / 2;
-            var inside = new Vector3(x - MathF.Cos(mid) * 0.001f, y - MathF.Sin(mid) * 0.001f, (z0 + z1) / 2);
-            Face(b, inside, look, P(r0, z0, a0), P(r1, z1, a0), P(r1, z1, a1), P(r0, z0, a1));
+            Face(b, new Vector3(x, y, (z0 + z1) / 2), look, P(r0, z0, a0), P(r1, z1, a0), P(r1, z1, a1), P(r0, z0, a1));
         }
     }
 
