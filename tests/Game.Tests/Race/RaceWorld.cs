@@ -11,10 +11,11 @@ public sealed class RaceWorld : IDisposable
     public static SceneData Data(int bots = 2, int trackSize = 24, int sizeDifference = 4, int[]? weights = null) =>
         GameWorld.TestData(trackSize, sizeDifference, weights) with { botsQnt = bots, treeQnt_F = 0 };
 
-    public RaceWorld(int seed = 1, SceneData? data = null, bool autoplay = true)
+    public RaceWorld(int seed = 1, SceneData? data = null, bool autoplay = true, Action<Scene>? beforeBuild = null)
     {
         Host = new HeadlessHost(scene =>
         {
+            beforeBuild?.Invoke(scene);
             Game = GameScene.Build(scene, new GameSceneOptions
             {
                 Data = data ?? Data(),
