@@ -15,6 +15,7 @@ internal static class Program
             "race" => Race.RaceSpeed.Run,
             "bots" => Race.BotRaceStats.Run,
             "garage" => Garage.GaragePictures.Run,
+            "garage-shots" => Garage.GarageShots.Run,
             _ => null,
         };
         if (tool is not null)

@@ -165,12 +165,14 @@ public static class PartDesigns
         if (n == 4)
             foreach (int side in new[] { -1, 1 })
                 Disc(b, new Vector3(side * (t / 2 + 0.004f), 0, 0), side, r * 0.45f, 10, paint);
-        // The caliper straddles the disc's rim behind the axle, a little above it.
+        // The caliper straddles the disc's rim behind the axle, a little above it, laid along the rim.
         float len = n switch { 1 => 0.14f, 2 => 0.18f, 3 => 0.24f, _ => 0.3f };
         float h = n switch { 1 => 0.07f, 2 => 0.08f, 3 => 0.1f, _ => 0.11f };
-        var at = new Vector3(0, r * 0.5f, -r * 0.82f);
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.55f);
-        Box(b, at, new Vector3(t + 0.06f, len, h), turn, paint);
+        const float around = 0.9f;
+        float rc = r - h * 0.35f;
+        var at = new Vector3(0, rc * MathF.Cos(around), -rc * MathF.Sin(around));
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2 - around);
+        Box(b, at, new Vector3(t + 0.07f, len, h), turn, paint);
         return b.ToMesh("Brake_" + n);
     }
 }
