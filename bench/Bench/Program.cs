@@ -16,6 +16,7 @@ internal static class Program
             "bots" => Race.BotRaceStats.Run,
             "garage" => Garage.GaragePictures.Run,
             "garage-shots" => Garage.GarageShots.Run,
+            "storekill" => Storage.StoreKillSoak.Run,
             _ => null,
         };
         if (tool is not null)
