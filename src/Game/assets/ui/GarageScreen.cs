@@ -12,7 +12,8 @@ public static class GarageScreen
     public const int ItemColumns = 7;
     public const float ItemSize = 70, ItemPitch = 76;
     public const int ColorColumns = 10;
-    public const float ColorSize = 42, ColorPitch = 52;
+    // The saved swatch grows to 1.3 times its size from its corner and must still clear its neighbours.
+    public const float ColorSize = 38, ColorPitch = 52;
     public const string PadlockPath = "UI/Items/Padlock";
 
     public static void Build(Scene scene, Transform root, Menu_Manager menu)
