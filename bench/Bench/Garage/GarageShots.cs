@@ -72,6 +72,30 @@ public static class GarageShots
             Shot("car4-build" + (i + 1));
         }
 
+        // The ten bodies side by side in the garage, in two rows of five, seen from above the front.
+        menu.SetMenuStage(MenuStages.MainMenu);
+        Frames(10);
+        menu.canvas_TopRight_ANIMATOR?.SetBool("Bool", false);
+        menu.canvas_MainMenu_ANIMATOR?.SetBool("Bool", false);
+        menu.canvas_Version_ANIMATOR?.SetBool("Bool", false);
+        game.track_Manager?.mainMenu_Controller?.SetMenuStage(1);
+        var rig = game.camera_Controller!;
+        rig.Enabled = false;
+        if (rig.GetComponent<Animator>() is { } anim) anim.Enabled = false;
+        var lineup = window.Scene.CreateObject("Lineup");
+        for (int n = 1; n <= 10; n++)
+        {
+            var spot = window.Scene.CreateObject("Spot_" + n, lineup.Transform);
+            spot.Transform.Position = new System.Numerics.Vector3(((n - 1) % 5 - 2) * 2.9f, 0.05f, (n - 1) / 5 * -5.2f + 0.6f);
+            CarAssembly.Build(window.Scene, spot.Transform, new CarBuild(n, n + 2, n, n % 6 + 1, 1 + n % 8, 1, 1 + n % 7, n + 2, 1, 1), game);
+        }
+        rig.Transform.SetPositionAndRotation(new System.Numerics.Vector3(0, 8.2f, 9.3f), Engine.MathUtil.Euler(40, 180, 0));
+        foreach (var child in rig.Transform.Children) child.SetPositionAndRotation(rig.Transform.Position, rig.Transform.Rotation);
+        Frames(30);
+        Shot("ten-bodies-window");
+        window.Scene.Destroy(lineup);
+        rig.Enabled = true;
+        if (rig.GetComponent<Animator>() is { } anim2) anim2.Enabled = true;
         menu.SetMenuStage(MenuStages.MainMenu);
         Frames(10);
         game.PlaySolo();
