@@ -98,6 +98,18 @@ public class GarageScreenTests
     }
 
     [Fact]
+    public void AnItemWithoutASpriteOfItsOwnShowsTheSheetsStandBy()
+    {
+        using var w = InGarage();
+        var g = w.Garage();
+        var full = g.sprites_Wheels!;
+        g.sprites_Wheels = new SpriteSheet("Short", full.Sprites.Take(4).ToArray());
+        Click(w, "Button_Tab (2)");
+        Assert.Same(full.Get(3), w.Menu.image_Item_IMGs[3]!.Sprite);
+        Assert.All(Enumerable.Range(4, 16), n => Assert.Same(full.Get(0), w.Menu.image_Item_IMGs[n]!.Sprite));
+    }
+
+    [Fact]
     public void ChoosingAnotherCarShowsThatCarsLevel()
     {
         using var w = InGarage(("CarsExp_1", 50), ("CarsExp_5", 430));
