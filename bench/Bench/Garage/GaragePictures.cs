@@ -43,6 +43,11 @@ public static class GaragePictures
             IconRaster.Draw(grid, i % 4 * cell, i / 4 * cell, cell, ItemIcons.CarPicture(GarageAssets.Body(b.Car), b), view);
         }
         PngFile.Write(Path.Combine(dir, "random.png"), grid);
+        Console.WriteLine("triangles: bodies " + string.Join(" ", Enumerable.Range(1, 10).Select(n => GarageAssets.Body(n).Body.TriangleCount))
+            + "; wheels " + string.Join(" ", Enumerable.Range(1, 19).Select(n => GarageAssets.WheelMesh(n).TriangleCount))
+            + "; exhausts " + string.Join(" ", Enumerable.Range(1, 8).Select(n => GarageAssets.Exhaust(n).Mesh.TriangleCount))
+            + "; aeros " + string.Join(" ", Enumerable.Range(1, 7).Select(n => GarageAssets.AeroMesh(n).TriangleCount))
+            + "; brakes " + string.Join(" ", Enumerable.Range(1, 4).Select(n => GarageAssets.BrakeMesh(n).TriangleCount)));
         Console.WriteLine("pictures written to " + Path.GetFullPath(dir));
     }
 }

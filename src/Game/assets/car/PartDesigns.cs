@@ -148,16 +148,16 @@ public static class PartDesigns
         var disc = Look.Detail(n == 4 ? Color.FromHex(0x4A4C52) : Steel);
         float r = n switch { 1 => 0.2f, 2 => 0.24f, 3 => 0.27f, _ => 0.29f };
         float t = n == 1 ? 0.03f : 0.045f;
-        TubeX(b, -t / 2, t / 2, r, 14, disc);
-        Disc(b, new Vector3(-t / 2, 0, 0), -1, r, 14, disc);
-        Disc(b, new Vector3(t / 2, 0, 0), 1, r, 14, disc);
+        TubeX(b, -t / 2, t / 2, r, 12, disc);
+        Disc(b, new Vector3(-t / 2, 0, 0), -1, r, 12, disc);
+        Disc(b, new Vector3(t / 2, 0, 0), 1, r, 12, disc);
         if (n >= 2)
             foreach (int side in new[] { -1, 1 })
-                Annulus(b, side * (t / 2 + 0.002f), side, r * 0.55f, r * 0.6f, 14, Look.Detail(Color.FromHex(0x3A3C40)));
+                Annulus(b, side * (t / 2 + 0.002f), side, r * 0.55f, r * 0.6f, 12, Look.Detail(Color.FromHex(0x3A3C40)));
         if (n == 3)
-            for (int i = 0; i < 10; i++)
+            for (int i = 0; i < 8; i++)
             {
-                float a = i * MathF.Tau / 10;
+                float a = i * MathF.Tau / 8;
                 foreach (int side in new[] { -1, 1 })
                     Disc(b, new Vector3(side * (t / 2 + 0.003f), MathF.Cos(a) * r * 0.78f, MathF.Sin(a) * r * 0.78f), side, 0.018f, 5,
                         Look.Detail(Color.FromHex(0x202024)));

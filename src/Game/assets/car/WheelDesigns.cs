@@ -9,6 +9,8 @@ namespace Game.Assets.Car;
 public static class WheelDesigns
 {
     public const float Radius = 0.42f;
+    // Sides of the round parts: enough for a round look at race distance, few enough for a software renderer.
+    private const int Sides = 14;
 
     private enum Style { Spokes, Double, Mesh, Disc, Blades }
 
@@ -48,12 +50,12 @@ public static class WheelDesigns
         var b = new MeshBuilder();
         float half = s.Width / 2;
         var tyre = Look.Detail(Tyre);
-        TubeX(b, -half, half, Radius, 16, tyre);
-        TubeX(b, -half + 0.02f, half - 0.02f, s.RimRadius, 16, Look.Detail(Color.FromHex(0x141418)), inward: true);
+        TubeX(b, -half, half, Radius, Sides, tyre);
+        TubeX(b, -half + 0.02f, half - 0.02f, s.RimRadius, Sides, Look.Detail(Color.FromHex(0x141418)), inward: true);
         if (s.Tread)
-            for (int i = 0; i < 14; i++)
+            for (int i = 0; i < 12; i++)
             {
-                var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, i * MathF.Tau / 14);
+                var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, i * MathF.Tau / 12);
                 var at = Vector3.Transform(new Vector3(0, Radius + 0.015f, 0), rot);
                 Box(b, at + new Vector3(i % 2 == 0 ? 0.06f : -0.06f, 0, 0), new Vector3(s.Width * 0.55f, 0.04f, 0.1f), rot, tyre);
             }
@@ -61,43 +63,43 @@ public static class WheelDesigns
         foreach (int side in new[] { -1, 1 })
         {
             float face = side * half;
-            Annulus(b, face, side, s.RimRadius, Radius, 16, Look.Detail(TyreSide));
-            if (s.Whitewall) Annulus(b, face + side * 0.002f, side, s.RimRadius + 0.03f, s.RimRadius + 0.075f, 16, Look.Detail(Color.FromHex(0xF2F2F2)));
-            Annulus(b, face + side * 0.003f, side, s.RimRadius - s.Lip, s.RimRadius, 16, paint);
+            Annulus(b, face, side, s.RimRadius, Radius, Sides, Look.Detail(TyreSide));
+            if (s.Whitewall) Annulus(b, face + side * 0.002f, side, s.RimRadius + 0.03f, s.RimRadius + 0.075f, Sides, Look.Detail(Color.FromHex(0xF2F2F2)));
+            Annulus(b, face + side * 0.003f, side, s.RimRadius - s.Lip, s.RimRadius, Sides, paint);
             float x = face - side * s.Dish;
-            Face(s, b, x, side, paint);
+            RimFace(s, b, x, side, paint);
             Box(b, new Vector3(x + side * 0.02f, 0, 0), new Vector3(0.05f, 0.1f, 0.1f), Look.Detail(Chrome));
         }
         return b.ToMesh("Wheel_" + n);
     }
 
-    private static void Face(Spec s, MeshBuilder b, float x, int side, Look paint)
+    private static void RimFace(Spec s, MeshBuilder b, float x, int side, Look paint)
     {
         float inner = 0.05f, outer = s.RimRadius - s.Lip * 0.5f;
         float len = outer - inner;
         switch (s.Style)
         {
             case Style.Spokes:
-                for (int i = 0; i < s.Count; i++) Spoke(b, x, i * MathF.Tau / s.Count, inner, len, s.SpokeWidth, paint);
+                for (int i = 0; i < s.Count; i++) Spoke(b, x, side, i * MathF.Tau / s.Count, inner, len, s.SpokeWidth, paint);
                 break;
             case Style.Double:
                 for (int i = 0; i < s.Count; i++)
                 {
                     float a = i * MathF.Tau / s.Count;
-                    Spoke(b, x, a - 0.09f, inner, len, s.SpokeWidth, paint);
-                    Spoke(b, x, a + 0.09f, inner, len, s.SpokeWidth, paint);
+                    Spoke(b, x, side, a - 0.09f, inner, len, s.SpokeWidth, paint);
+                    Spoke(b, x, side, a + 0.09f, inner, len, s.SpokeWidth, paint);
                 }
                 break;
             case Style.Mesh:
                 for (int i = 0; i < s.Count; i++)
                 {
                     float a = i * MathF.Tau / s.Count;
-                    Spoke(b, x, a, inner, len, s.SpokeWidth, paint, 0.35f);
-                    Spoke(b, x + side * 0.01f, a, inner, len, s.SpokeWidth, paint, -0.35f);
+                    Spoke(b, x, side, a, inner, len, s.SpokeWidth, paint, 0.35f);
+                    Spoke(b, x + side * 0.01f, side, a, inner, len, s.SpokeWidth, paint, -0.35f);
                 }
                 break;
             case Style.Disc:
-                Annulus(b, x, side, inner, outer, 16, paint);
+                Annulus(b, x, side, inner, outer, Sides, paint);
                 for (int i = 0; i < s.Count; i++)
                 {
                     float a = i * MathF.Tau / s.Count;
@@ -106,16 +108,19 @@ public static class WheelDesigns
                 }
                 break;
             case Style.Blades:
-                for (int i = 0; i < s.Count; i++) Spoke(b, x, i * MathF.Tau / s.Count, inner, len, s.SpokeWidth, paint, 0f, 0.6f);
+                for (int i = 0; i < s.Count; i++) Spoke(b, x, side, i * MathF.Tau / s.Count, inner, len, s.SpokeWidth, paint, 0f, 0.6f);
                 break;
         }
     }
 
-    // One spoke from the hub outward at angle a; twist leans it sideways, pitch turns it like a fan blade.
-    private static void Spoke(MeshBuilder b, float x, float a, float inner, float len, float width, Look paint, float twist = 0f, float pitch = 0f)
+    // One spoke from the hub outward at angle a, a flat strip facing out of the wheel's side; twist leans it
+    // sideways, pitch turns it like a fan blade.
+    private static void Spoke(MeshBuilder b, float x, int side, float a, float inner, float len, float width, Look paint, float twist = 0f, float pitch = 0f)
     {
         var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, a + twist) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, pitch);
         var mid = Vector3.Transform(new Vector3(0, inner + len / 2, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitX, a));
-        Box(b, new Vector3(x, mid.Y, mid.Z), new Vector3(0.03f, len, width), rot, paint);
+        var centre = new Vector3(x, mid.Y, mid.Z);
+        Vector3 P(float along, float across) => centre + Vector3.Transform(new Vector3(0, along, across), rot);
+        Face(b, centre - new Vector3(side, 0, 0), paint, P(-len / 2, -width / 2), P(len / 2, -width / 2), P(len / 2, width / 2), P(-len / 2, width / 2));
     }
 }
