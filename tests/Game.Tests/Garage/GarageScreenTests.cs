@@ -152,4 +152,31 @@ public class GarageScreenTests
         w.Host.RunFrames(2);
         Assert.Equal(Quaternion.Identity, w.Game.player_Manager.GetMyPlayerController()!.Model!.Transform.LocalRotation);
     }
+
+    /// <summary>Dragging beside the panel swings the camera round the car; a press on the lists does not.</summary>
+    [Fact]
+    public void DraggingBesideThePanelSwingsTheCameraAndAPressOnTheListDoesNot()
+    {
+        using var w = InGarage();
+        var cam = w.Camera;
+        var input = w.Host.Input;
+        input.MousePosition = Widget<RectTransform>(w, "Button_Item (3)").ScreenRect.Center;
+        input.SetMouseButton(0, true);
+        w.Step();
+        Assert.False(cam.freeMovement_B);
+        input.SetMouseButton(0, false);
+        w.Step();
+
+        float yaw = cam.Transform.EulerAngles.Y;
+        input.MousePosition = new System.Numerics.Vector2(900, 400);
+        input.SetMouseButton(0, true);
+        w.Step();
+        Assert.True(cam.freeMovement_B);
+        input.MousePosition = new System.Numerics.Vector2(1100, 400);
+        w.Host.RunFrames(3);
+        Assert.NotEqual(yaw, cam.Transform.EulerAngles.Y, 1);
+        input.SetMouseButton(0, false);
+        w.Step();
+        Assert.False(cam.freeMovement_B);
+    }
 }

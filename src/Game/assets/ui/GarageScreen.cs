@@ -16,7 +16,7 @@ public static class GarageScreen
     public const float ColorSize = 38, ColorPitch = 52;
     public const string PadlockPath = "UI/Items/Padlock";
 
-    public static void Build(Scene scene, Transform root, Menu_Manager menu)
+    public static void Build(Scene scene, Transform root, Game_Manager game, Menu_Manager menu)
     {
         if (!scene.Resources.Contains(PadlockPath)) scene.Resources.RegisterLazy(PadlockPath, Padlock);
         var padlock = scene.Resources.Load<Sprite>(PadlockPath);
@@ -74,6 +74,9 @@ public static class GarageScreen
         var back = MenuScreens.BackButton(panel, menu);
         back.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(440, 60));
         menu.firstButton_Buttons[MenuStages.Garage] = firstTab!;
+        var drag = canvas.GameObject.AddComponent<Garage_Drag>();
+        drag.game_ = game;
+        drag.panel = panel.GameObject.GetComponent<RectTransform>();
     }
 
     // A dark tag in the corner of a button: a padlock and the level the item needs.
