@@ -1,0 +1,10 @@
+namespace Multiplayer.Tests.Support;
+
+public static class Worlds
+{
+    public static RoomWorld Create(string kind) => kind switch
+    {
+        "memory" => new InMemoryWorld(),
+        _ => throw new ArgumentException(kind),
+    };
+}
