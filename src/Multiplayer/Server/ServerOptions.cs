@@ -21,6 +21,9 @@ public sealed record ServerOptions
     /// <summary>A client silent this long is dropped and its room told.</summary>
     public int DisconnectTimeoutMs { get; init; } = 5000;
 
+    /// <summary>How often the socket server sends changed lobby counts to its clients.</summary>
+    public int CountsIntervalMs { get; init; } = 1000;
+
     public ServerLog Log { get; init; } = ServerLog.Silent;
 }
 

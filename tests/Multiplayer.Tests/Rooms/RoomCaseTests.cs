@@ -7,7 +7,7 @@ public sealed class RoomCaseTests
     public static TheoryData<string, string> Cases()
     {
         var data = new TheoryData<string, string>();
-        foreach (string kind in new[] { "memory" })
+        foreach (string kind in new[] { "memory", "socket" })
         {
             foreach (string name in RoomCases.All.Keys)
             {
