@@ -16,6 +16,7 @@ internal static class Program
             "bots" => Race.BotRaceStats.Run,
             "relay" => Net.RelayBench.Run,
             "barerelay" => Net.BareRelay.Run,
+            "fuzz" => Net.SocketFuzz.Run,
             _ => null,
         };
         if (tool is not null)

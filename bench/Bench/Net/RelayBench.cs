@@ -19,7 +19,7 @@ public static class RelayBench
         int core = int.Parse(Arg(args, "--core", (Environment.ProcessorCount - 1).ToString(CultureInfo.InvariantCulture)), CultureInfo.InvariantCulture);
         int threads = int.Parse(Arg(args, "--threads", "6"), CultureInfo.InvariantCulture);
         Console.WriteLine($"server pinned to core {core}; {threads} driver threads; {seconds} s measured after 2 s warm-up");
-        Console.WriteLine("server | rooms | players | delivered | latency median ms | p99 ms | server CPU (of 1 core) | rooms per core (est.) | server MiB per player (KB) | client KB/s sent | received");
+        Console.WriteLine("server | rooms | players | delivered | latency median ms | p99 ms | server CPU (of 1 core) | rooms per core (est.) | server memory per player (KB) | client KB/s sent | received");
         int repeats = int.Parse(Arg(args, "--repeat", "1"), CultureInfo.InvariantCulture);
         var runs = new List<(string Kind, int Rooms, Result R)>();
         for (int rep = 0; rep < repeats; rep++)

@@ -114,6 +114,10 @@ public sealed class SimPlayer : ILiteNetEventListener
 
     public void Stop() => manager.Stop(true);
 
+    /// <summary>Any bytes, as a broken or hostile client would send them.</summary>
+    public void SendRaw(byte[] message, bool reliable) =>
+        Peer?.Send(message, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
+
     public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
     {
         ReadOnlySpan<byte> m = reader.GetRemainingBytesSpan();
