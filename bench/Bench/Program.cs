@@ -17,6 +17,7 @@ internal static class Program
             "relay" => Net.RelayBench.Run,
             "barerelay" => Net.BareRelay.Run,
             "fuzz" => Net.SocketFuzz.Run,
+            "storekill" => Storage.StoreKillSoak.Run,
             _ => null,
         };
         if (tool is not null)
