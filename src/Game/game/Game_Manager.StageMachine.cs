@@ -187,7 +187,7 @@ public sealed partial class Game_Manager
         }
         else if (s == c.Building)
         {
-            if (!BuildRandomTrack()) return;
+            if (!BuildOfflineTrack()) return;
             menu_Manager?.SetOnlineInfo("");
             BuildLocalCar();
             player_Manager?.CreateBots();
