@@ -80,7 +80,7 @@ public static class GameScene
             game.audio_Player.checkpoint_AC = Assets.MusicTracks.Finish;
         }
         var network = game.network_Manager;
-        network.callEndpoint = options.RoomClient?.Invoke();
+        network.callEndpoint = options.RoomClient?.Invoke() ?? new Multiplayer.OfflineRoomClient();
         network.appId_S = data.appId;
         network.serverAddress_S = data.serverAddress;
         game.playersNeeded = data.playersNeeded;

@@ -9,6 +9,8 @@ public sealed partial class Network_Manager
     public void OnConnectedToMaster()
     {
         Scene.Log.Debug("Network_Manager: connected to the master server");
+        // Offline mode "connects" at once for solo races: nothing to tell the player, nothing waiting to run.
+        if (Offline) return;
         if (findNewRoom_B)
         {
             Net_JoinRandomRoom();
@@ -83,16 +85,11 @@ public sealed partial class Network_Manager
         if (game?.gameStage == Stage.Lobby) game.player_Manager?.SetThisLobbyPos(null, Get_MyPlayerNumber());
     }
 
+    /// <summary>Unless another room is wanted, leaving ends the connection. When it is, the service's connected
+    /// callback follows (back in its lobby) and joins a random room.</summary>
     public void OnLeftRoom()
     {
-        if (!findNewRoom_B)
-        {
-            callEndpoint?.Disconnect();
-            return;
-        }
-        // Still connected after leaving: look for the next room now rather than wait for a connected callback
-        // the service may not send again.
-        if (Get_IsConnected()) OnConnectedToMaster();
+        if (!findNewRoom_B) callEndpoint?.Disconnect();
     }
 
     public void OnMasterSwitched(RoomPlayer newMaster) =>

@@ -192,6 +192,9 @@ public sealed partial class Network_Manager
         if (stage < Stage.Room_Racing)
         {
             game.stageTimer_CountDown = x;
+            // The master sends its lobby clock only once its room is public: a friend who joined by number
+            // starts with it rather than wait in the lobby for a start of its own.
+            creatingRoom = false;
             return;
         }
         // Kept so that, should this client become the master, its race-end countdown carries on from here.
