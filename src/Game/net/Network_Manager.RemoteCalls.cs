@@ -14,6 +14,9 @@ public sealed partial class Network_Manager
     public const string CarDataCall = "RPC_Receive_CarData";
     public const string StageTimerCall = "RPC_Receive_StageTimer";
 
+    /// <summary>The master's race-end countdown has been heard this race (cleared at "GO!").</summary>
+    public bool raceEndClockHeard_B;
+
     /// <summary>Remote calls dropped because of their sender, their shape or their values.</summary>
     public int droppedCalls;
 
@@ -198,7 +201,11 @@ public sealed partial class Network_Manager
             return;
         }
         // Kept so that, should this client become the master, its race-end countdown carries on from here.
-        if (x >= 0) game.stageTimer_CountDown = x;
+        if (x >= 0)
+        {
+            game.stageTimer_CountDown = x;
+            raceEndClockHeard_B = true;
+        }
         int n = (int)MathF.Round(Math.Clamp(x, 0f, 100f), MidpointRounding.ToEven);
         game.menu_Manager?.SetOnlineInfo("RACE ENDS IN " + n + "s");
         if (x == -1f && stage != Stage.Results) Set_RaceFinished();

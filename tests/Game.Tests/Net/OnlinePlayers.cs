@@ -10,7 +10,8 @@ namespace Game.Tests.Net;
 public sealed class OnlinePlayers : IDisposable
 {
     /// <summary>Rooms wait for two players and count down from 8 s, so a test's lobby is short.</summary>
-    public static SceneData Data(int playersNeeded = 2) => GameWorld.TestData() with { playersNeeded = playersNeeded, countDownToStart = 8 };
+    public static SceneData Data(int playersNeeded = 2, float countDown = 8) =>
+        GameWorld.TestData() with { playersNeeded = playersNeeded, countDownToStart = countDown };
 
     public InMemoryRoomService Service { get; } = new();
     public List<GameWorld> Worlds { get; } = new();
