@@ -1,5 +1,4 @@
 using Engine.Hosting;
-using Game.Tests.Race;
 using Multiplayer;
 using Multiplayer.InMemory;
 
@@ -34,28 +33,14 @@ public sealed class OnlinePlayers : IDisposable
         return w;
     }
 
-    public void Step()
-    {
-        foreach (var w in Worlds.ToArray()) w.Step();
-    }
+    public void Step() => Lockstep.Step(Worlds.Select(w => w.Host));
 
-    public void RunSeconds(float seconds)
-    {
-        int frames = (int)MathF.Ceiling(seconds * 60f);
-        for (int i = 0; i < frames; i++) Step();
-    }
+    public void RunSeconds(float seconds) => Lockstep.RunSeconds(Worlds.Select(w => w.Host), seconds);
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; fails the test when the frames run out.</summary>
-    public int RunUntil(Func<bool> condition, int maxFrames, string what)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return i;
-            Step();
-        }
-        if (condition()) return maxFrames;
-        throw new TimeoutException($"{what}: not within {maxFrames} frames; stages " + string.Join(", ", Worlds.Select(w => w.Game.gameStage)));
-    }
+    public int RunUntil(Func<bool> condition, int maxFrames, string what) =>
+        Lockstep.RunUntil(Worlds.Select(w => w.Host), condition, maxFrames,
+            () => what + "; stages " + string.Join(", ", Worlds.Select(w => w.Game.gameStage)));
 
     /// <summary>The room as the service holds it (name, visibility, members, master).</summary>
     public string Rooms => Service.Core.Rules.Describe();
@@ -76,5 +61,34 @@ public sealed class OnlinePlayers : IDisposable
     public void Dispose()
     {
         foreach (var w in Worlds) w.Dispose();
+    }
+}
+
+/// <summary>Several scenes on one fake clock: each frame every host runs one frame of the same length, in order.</summary>
+public static class Lockstep
+{
+    public static void Step(IEnumerable<HeadlessHost> hosts)
+    {
+        foreach (var h in hosts.ToArray()) h.Step();
+    }
+
+    public static void RunSeconds(IEnumerable<HeadlessHost> hosts, float seconds)
+    {
+        var all = hosts.ToArray();
+        int frames = (int)MathF.Ceiling(seconds * 60f);
+        for (int i = 0; i < frames; i++) Step(all);
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; throws when <paramref name="maxFrames"/> run out.</summary>
+    public static int RunUntil(IEnumerable<HeadlessHost> hosts, Func<bool> condition, int maxFrames, Func<string> what)
+    {
+        var all = hosts.ToArray();
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return i;
+            Step(all);
+        }
+        if (condition()) return maxFrames;
+        throw new TimeoutException($"{what()}: not within {maxFrames} frames");
     }
 }
