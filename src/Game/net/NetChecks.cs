@@ -45,15 +45,20 @@ public static class NetChecks
         layout.Length is > 0 and <= MaxLayoutPieces && Array.TrueForAll(layout, Track_Manager.IsPieceCode);
 
     /// <summary>Control characters removed, blanks trimmed, cut to <see cref="MaxNickNameLength"/>.</summary>
-    public static string CleanNickName(string? name)
+    public static string CleanNickName(string? name) => CleanText(name, MaxNickNameLength);
+
+    /// <summary>Text from another client fit to show or log: control and format characters removed (no line
+    /// breaks, escapes or direction overrides), blanks trimmed, cut to <paramref name="maxLength"/> UTF-16 units
+    /// without splitting a character.</summary>
+    public static string CleanText(string? text, int maxLength)
     {
-        if (string.IsNullOrEmpty(name)) return "";
-        var sb = new StringBuilder(Math.Min(name.Length, MaxNickNameLength));
-        foreach (var rune in name.EnumerateRunes())
+        if (string.IsNullOrEmpty(text)) return "";
+        var sb = new StringBuilder(Math.Min(text.Length, maxLength));
+        foreach (var rune in text.EnumerateRunes())
         {
             if (Rune.IsControl(rune) || Rune.GetUnicodeCategory(rune) is System.Globalization.UnicodeCategory.Format
                     or System.Globalization.UnicodeCategory.LineSeparator or System.Globalization.UnicodeCategory.ParagraphSeparator) continue;
-            if (sb.Length + rune.Utf16SequenceLength > MaxNickNameLength) break;
+            if (sb.Length + rune.Utf16SequenceLength > maxLength) break;
             sb.Append(rune.ToString());
         }
         return sb.ToString().Trim();

@@ -27,7 +27,7 @@ public sealed partial class Network_Manager
         var menu = game_?.menu_Manager;
         // A refusal says why (another version of the game, another application): show it.
         if (reason == DisconnectReason.Refused && !string.IsNullOrWhiteSpace(message))
-            menu?.SetNotification(NetChecks.CleanNickName(message.Length > 60 ? message[..60] : message), true, 6);
+            menu?.SetNotification(NetChecks.CleanText(message, 60), true, 6);
         menu?.SetNotification("DISCONNECTED...", true, 6);
         var game = game_;
         if (game is null) return;

@@ -107,7 +107,7 @@ public sealed partial class Network_Manager
     private void DropCall(string method, int senderActor, string why)
     {
         droppedCalls++;
-        Scene.Log.Info("Network_Manager: dropped " + NetChecks.CleanNickName(method) + " from actor " + senderActor + ": " + why);
+        Scene.Log.Info("Network_Manager: dropped " + NetChecks.CleanText(method, 40) + " from actor " + senderActor + ": " + why);
     }
 
     public void RPC_Receive_RequestTrackData(object?[] content)

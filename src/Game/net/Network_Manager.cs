@@ -16,7 +16,7 @@ public sealed partial class Network_Manager : Component, IRoomCallbacks
     public const string Region = "us";
     /// <summary>Where the room server answers unless the scene or the executable says otherwise.</summary>
     public const string DefaultHost = "127.0.0.1";
-    public const int DefaultPort = 27015;
+    public const int DefaultPort = 7350;
     public static readonly string DefaultServerAddress = DefaultHost + ":" + DefaultPort;
 
     public Game_Manager? game_;

@@ -209,4 +209,26 @@ public class RoomFlowTests
         Assert.All(p.Worlds, w => Assert.Contains("DISCONNECTED...", w.Menu.NotificationTexts()));
         Assert.All(p.Worlds, w => Assert.False(w.Network.Get_InRoom()));
     }
+
+    [Fact]
+    public void AServerThatRefusesThisVersionSaysWhyAndTheMenuComesBack()
+    {
+        var service = new Multiplayer.InMemory.InMemoryRoomService(new Multiplayer.Server.ServerOptions
+        {
+            Limits = null,
+            AppVersions = new HashSet<string> { "TQ1V200" + "9.9.9" },
+        });
+        using var w = new GameWorld(roomClient: service.CreateClient());
+        w.ReachMainMenu();
+        w.Game.FindGame();
+        w.Host.RunSeconds(3.5f);
+        var texts = w.Menu.NotificationTexts();
+        Assert.Contains("DISCONNECTED...", texts);
+        // The server's reason comes first, as it gave it (cleaned of control characters).
+        int reason = texts.IndexOf("DISCONNECTED...") - 1;
+        Assert.True(reason >= 0 && texts[reason].Length > 0 && !texts[reason].Contains("CONNECTING"), string.Join(" | ", texts));
+        Assert.Equal(Stage.Main_Menu, w.Game.gameStage);
+        Assert.Equal(0, w.Menu.menuStage);
+        Assert.Equal(0, w.Room.JoinRandomRequests);
+    }
 }
