@@ -15,6 +15,7 @@ internal static class Program
             "race" => Race.RaceSpeed.Run,
             "bots" => Race.BotRaceStats.Run,
             "remotecars" => Net.RemoteCarsBench.Run,
+            "remoteshot" => Net.RemoteCarShot.Run,
             _ => null,
         };
         if (tool is not null)
