@@ -28,10 +28,13 @@ public sealed partial class Network_Manager
 
     public void RPC_Send_RequestTrackData() => Call(RequestTrackDataCall, CallTarget.Master, 0, [Get_MyPlayerNumber()]);
 
-    /// <summary>The layout to one player; nothing until this client's own track is finished (past 10.3).</summary>
+    /// <summary>The layout to one player; nothing until this client's own track is finished (past 10.3), nor once
+    /// its race is over (results and after): a player let into a finished race would race it alone and then wait
+    /// at its results for a track that went out while it raced. It asks again and gets the next race's track.</summary>
     public void RPC_Send_TrackData(int pNumber)
     {
-        if ((game_?.gameStage ?? 0f) <= Stage.Lobby_Entering) return;
+        float stage = game_?.gameStage ?? 0f;
+        if (stage <= Stage.Lobby_Entering || stage >= Stage.Results) return;
         if (Get_PlayerByActorNumber(pNumber) is null) return;
         Call(TrackDataCall, CallTarget.Actor, pNumber, TrackContent());
     }

@@ -99,6 +99,28 @@ public class RoomFlowTests
     }
 
     [Fact]
+    public void APlayerJoiningDuringTheResultsWaitsForTheNextRacesTrack()
+    {
+        using var p = new OnlinePlayers(2, OnlinePlayers.Data(playersNeeded: 3));
+        var (a, b) = (p[0], p[1]);
+        a.Game.FindGame();
+        p.RunUntil(() => a.Game.gameStage == Stage.Lobby, 600, "A in its lobby");
+        a.Game.StartAnyway();
+        p.RunUntil(() => a.Game.gameStage == Stage.Room_Racing, 600, "A racing alone");
+        a.Game.player_Manager!.Set_RaceFinished();
+        var finishedTrack = a.Track.track_Is.ToList();
+
+        b.Game.FindGame();
+        p.RunUntil(() => b.Game.gameStage == Stage.Join_WaitTrack, 600, "B asking A for the track");
+        Assert.Equal(Stage.Results, a.Game.gameStage);
+        p.RunUntil(() => a.Game.gameStage == Stage.Lobby && b.Game.gameStage == Stage.Lobby, 1500, "both in the next race's lobby");
+        Assert.DoesNotContain(Stage.Join_TrackDuringRace, b.Recorder.visited);
+        Assert.Equal(a.Track.track_Is, b.Track.track_Is);
+        Assert.NotEqual(finishedTrack, a.Track.track_Is);
+        Assert.Equal(a.Room.CurrentRoom!.Name, b.Room.CurrentRoom!.Name);
+    }
+
+    [Fact]
     public void AJoinerAsksForTheTrackEveryThreeSecondsUntilItArrives()
     {
         // The room waits for a third player, so the master stays in its lobby meanwhile.
