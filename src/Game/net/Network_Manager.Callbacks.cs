@@ -92,6 +92,13 @@ public sealed partial class Network_Manager
         if (!findNewRoom_B) callEndpoint?.Disconnect();
     }
 
-    public void OnMasterSwitched(RoomPlayer newMaster) =>
+    /// <summary>A player still waiting for the track when it becomes the master would ask itself for it for ever:
+    /// it builds the room's next track instead, as a master that joined does.</summary>
+    public void OnMasterSwitched(RoomPlayer newMaster)
+    {
         Scene.Log.Info("Network_Manager: actor " + newMaster.ActorNumber + " is the room's master now");
+        var game = game_;
+        if (game is null || !Get_IsMasterClient()) return;
+        if (game.gameStage >= Stage.Join_Loading && game.gameStage <= Stage.Join_WaitTrack) game.SetGameStage(Stage.Master_Loading);
+    }
 }

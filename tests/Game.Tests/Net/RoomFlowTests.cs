@@ -145,6 +145,27 @@ public class RoomFlowTests
     }
 
     [Fact]
+    public void AJoinerWhoBecomesTheMasterBeforeTheTrackArrivedBuildsOneAndTheOthersGetIt()
+    {
+        using var p = new OnlinePlayers(3, OnlinePlayers.Data(playersNeeded: 4));
+        var (a, b, c) = (p[0], p[1], p[2]);
+        a.Game.FindGame();
+        p.RunUntil(() => a.Game.gameStage == Stage.Lobby, 600, "A in its lobby");
+        a.Room.Withhold = method => method == Network_Manager.TrackDataCall;
+        b.Game.FindGame();
+        p.RunUntil(() => b.Game.gameStage == Stage.Join_WaitTrack, 600, "B waiting for the track");
+        c.Game.FindGame();
+        p.RunUntil(() => c.Game.gameStage == Stage.Join_WaitTrack, 600, "C waiting for the track");
+
+        a.Game.ExitGame();
+        p.RunUntil(() => b.Game.gameStage == Stage.Lobby && c.Game.gameStage == Stage.Lobby, 1200, "B and C in B's lobby");
+        Assert.True(b.Network.Get_IsMasterClient());
+        Assert.Contains(Stage.Master_Building, b.Recorder.visited);
+        Assert.NotEmpty(b.Track.track_Is);
+        Assert.Equal(b.Track.track_Is, c.Track.track_Is);
+    }
+
+    [Fact]
     public void TenFailedCreationsInARowEndInADisconnectAndAJoinResetsTheCount()
     {
         using var w = new GameWorld();
