@@ -16,6 +16,7 @@ internal static class Program
             "bots" => Race.BotRaceStats.Run,
             "remotecars" => Net.RemoteCarsBench.Run,
             "remoteshot" => Net.RemoteCarShot.Run,
+            "storekill" => Storage.StoreKillSoak.Run,
             _ => null,
         };
         if (tool is not null)

@@ -116,7 +116,6 @@ public class ReceivedValueTests
 
     public static TheoryData<string, object?[]> BadTracks => new()
     {
-        { "too long", [10.3f, Enumerable.Repeat(103, NetChecks.MaxLayoutPieces + 1).ToArray()] },
         { "empty", [10.3f, Array.Empty<int>()] },
         { "no such piece", [10.3f, new[] { 103, 103, 999, 103 }] },
         { "a stage no game has", [float.NaN, new[] { 103, 103, 103 }] },
@@ -139,15 +138,20 @@ public class ReceivedValueTests
         Assert.Single(w.Room.CallsOf(Network_Manager.RequestTrackDataCall));
     }
 
-    [Fact]
-    public void ALayoutThatPassesTheCodesButDoesNotLayGivesTheRaceUp()
+    [Theory]
+    [InlineData(5, 3)]     // a piece that does not lay
+    [InlineData(200, -1)]  // longer than a track may have
+    public void ALayoutOfPieceCodesThatTheBuilderRefusesGivesTheRaceUp(int pieces, int refusedAt)
     {
-        using var w = new GameWorld(refuse: (index, _) => index == 3);
+        using var w = new GameWorld(refuse: (index, _) => index == refusedAt);
         w.Room.EnterRoom(2, 1, 1, 2);
         w.ReachMainMenu();
         w.Game.SetGameStage(Stage.Join_WaitTrack);
-        w.Network.OnRemoteCall(Network_Manager.TrackDataCall, 1, [10.3f, new[] { 103, 103, 103, 201, 103 }]);
+        Assert.True(pieces < w.Track.MaxReceivedPieces == (refusedAt >= 0));
+        w.Network.OnRemoteCall(Network_Manager.TrackDataCall, 1, [10.3f, Enumerable.Repeat(Track_Manager.StartPiece, pieces).ToArray()]);
+        Assert.Equal(0, w.Network.droppedCalls);
         Assert.Equal(1, w.Room.LeaveRoomCalls);
+        Assert.Empty(w.Track.track_Is);
         Assert.Equal(Stage.Join_WaitTrack, w.Game.gameStage);
     }
 
