@@ -17,6 +17,9 @@ internal static class Program
             "remotecars" => Net.RemoteCarsBench.Run,
             "remoteshot" => Net.RemoteCarShot.Run,
             "storekill" => Storage.StoreKillSoak.Run,
+            "relay" => Net.RelayBench.Run,
+            "barerelay" => Net.BareRelay.Run,
+            "fuzz" => Net.SocketFuzz.Run,
             _ => null,
         };
         if (tool is not null)

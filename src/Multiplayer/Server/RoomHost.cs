@@ -44,6 +44,7 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
     public static RoomHost Start(IPAddress address, int port, ServerOptions? options = null, PacketLayerBase? layer = null)
     {
         var host = new RoomHost(options ?? new ServerOptions(), layer);
+        NetDebug.Logger = new LiteNetLogBridge(host.options.Log);
         bool v6 = address.AddressFamily == AddressFamily.InterNetworkV6;
         host.manager.IPv6Enabled = v6;
         // LiteNetLib always opens an IPv4 socket too: keep it on loopback when the asked address is loopback.
