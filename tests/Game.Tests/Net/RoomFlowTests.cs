@@ -16,6 +16,8 @@ public class RoomFlowTests
         Assert.Empty(a.Room.Connects); // the search waits 3 s before it connects
         p.RunUntil(() => a.Game.gameStage == Stage.Master_Loading, 60, "A in its own room");
         Assert.Equal(1, a.Room.JoinRandomRequests);
+        Assert.Contains("FINDING RACE... ", a.Menu.NotificationTexts());
+        Assert.Contains(a.Menu.NotificationTexts(), t => System.Text.RegularExpressions.Regex.IsMatch(t, @"^\d+ PLAYERS ONLINE$"));
         var (name, options) = Assert.Single(a.Room.CreateRoomRequests);
         Assert.Matches(@"^ROOM: [1-9]\d\d-[1-9]\d\d$", name);
         Assert.Equal(new RoomOptions(true, true, 4, true, true), options);
@@ -163,6 +165,22 @@ public class RoomFlowTests
         Assert.Contains(Stage.Master_Building, b.Recorder.visited);
         Assert.NotEmpty(b.Track.track_Is);
         Assert.Equal(b.Track.track_Is, c.Track.track_Is);
+    }
+
+    [Fact]
+    public void JoiningANumberThatNoRoomHasSaysSoAndDisconnects()
+    {
+        using var p = new OnlinePlayers(1);
+        var w = p[0];
+        w.Menu.SetMenuStage(MenuStages.RoomNumber);
+        foreach (int d in new[] { 1, 1, 1, 2, 2, 2 }) w.Menu.InsertRoomNumber(d);
+        w.Menu.JoinRoomNumber();
+        p.RunUntil(() => w.Room.Disconnects == 1, 120, "the disconnect");
+        Assert.Equal(["ROOM: 111-222"], w.Room.JoinRoomRequests);
+        Assert.Contains("Can't connect to room", w.Menu.NotificationTexts());
+        p.RunUntil(() => w.Menu.NotificationTexts().Contains("DISCONNECTED..."), 120, "the disconnected notice");
+        Assert.Equal((Stage.Main_Menu, 0), (w.Game.gameStage, w.Menu.menuStage));
+        Assert.Empty(w.Room.CreateRoomRequests);
     }
 
     [Fact]
