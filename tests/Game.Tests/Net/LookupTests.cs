@@ -56,6 +56,17 @@ public class LookupTests
     }
 
     [Fact]
+    public void ASoloRaceOnARealServiceClientShowsNoConnectedNotice()
+    {
+        using var p = new OnlinePlayers(1);
+        var w = p[0];
+        w.Game.PlaySolo();
+        p.RunSeconds(1f); // offline mode "connects" at the next poll
+        Assert.True(w.Room.OfflineMode && w.Room.IsConnectedAndReady);
+        Assert.DoesNotContain("CONNECTED!", w.Menu.NotificationTexts());
+    }
+
+    [Fact]
     public void AnOnlineCommandAfterASoloRaceConnectsInsteadOfJoiningAnOfflineRoom()
     {
         using var w = new GameWorld();

@@ -38,6 +38,23 @@ public class RemoteCarTests
     }
 
     [Fact]
+    public void WhenAPlayerLeavesTheLobbyTheOthersMoveUpToTheirNewLobbyPositions()
+    {
+        using var p = new OnlinePlayers(3, OnlinePlayers.Data(playersNeeded: 4));
+        p.EveryoneFindsARace();
+        var (a, b, c) = (p[0], p[1], p[2]);
+        var myCar = (GameWorld w) => w.Game.player_Manager!.GetMyPlayerController()!;
+        Assert.Equal((1, 2, 3), (myCar(a).indexLobbyPos, myCar(b).indexLobbyPos, myCar(c).indexLobbyPos));
+        var spot2 = c.Track.lobbyPos_GOs[2]!.Transform.Position;
+
+        a.Game.ExitGame();
+        p.RunUntil(() => c.Network.Get_QntOfPlayersInThisRoom() == 2, 120, "A gone");
+        p.Step();
+        Assert.Equal((1, 2), (myCar(b).indexLobbyPos, myCar(c).indexLobbyPos));
+        Assert.True(System.Numerics.Vector3.Distance(spot2, myCar(c).Transform.Position) < 1f, myCar(c).Transform.Position.ToString());
+    }
+
+    [Fact]
     public void ARemoteCarFollowsItsPlayersCarAndIsRemovedWhenThePlayerLeaves()
     {
         using var p = new OnlinePlayers(2);
