@@ -30,6 +30,8 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
         {
             MaxFragmentsCount = Wire.MaxFragments,
             DisconnectTimeout = options.DisconnectTimeoutMs,
+            // Idle clients are kept alive by pings; they must come well within the timeout.
+            PingInterval = Math.Clamp(options.DisconnectTimeoutMs / 4, 50, 1000),
             UnsyncedEvents = false,
             AutoRecycle = true,
         };
