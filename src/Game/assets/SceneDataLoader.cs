@@ -30,6 +30,8 @@ public static class SceneDataLoader
             forumUrl = r.OptionalString(nameof(SceneData.forumUrl), ""),
             expToNextLevel_Fs = r.FloatArray(nameof(SceneData.expToNextLevel_Fs), Customize_Manager.TopLevel + 1, 0),
             expByPlacement_Fs = r.FloatArray(nameof(SceneData.expByPlacement_Fs), 10, 0),
+            appId = r.OptionalString(nameof(SceneData.appId), SceneData.DefaultAppId),
+            serverAddress = r.OptionalString(nameof(SceneData.serverAddress), Network_Manager.DefaultServerAddress),
         };
         r.RejectUnknownFields();
         if (data.possibilities_Qnt_Is.Skip(1).All(w => w <= 0))
@@ -39,6 +41,10 @@ public static class SceneDataLoader
         if (data.treeMinMaxSize_F[0] > data.treeMinMaxSize_F[1])
             errors.Add($"{file}: field \"{nameof(SceneData.treeMinMaxSize_F)}\" must list the smaller size first");
         CheckExperience(data, file, errors);
+        if (!Guid.TryParseExact(data.appId, "D", out _))
+            errors.Add($"{file}: field \"{nameof(SceneData.appId)}\" must be a GUID of 36 characters ({data.appId})");
+        if (!Network_Manager.IsHostAndPort(data.serverAddress))
+            errors.Add($"{file}: field \"{nameof(SceneData.serverAddress)}\" must be host:port ({data.serverAddress})");
         return data;
     });
 

@@ -30,6 +30,7 @@ public sealed partial class Player_Controller
         int exhaustColor_I, int aero_I, int aeroColor_I, int brake_I, int brakeColor_I)
     {
         playerNumber = pNumber_I;
+        carBuild_Is = [car_I, carColor_I, wheel_I, wheelColor_I, exhaust_I, exhaustColor_I, aero_I, aeroColor_I, brake_I, brakeColor_I];
         if (carHolder_GO is null) { Scene.Log.Error($"{Name}: no \"Car_Holder\" child"); return; }
         foreach (var child in carHolder_GO.Transform.Children.ToArray()) Scene.DestroyImmediate(child.GameObject);
         car_Controller = null;

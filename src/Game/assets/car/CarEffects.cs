@@ -37,6 +37,10 @@ public static class CarEffects
         ps.EndColor = new Color(0.9f, 0.9f, 0.92f, 0f);
         ps.MaxParticles = 80;
         ps.SimulationSpace = SimulationSpace.World;
+        // The chase camera sits about 6 m behind the wheels: the own car's puffs show faint, and any that
+        // drift within 3 m of the lens are gone.
+        ps.NearFadeStart = 10f;
+        ps.NearFadeEnd = 3f;
         return ps;
     }
 
