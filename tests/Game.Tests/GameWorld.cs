@@ -18,11 +18,20 @@ public sealed class GameWorld : IDisposable
         trackSizeDiference_I = sizeDifference,
         trackPartTest = 101,
         possibilities_Qnt_Is = weights ?? [0, 1, 1, 1, 1, 1, 1, 1, 1],
+        expToNextLevel_Fs = TestLevels,
+        expByPlacement_Fs = TestRewards,
     };
 
+    /// <summary>Level thresholds for tests: level 1 from 0, then 100 apart up to level 10 at 900.</summary>
+    public static readonly float[] TestLevels = [0, 0, 100, 200, 300, 400, 500, 600, 700, 800, 900];
+    /// <summary>Rewards for tests: 5 without full reward, 90 for a win down to 10 for ninth place.</summary>
+    public static readonly float[] TestRewards = [5, 90, 80, 70, 60, 50, 40, 30, 20, 10];
+
     public GameWorld(int seed = 1, SceneData? data = null, Func<int, int, bool>? refuse = null, bool registerPieceTemplates = true,
-        Action<Scene>? beforeBuild = null, bool music = false)
+        Action<Scene>? beforeBuild = null, bool music = false, Multiplayer.IRoomClient? roomClient = null, HostOptions? host = null)
     {
+        // On its own the recording client is connected and in no room: room requests are recorded and nothing answers.
+        Room = new Net.RecordingRoomClient(roomClient) { Ready = true };
         Host = new HeadlessHost(scene =>
         {
             beforeBuild?.Invoke(scene);
@@ -37,13 +46,16 @@ public sealed class GameWorld : IDisposable
                 RegisterAssets = registerPieceTemplates,
                 // Without a playlist no title notices join the ones a test posts.
                 Music = music,
+                RoomClient = () => Room,
             });
             Recorder = scene.CreateObject("StageRecorder").AddComponent<StageRecorder>();
             Recorder.game = Game;
-        }, new HostOptions { Seed = seed, QuietLog = true, LogLevel = LogLevel.Debug });
+        }, host ?? new HostOptions { Seed = seed, QuietLog = true, LogLevel = LogLevel.Debug });
     }
 
     public HeadlessHost Host { get; }
+    /// <summary>Every operation the game asked of the room service.</summary>
+    public Net.RecordingRoomClient Room { get; }
     public Scene Scene => Host.Scene;
     public Game_Manager Game { get; private set; } = null!;
     public FakePieceLayer Layer { get; private set; } = null!;

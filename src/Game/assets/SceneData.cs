@@ -28,8 +28,20 @@ public sealed record SceneData
     /// <summary>Smallest and largest tree scale.</summary>
     public float[] treeMinMaxSize_F { get; init; } = [0.8f, 1.5f];
 
+    /// <summary>Experience threshold of car level i at entry i (1..10), entry 0 the base of level 0; ascending.</summary>
+    public float[] expToNextLevel_Fs { get; init; } = new float[11];
+    /// <summary>Experience for finishing in place p at entry p (1..9); entry 0 for a race without full reward.</summary>
+    public float[] expByPlacement_Fs { get; init; } = new float[10];
+
     /// <summary>The players' forum page the menu's link opens.</summary>
     public string forumUrl { get; init; } = "";
+
+    /// <summary>The game's application id on the room service: clients of other applications never meet ours.</summary>
+    public string appId { get; init; } = DefaultAppId;
+    /// <summary>The room server as host:port; the executable may override it.</summary>
+    public string serverAddress { get; init; } = Network_Manager.DefaultServerAddress;
+
+    public const string DefaultAppId = "ff002d26-1a61-4df7-9d58-e30b03860836";
 
     public const string FileName = "scene.json";
 

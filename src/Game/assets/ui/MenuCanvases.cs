@@ -22,12 +22,13 @@ public static class MenuCanvases
         MenuScreens.BuildVersion(scene, canvases, menu);
         MenuScreens.BuildTopRight(scene, canvases, game, menu);
         MenuScreens.BuildSettings(scene, canvases, menu, game.settings_Manager);
-        MenuScreens.BuildGarage(scene, canvases, menu);
+        GarageScreen.Build(scene, canvases, game, menu);
         MenuScreens.BuildCredits(scene, canvases, menu);
         MenuScreens.BuildChooseMode(scene, canvases, game, menu);
         MenuScreens.BuildRoomNumber(scene, canvases, menu);
         MenuScreens.BuildFindingRoom(scene, canvases, game, menu);
         MenuScreens.BuildDisconnected(scene, canvases, menu);
+        PauseScreen.Build(scene, canvases, menu);
         HudScreens.BuildResults(scene, canvases);
         HudScreens.BuildNotifications(scene, canvases);
     }
