@@ -56,11 +56,11 @@ public class PlaceTextTests
     [Fact]
     public void InTheRaceWhereTwoCarsSwappedPlacesEveryFewFramesThePlaceTextHoldsStill()
     {
-        // Seed 5, autoplay, frames 1700..1850: the local car and another swap first and second about every five frames.
+        // Seed 5, autoplay, frames 2880..3030: the local car and another swap fifth and sixth every few frames.
         var launch = new GameLaunch { Mode = LaunchMode.Solo, Autoplay = true };
         Game_Manager? game = null;
         using var host = new HeadlessHost(s => game = launch.Build(s), new HostOptions { Seed = 5, QuietLog = true });
-        host.RunFrames(1700);
+        host.RunFrames(2880);
         var menu = game!.menu_Manager!;
         var me = game.player_Manager!.GetMyPlayerController()!;
         int placeSwaps = 0, textChanges = 0, lastPlace = me.racePlacement;
