@@ -21,7 +21,7 @@ public sealed class GameWorld : IDisposable
     };
 
     public GameWorld(int seed = 1, SceneData? data = null, Func<int, int, bool>? refuse = null, bool registerPieceTemplates = true,
-        Action<Scene>? beforeBuild = null, bool music = false)
+        Action<Scene>? beforeBuild = null, bool music = false, string? storePath = null)
     {
         Host = new HeadlessHost(scene =>
         {
@@ -40,7 +40,7 @@ public sealed class GameWorld : IDisposable
             });
             Recorder = scene.CreateObject("StageRecorder").AddComponent<StageRecorder>();
             Recorder.game = Game;
-        }, new HostOptions { Seed = seed, QuietLog = true, LogLevel = LogLevel.Debug });
+        }, new HostOptions { Seed = seed, QuietLog = true, LogLevel = LogLevel.Debug, StorePath = storePath });
     }
 
     public HeadlessHost Host { get; }

@@ -99,7 +99,8 @@ public sealed partial class Player_Controller
         GameObject.SetActive(false);
     }
 
-    /// <summary>Stands the car on podium position <paramref name="i"/> (1 = the winner's, "PodiumPos (0)").</summary>
+    /// <summary>Stands the car on podium position <paramref name="i"/> (1 = the winner's, "PodiumPos (0)"; 2 and 3
+    /// beside it); the winner's name and time go to the podium card.</summary>
     public void FinishedPodium(int i)
     {
         StopBody();
@@ -109,7 +110,7 @@ public sealed partial class Player_Controller
         else Scene.Log.Warning(Name + ": no podium position " + i);
         GameObject.SetActive(true);
         SetPlayerNameActive(false);
-        game_?.menu_Manager?.SetWinnerInfo(playerName_S, playerRank, finishedTime);
+        if (i == 1) game_?.menu_Manager?.SetWinnerInfo(playerName_S, playerRank, finishedTime);
         if (motor_AS is not null) motor_AS.Volume = 0;
     }
 

@@ -29,6 +29,7 @@ public static class MenuCanvases
         MenuScreens.BuildFindingRoom(scene, canvases, game, menu);
         MenuScreens.BuildDisconnected(scene, canvases, menu);
         PauseScreen.Build(scene, canvases, menu);
+        ControlsScreen.Build(scene, canvases, menu);
         HudScreens.BuildResults(scene, canvases);
         HudScreens.BuildNotifications(scene, canvases);
     }
