@@ -71,6 +71,7 @@ public sealed partial class Menu_Manager : Component
     public override void Update()
     {
         NotificationUpdate();
+        UpdateHints();
         if (ListenForBinding()) return;
         HandleBackInput();
         ApplyPendingFocus();
