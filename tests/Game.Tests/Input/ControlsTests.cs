@@ -138,14 +138,14 @@ public class ControlsTests
         string path = Path.Combine(dir, "store.json");
         try
         {
-            using (var w = new GameWorld(storePath: path))
+            using (var w = new GameWorld(host: new Engine.Hosting.HostOptions { Seed = 1, QuietLog = true, StorePath = path }))
             {
                 w.ReachMainMenu();
                 w.Host.RunFrames(30);
                 Rebind(w, "Button_Bind_SteerLeft_1", KeyCode.J);
                 w.Scene.Store.Flush();
             }
-            using var again = new GameWorld(storePath: path);
+            using var again = new GameWorld(host: new Engine.Hosting.HostOptions { Seed = 1, QuietLog = true, StorePath = path });
             again.ReachMainMenu();
             Assert.Equal(KeyCode.J, again.Game.input_Manager!.bindings.Key(ControlAction.SteerLeft, 1));
             again.Game.gameStage = Stage.Solo_Racing;

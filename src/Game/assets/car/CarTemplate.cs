@@ -128,6 +128,7 @@ public static class CarTemplate
 
         // Race progress reads this trigger volume against checkpoints and the finish.
         var trigger = Child("Trigger", root);
+        trigger.Layer = VehicleLayers.PlayerTrigger;
         var tbox = trigger.AddComponent<BoxCollider>();
         tbox.IsTrigger = true;
         tbox.Center = BodyCenter;
