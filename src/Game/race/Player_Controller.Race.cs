@@ -18,6 +18,9 @@ public sealed partial class Player_Controller
     /// <summary>Highest forward speed while racing, m/s; for the session report.</summary>
     public float topSpeed_F;
 
+    /// <summary>Stands on the podium: takes no more driving input (a computer driver would drive off the step).</summary>
+    public bool onPodium_B;
+
     /// <summary>Seconds from crossing the finish to leaving the track.</summary>
     public const float LeaveTrackDelay = 2f;
     /// <summary>The finish counts only this close to the end of the guide-point chain.</summary>
@@ -103,6 +106,7 @@ public sealed partial class Player_Controller
     /// beside it); the winner's name and time go to the podium card.</summary>
     public void FinishedPodium(int i)
     {
+        onPodium_B = true;
         StopBody();
         var spots = game_?.track_Manager?.podiumPos_GOs;
         var spot = spots is not null && i >= 0 && i < spots.Length ? spots[i] : null;

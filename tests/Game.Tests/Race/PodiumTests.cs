@@ -27,6 +27,14 @@ public class PodiumTests
             Assert.True(car.GameObject.ActiveSelf, $"place {place} is not shown");
             Assert.True(Vector3.Distance(car.Transform.Position, spot) < 1f, $"place {place} at {car.Transform.Position}, its step at {spot}");
         }
+        // They stay there facing the podium camera (their computer drivers take no part any more).
+        w.Host.RunSeconds(3f);
+        for (int place = 1; place <= 3; place++)
+        {
+            var car = order[place - 1].Transform;
+            Assert.True(Vector3.Distance(car.Position, w.Track.podiumPos_GOs[place]!.Transform.Position) < 1f, $"place {place} drove off to {car.Position}");
+            Assert.True(car.Forward.Z > 0.95f, $"place {place} turned to {car.Forward}");
+        }
         // Second place stands on the taller of the side steps, third on the lower.
         Assert.True(w.Track.podiumPos_GOs[2]!.Transform.Position.Y > w.Track.podiumPos_GOs[3]!.Transform.Position.Y);
         Assert.True(w.Track.podiumPos_GOs[1]!.Transform.Position.Y > w.Track.podiumPos_GOs[2]!.Transform.Position.Y);
