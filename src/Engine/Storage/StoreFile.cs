@@ -111,16 +111,6 @@ internal static class StoreFile
         return buffer.ToArray();
     }
 
-    /// <summary>Writes the bytes to <paramref name="tempPath"/>, forces them to disk, then renames over
-    /// <paramref name="path"/>. Until the rename the old file is untouched; the rename itself is atomic on
-    /// one file system, so a crash at any moment leaves one whole file. IO failures throw.</summary>
-    public static void WriteAtomically(string path, string tempPath, byte[] bytes)
-    {
-        using (var fs = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
-        }
-        File.Move(tempPath, path, overwrite: true);
-    }
+    /// <summary>See <see cref="AtomicFile.Write(string, string, ReadOnlySpan{byte})"/>.</summary>
+    public static void WriteAtomically(string path, string tempPath, byte[] bytes) => AtomicFile.Write(path, tempPath, bytes);
 }

@@ -25,6 +25,7 @@ public sealed partial class Game_Manager
                 // The exit wish has been served once the game is back at the start; a stale one would
                 // send the next race's results to the menu.
                 wantToExit = false;
+                ForgetTrackCodes();
                 LoadSystem_Start();
                 gameStage = Stage.Menu_Clearing;
                 break;
@@ -187,9 +188,11 @@ public sealed partial class Game_Manager
         }
         else if (s == c.Building)
         {
+            SeedOfflineTrack();
             if (!BuildRandomTrack()) return;
             menu_Manager?.SetOnlineInfo("");
             BuildLocalCar();
+            SeedDrivers();
             player_Manager?.CreateBots();
             player_Manager?.SetAllLobbyPos();
             StartLineView();
