@@ -19,7 +19,7 @@ public enum TrackCodeError
 
 /// <summary>A short code a person can read out and type, standing for a track seed and the version of the
 /// track generator and piece catalogue that builds it: "K7Q-2FX9". The value version × <see cref="SeedSpace"/>
-/// + seed is written in base 31 (most significant first, at least <see cref="MinDigits"/> digits), followed
+/// + seed (shuffled one to one within the six-digit range) is written in base 31 (most significant first, at least <see cref="MinDigits"/> digits), followed
 /// by one check character.</summary>
 public readonly record struct TrackCode(int Seed, int Version)
 {
@@ -40,7 +40,7 @@ public readonly record struct TrackCode(int Seed, int Version)
     public override string ToString()
     {
         if (!IsValid) return "";
-        ulong value = (ulong)Version * SeedSpace + (ulong)Seed;
+        ulong value = Mix((ulong)Version * SeedSpace + (ulong)Seed);
         var digits = new List<int>();
         while (value > 0 || digits.Count < MinDigits)
         {
@@ -85,10 +85,34 @@ public readonly record struct TrackCode(int Seed, int Version)
             if (value > (ulong.MaxValue - (ulong)d) / Base) return TrackCodeError.TooLong;
             value = value * Base + (ulong)d;
         }
+        value = Unmix(value);
         ulong version = value / SeedSpace;
         if (version > int.MaxValue) return TrackCodeError.TooLong;
         code = new TrackCode((int)(value % SeedSpace), (int)version);
         return code.Version == currentVersion ? TrackCodeError.None : TrackCodeError.ForeignVersion;
+    }
+
+    // Within the six-digit range the value is shuffled (an affine map, one to one), so that codes of
+    // neighbouring seeds and of one version do not all share their first characters.
+    private const ulong MixRange = 887_503_681; // 31^6
+    private const ulong MixFactor = 387_420_489; // 3^18: no factor 31, so the map is one to one
+    private const ulong MixOffset = 123_456_789;
+    private static readonly ulong MixInverse = Inverse(MixFactor, MixRange);
+
+    private static ulong Mix(ulong v) => v < MixRange ? (v * MixFactor + MixOffset) % MixRange : v;
+
+    private static ulong Unmix(ulong v) => v < MixRange ? (v + MixRange - MixOffset) % MixRange * MixInverse % MixRange : v;
+
+    private static ulong Inverse(ulong a, ulong m)
+    {
+        long t = 0, newT = 1, r = (long)m, newR = (long)a;
+        while (newR != 0)
+        {
+            long q = r / newR;
+            (t, newT) = (newT, t - q * newT);
+            (r, newR) = (newR, r - q * newR);
+        }
+        return (ulong)(t < 0 ? t + (long)m : t);
     }
 
     /// <summary>The check digit c that makes Σ (i + 1) × dᵢ + (n + 1) × c ≡ 0 (mod 31). The weights are

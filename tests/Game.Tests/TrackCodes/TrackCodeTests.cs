@@ -94,4 +94,13 @@ public class TrackCodeTests
         Assert.Equal(expected, TrackCode.TryParse(text, Track_Manager.GeneratorVersion, out _));
         Assert.NotEqual("", TrackCode.Message(expected, default));
     }
+
+    [Fact]
+    public void NeighbouringSeedsGiveCodesThatDifferFromTheFirstCharacters()
+    {
+        // Codes are read and compared by people: a run of seeds must not all start alike.
+        var firsts = Enumerable.Range(1000, 200).Select(s => new TrackCode(s, Track_Manager.GeneratorVersion).ToString()[..3]).ToList();
+        Assert.True(firsts.Distinct().Count() > 150, string.Join(" ", firsts.Take(20)));
+        Assert.True(firsts.Select(f => f[0]).Distinct().Count() > 20);
+    }
 }
