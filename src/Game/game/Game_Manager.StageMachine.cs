@@ -189,7 +189,7 @@ public sealed partial class Game_Manager
         else if (s == c.Building)
         {
             SeedOfflineTrack();
-            if (!BuildRandomTrack()) return;
+            if (!BuildOfflineTrack()) return;
             menu_Manager?.SetOnlineInfo("");
             BuildLocalCar();
             SeedDrivers();

@@ -50,10 +50,12 @@ public sealed partial class Game_Manager
     }
 
     /// <summary>Seeds the shared generator with the race's code just before the track is drawn, so the code
-    /// alone decides layout and trees. Without a chosen code the race gets a fresh random one.</summary>
+    /// alone decides layout and trees. Without a chosen code the race gets a fresh random one, except when it
+    /// restarts (a layout is asked for): then it keeps its code.</summary>
     private void SeedOfflineTrack()
     {
-        var code = chosenCode_TC ?? new TrackCode(Random.Range(0, TrackCode.SeedSpace), Track_Manager.GeneratorVersion);
+        var restarting = nextLayout_Is is not null ? currentCode_TC : null;
+        var code = chosenCode_TC ?? restarting ?? new TrackCode(Random.Range(0, TrackCode.SeedSpace), Track_Manager.GeneratorVersion);
         currentCode_TC = code;
         Random.Seed(code.Seed);
     }

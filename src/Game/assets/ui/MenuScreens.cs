@@ -62,7 +62,8 @@ public static class MenuScreens
         menu.button_StartAnyway = startAnyway.GameObject;
         menu.image_RoomNumber = badge.GameObject;
         menu.firstButton_Buttons[MenuStages.RoomView] = settings;
-        menu.firstButton_Buttons[MenuStages.RaceView] = settings;
+        // No RaceView entry: on the start line and in the race no button holds the focus (Enter must not open
+        // the settings) until a menu key or the pad asks for one.
     }
 
     public static void BuildVersion(Scene scene, Transform root, Menu_Manager menu)
@@ -74,7 +75,7 @@ public static class MenuScreens
     }
 
     /// <summary>A centred screen: backdrop, panel, bold title; returns the panel.</summary>
-    private static Transform Screen(Scene scene, Transform root, string name, string title, Vector2 panelSize, out Animator? anim, int sort = 120)
+    internal static Transform Screen(Scene scene, Transform root, string name, string title, Vector2 panelSize, out Animator? anim, int sort = 120)
     {
         var (canvas, a) = Canvas(scene, root, name, sort);
         anim = a;
@@ -302,6 +303,6 @@ public static class MenuScreens
         return img;
     }
 
-    private static Button BackButton(Transform panel, Menu_Manager menu) =>
+    internal static Button BackButton(Transform panel, Menu_Manager menu) =>
         Button(panel, "Button_Back", "BACK", new Vector2(0.5f, 0), new Vector2(0, 28), Size, menu.BackMenuStage);
 }
