@@ -11,6 +11,8 @@ public sealed partial class Game_Manager
     public TimeProvider? clock;
     /// <summary>Best runs and the ghost of the code raced.</summary>
     public Race_Ghost? race_Ghost;
+    /// <summary>The TRACK CODE screen and the code panels of the race screens.</summary>
+    public TrackCode_Screens? trackCode_Screens;
 
     /// <summary>Bots are drawn from their own stream of the code, so the player's garage (which may draw while
     /// the local car is built) never changes the computer drivers a code gives.</summary>
