@@ -9,7 +9,10 @@ namespace Bench.Window;
 /// <summary>Frame times in the real window during a solo race with every car driving itself, once per quality level: median and 99th
 /// percentile of the whole frame, and how it splits between the game's own work and the drawing calls
 /// (including the buffer swap). Frame pacing and vsync are off so the frames run flat out.
-/// Usage: Bench window [frames per level, default 900] [WIDTHxHEIGHT, default 1280x720]</summary>
+/// Usage: Bench window [frames per level, default 900] [WIDTHxHEIGHT, default 1280x720] [level 0..3] [ghost off|record|drive]
+/// The ghost choice races one track code: off switches the ghost recorder off, record records the run with no
+/// ghost to drive, drive first races the code headless to keep a ghost, then races it again with the ghost along
+/// (and prints the ghost file's bytes per minute of racing). Compare the three in separate runs, in turn.</summary>
 public static class WindowFrameTimes
 {
     public static void Run(string[] args)
@@ -19,18 +22,30 @@ public static class WindowFrameTimes
         if (args.Length > 2 && args[2].Split('x') is [var w, var h]) { width = int.Parse(w, CultureInfo.InvariantCulture); height = int.Parse(h, CultureInfo.InvariantCulture); }
         Console.WriteLine($"window {width}x{height}, {frames} frames of racing per level");
         Console.WriteLine("quality   frames  median ms  p99 ms  median fps  own code ms (share)  drawing ms (share)  draw calls");
-        if (args.Length > 3 && int.TryParse(args[3], CultureInfo.InvariantCulture, out int only)) Measure(Math.Clamp(only, 0, 3), frames, width, height);
-        else for (int q = 0; q <= 3; q++) Measure(q, frames, width, height);
+        string? ghost = args.Length > 4 ? args[4] : null;
+        if (ghost is not (null or "off" or "record" or "drive"))
+        {
+            Console.WriteLine("the ghost choice is off, record or drive");
+            return;
+        }
+        if (args.Length > 3 && int.TryParse(args[3], CultureInfo.InvariantCulture, out int only)) Measure(Math.Clamp(only, 0, 3), frames, width, height, ghost);
+        else for (int q = 0; q <= 3; q++) Measure(q, frames, width, height, ghost);
     }
 
-    private static void Measure(int quality, int frames, int width, int height)
+    /// <summary>The track every ghost measurement races.</summary>
+    private static readonly TrackCode GhostCode = new(4242, Track_Manager.GeneratorVersion);
+
+    private static void Measure(int quality, int frames, int width, int height, string? ghost)
     {
         string folder = Path.Combine(Path.GetTempPath(), "arcaderacer-bench-" + quality);
         Directory.CreateDirectory(folder);
         string store = Path.Combine(folder, KeyValueStore.DefaultFileName);
         File.Delete(store);
+        string ghosts = Path.Combine(folder, GhostLibrary.FolderName);
+        if (Directory.Exists(ghosts)) Directory.Delete(ghosts, recursive: true);
         var options = new HostOptions { Seed = 5, QuietLog = true, StorePath = store, MaxFrames = null };
-        var launch = new GameLaunch { Mode = LaunchMode.Solo, Autoplay = true };
+        var launch = new GameLaunch { Mode = LaunchMode.Solo, Autoplay = true, Track = ghost is null ? null : GhostCode };
+        if (ghost == "drive") KeepGhost(options, launch, ghosts);
         Game_Manager? game = null;
         using var window = new RaylibWindowHost("bench", s =>
         {
@@ -40,6 +55,7 @@ public static class WindowFrameTimes
             s.Store.SetInt(Settings_Manager.FpsKey, 1);
             s.Store.SetInt(Settings_Manager.ShowSpeedKey, 1);
             game = launch.Build(s);
+            if (ghost == "off" && game.race_Ghost is { } recorder) recorder.Enabled = false;
         }, options, null, null, false, width, height);
         if (!window.IsOpen || game is null)
         {
@@ -74,6 +90,18 @@ public static class WindowFrameTimes
         string name = ((string[])["Low", "Medium", "High", "Ultra"])[quality];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{name,-8} {total.Count,7} {med,10:0.00} {p99,7:0.00} {1000 / med,11:0.0} {ownMed,8:0.00} ({own.Sum() / sum,4:P0})     {drawMed,8:0.00} ({draw.Sum() / sum,4:P0})   {calls / (double)total.Count,9:0}"));
+    }
+
+    /// <summary>Races the ghost code once headless, so the measured race has a ghost to drive; prints its file's size.</summary>
+    private static void KeepGhost(HostOptions options, GameLaunch launch, string ghosts)
+    {
+        Game_Manager? game = null;
+        using (var headless = new HeadlessHost(s => game = launch.Build(s), options))
+            headless.RunUntil(() => game?.race_Ghost?.raceTime_F is not null, 60 * 300, "the ghost race's finish");
+        var file = new FileInfo(Path.Combine(ghosts, GhostCode + GhostLibrary.Extension));
+        float minutes = (game?.race_Ghost?.raceTime_F ?? 0) / 60f;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"ghost of {GhostCode}: {file.Length} bytes for {minutes * 60:0.0} s of racing, {file.Length / minutes:0} bytes a minute"));
     }
 
     private static double Percentile(List<double> values, double p)

@@ -57,7 +57,8 @@ public sealed class TrackCode_Screens : Component
             Write(text_StartLineBest_TMP, ghosts?.bestTime_F is float best ? "BEST " + Menu_Manager.ChangeTimeToString(best) : "NO BEST TIME YET");
         }
 
-        bool gap = racing && Stage.Playing(s) && ghosts?.gap_F is not null;
+        // Beside the race clock, so only while the clock shows.
+        bool gap = racing && Stage.Playing(s) && ghosts?.gap_F is not null && menu.panel_RaceInfo_GO is { ActiveInHierarchy: true };
         Show(panel_Gap_GO, gap);
         if (gap && text_Gap_TMP is not null)
         {

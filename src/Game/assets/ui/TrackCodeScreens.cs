@@ -53,10 +53,10 @@ public static class TrackCodeScreens
 
     private static void BuildRacePanels(Transform t, TrackCode_Screens ui)
     {
-        var start = Panel(t, "Panel_StartLineCode", Top, new Vector2(0, -24), new Vector2(420, 132));
-        Label(start.Transform, "Text_StartLineCaption", "TRACK CODE", Top, new Vector2(0, -16), new Vector2(400, 24), 20f, TextAlign.MiddleCenter, MenuTheme.TextDim);
-        ui.text_StartLineCode_TMP = Title(start.Transform, "Text_StartLineCode", "", Top, new Vector2(0, -40), new Vector2(420, 56), 52f, TextAlign.MiddleCenter, MenuTheme.Accent);
-        ui.text_StartLineBest_TMP = Label(start.Transform, "Text_StartLineBest", "", new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(420, 28), 22f, TextAlign.MiddleCenter);
+        var start = Panel(t, "Panel_StartLineCode", Top, new Vector2(0, -24), new Vector2(380, 132));
+        Label(start.Transform, "Text_StartLineCaption", "TRACK CODE", Top, new Vector2(0, -16), new Vector2(360, 24), 20f, TextAlign.MiddleCenter, MenuTheme.TextDim);
+        ui.text_StartLineCode_TMP = Title(start.Transform, "Text_StartLineCode", "", Top, new Vector2(0, -40), new Vector2(360, 56), 52f, TextAlign.MiddleCenter, MenuTheme.Accent);
+        ui.text_StartLineBest_TMP = Label(start.Transform, "Text_StartLineBest", "", new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(360, 28), 22f, TextAlign.MiddleCenter);
         ui.panel_StartLineCode_GO = start.GameObject;
 
         // Beside the race clock of the race-information panel (24, -24, 260 x 120).

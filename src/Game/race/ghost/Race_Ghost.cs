@@ -25,10 +25,10 @@ public sealed class Race_Ghost : Component
     public float? raceTime_F;
     public bool newBest_B;
 
-    private static readonly Material GhostMaterial = new("Ghost", new Color(0.62f, 0.86f, 1f, 0.38f))
+    private static readonly Material GhostMaterial = new("Ghost", new Color(0.6f, 0.9f, 1f, 0.45f))
     {
         Transparent = true,
-        Emission = new Color(0.08f, 0.16f, 0.26f),
+        Emission = new Color(0.16f, 0.3f, 0.45f),
     };
 
     private GhostRecorder? recorder;
