@@ -156,4 +156,14 @@ public class TrackCodeMenuTests
         w.RunUntilStage(Stage.Solo_Racing, 1500);
         Assert.Equal(code, w.Game.currentCode_TC);
     }
+
+    [Theory]
+    [InlineData(0.844f, "+0.84")]
+    [InlineData(-1.2f, "-1.20")]
+    [InlineData(0f, "+0.00")]
+    [InlineData(-0.004f, "+0.00")]
+    [InlineData(-0.006f, "-0.01")]
+    [InlineData(61.5f, "+61.50")]
+    public void TheGapReadsAsSignedSecondsWithTwoDecimals(float gap, string text) =>
+        Assert.Equal(text, TrackCode_Screens.GapText(gap));
 }

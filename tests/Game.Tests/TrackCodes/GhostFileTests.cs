@@ -111,4 +111,18 @@ public sealed class GhostFileTests : IDisposable
         Assert.True(Library().OfferBest(Code, Circle(20, 99)));
         Assert.Equal(99f, Library().Load(Code)!.FinishTime);
     }
+
+    [Fact]
+    public void PastTheirLimitTheGhostsWrittenLongestAgoGo()
+    {
+        var library = new GhostLibrary(folder, log) { MaxGhosts = 3 };
+        var codes = Enumerable.Range(1, 5).Select(s => new TrackCode(s, Track_Manager.GeneratorVersion)).ToArray();
+        var start = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        for (int i = 0; i < codes.Length; i++)
+        {
+            Assert.True(library.OfferBest(codes[i], Circle(5, 40)));
+            File.SetLastWriteTimeUtc(library.PathOf(codes[i])!, start.AddMinutes(i));
+        }
+        Assert.Equal([false, false, true, true, true], codes.Select(c => File.Exists(library.PathOf(c))));
+    }
 }

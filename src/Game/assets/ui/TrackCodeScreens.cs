@@ -73,7 +73,7 @@ public static class TrackCodeScreens
         var results = Panel(t, "Panel_ResultsCode", new Vector2(1, 0), new Vector2(-40, 12), new Vector2(400, 84), accentBar: false);
         ui.text_ResultsCode_TMP = Title(results.Transform, "Text_ResultsCode", "", new Vector2(0, 1), new Vector2(16, -8), new Vector2(200, 44), 36f, TextAlign.MiddleLeft, MenuTheme.Accent);
         ui.text_ResultsBest_TMP = Label(results.Transform, "Text_ResultsBest", "", new Vector2(0, 0), new Vector2(16, 6), new Vector2(210, 26), 18f, TextAlign.MiddleLeft, MenuTheme.TextDim);
-        Button(results.Transform, "Button_CopyCode", "COPY CODE", new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(160, 60), ui.CopyCode, 22f);
+        Button(results.Transform, "Button_CopyCode", "COPY CODE", new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(172, 60), ui.CopyCode, 20f);
         ui.panel_ResultsCode_GO = results.GameObject;
 
         foreach (var go in new[] { start.GameObject, gap.GameObject, pause.GameObject, results.GameObject }) go.SetActive(false);

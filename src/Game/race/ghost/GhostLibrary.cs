@@ -29,6 +29,9 @@ public sealed class GhostLibrary
     }
 
     public string? Folder { get; }
+    /// <summary>Ghosts kept at most: every offline race has a code, so the folder would grow with every race;
+    /// past this the ghosts written longest ago go.</summary>
+    public int MaxGhosts { get; set; } = 500;
 
     public string? PathOf(TrackCode code) => Folder is null ? null : Path.Combine(Folder, code.ToString() + Extension);
 
@@ -82,12 +85,24 @@ public sealed class GhostLibrary
         {
             Directory.CreateDirectory(Folder!);
             AtomicFile.Write(path, bytes);
+            Prune();
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log.Error($"Ghost file {path} could not be written: {ex.Message}");
             return false;
+        }
+    }
+
+    private void Prune()
+    {
+        var files = new DirectoryInfo(Folder!).GetFiles("*" + Extension);
+        if (files.Length <= MaxGhosts) return;
+        foreach (var old in files.OrderBy(f => f.LastWriteTimeUtc).Take(files.Length - MaxGhosts))
+        {
+            old.Delete();
+            log.Info($"Ghost file {old.FullName} removed: more than {MaxGhosts} ghosts are kept");
         }
     }
 
