@@ -184,6 +184,7 @@ public sealed partial class Game_Manager
             menu_Manager?.DestroyAllNotifications();
             player_Manager?.DestroyAllPlayers();
             track_Manager?.DestroyTrack();
+            trackSeedPending = true;
             gameStage = c.Building;
         }
         else if (s == c.Building)

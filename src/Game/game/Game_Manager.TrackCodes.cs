@@ -17,6 +17,7 @@ public sealed partial class Game_Manager
     /// <summary>Bots are drawn from their own stream of the code, so the player's garage (which may draw while
     /// the local car is built) never changes the computer drivers a code gives.</summary>
     internal const int DriverStreamSalt = 0x5BD1E995;
+    private bool trackSeedPending;
 
     /// <summary>Races the typed or pasted code as a solo race. A code that does not read, is mistyped or
     /// comes from another generator version builds nothing: the player is told why.</summary>
@@ -56,6 +57,9 @@ public sealed partial class Game_Manager
     /// restarts (a layout is asked for): then it keeps its code.</summary>
     private void SeedOfflineTrack()
     {
+        // Right before the first draw, and once: a track may be drawn over several frames of the building row.
+        if (!trackSeedPending) return;
+        trackSeedPending = false;
         var restarting = nextLayout_Is is not null ? currentCode_TC : null;
         var code = chosenCode_TC ?? restarting ?? new TrackCode(Random.Range(0, TrackCode.SeedSpace), Track_Manager.GeneratorVersion);
         currentCode_TC = code;
