@@ -14,6 +14,7 @@ internal static class Program
             "race10" => Race.RaceTenSeconds.Run,
             "race" => Race.RaceSpeed.Run,
             "bots" => Race.BotRaceStats.Run,
+            "storekill" => Storage.StoreKillSoak.Run,
             _ => null,
         };
         if (tool is not null)

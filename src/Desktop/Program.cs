@@ -7,6 +7,7 @@ namespace Desktop;
 internal static class Program
 {
     private const string Title = "ArcadeRacer";
+    private const string LogFileName = "game.log";
 
     private static int Main(string[] args)
     {
@@ -23,12 +24,17 @@ internal static class Program
         }
 
         string dataFolder = HostOptions.UserDataFolder(Title);
+        if (launch.ReportPath is { } report && ReportPath.Check(report, dataFolder, [KeyValueStore.DefaultFileName, LogFileName]) is { } refused)
+        {
+            Console.Error.WriteLine($"ArcadeRacer: {refused}");
+            return 2;
+        }
         var options = new HostOptions
         {
             Seed = launch.Seed,
             MaxFrames = launch.Frames,
             StorePath = Path.Combine(dataFolder, KeyValueStore.DefaultFileName),
-            LogPath = Path.Combine(dataFolder, "game.log"),
+            LogPath = Path.Combine(dataFolder, LogFileName),
         };
         var game = new Game.GameLaunch
         {

@@ -190,11 +190,22 @@ public sealed partial class Track_Manager
         Discard(go);
     }
 
+    /// <summary>Pieces a received layout may have: well above the longest this game draws (trackSize_I +
+    /// trackSizeDiference_I + 1, under 30 with the shipped tuning), so another version's longer tracks still build.</summary>
+    public int MaxReceivedPieces => Math.Max(100, 4 * (trackSize_I + trackSizeDiference_I + 1));
+
     /// <summary>Builds the track of a received layout, piece by piece, with no random draw. Returns false when a
     /// code names no piece or a piece does not lay: the layout is logged, the pieces laid are taken back and
     /// the race is given up as the generator does.</summary>
     public bool CreateSpecificTrack(IReadOnlyList<int> trackTemp)
     {
+        if (trackTemp.Count > MaxReceivedPieces)
+        {
+            // Far longer than any layout this game draws: refused unbuilt, and only its length is logged.
+            Scene.Log.Error($"Track_Manager: the received layout has {trackTemp.Count} pieces, more than the {MaxReceivedPieces} a track may have; not built");
+            game_?.network_Manager?.Net_LeaveRoom();
+            return false;
+        }
         MainGame();
         for (int i = 0; i < trackTemp.Count; i++)
         {

@@ -84,7 +84,7 @@ public sealed class GhostLibrary
         try
         {
             Directory.CreateDirectory(Folder!);
-            AtomicFile.Write(path, bytes);
+            AtomicFile.Replace(path, bytes);
             Prune();
             return true;
         }
