@@ -12,7 +12,8 @@ namespace Bench.Window;
 /// Usage: Bench window [frames per level, default 900] [WIDTHxHEIGHT, default 1280x720] [level 0..3] [ghost off|record|drive]
 /// The ghost choice races one track code: off switches the ghost recorder off, record records the run with no
 /// ghost to drive, drive first races the code headless to keep a ghost, then races it again with the ghost along
-/// (and prints the ghost file's bytes per minute of racing). Compare the three in separate runs, in turn.</summary>
+/// (and prints the ghost file's bytes per minute of racing). With a ghost choice the race runs on the fixed 1/60 s
+/// clock, so all three see the same race and views. Compare the three in separate runs, in turn.</summary>
 public static class WindowFrameTimes
 {
     public static void Run(string[] args)
@@ -56,7 +57,11 @@ public static class WindowFrameTimes
             s.Store.SetInt(Settings_Manager.ShowSpeedKey, 1);
             game = launch.Build(s);
             if (ghost == "off" && game.race_Ghost is { } recorder) recorder.Enabled = false;
-        }, options, null, null, false, width, height);
+        }, options, null, null, false, width, height)
+        {
+            // The ghost choices compare one race: on the fixed clock it drives the same in every run.
+            FixedFrameTime = ghost is null ? null : options.FrameTime,
+        };
         if (!window.IsOpen || game is null)
         {
             Console.WriteLine("no window could be opened");
