@@ -8,9 +8,9 @@ namespace Game;
 public enum GhostFileError { None, Damaged, TooLarge, ForeignVersion }
 
 /// <summary>The ghost file: a small header (magic, format, generator version, seed, checksum) and the run,
-/// deflated. Poses are stored as differences from the sample before, positions in 1/256 m, rotations as
-/// the quaternion's x, y, z in 1/32767 (w ≥ 0 follows), steering in 1/127: neighbouring samples differ by
-/// little, so the differences are short numbers that deflate well.</summary>
+/// deflated. Poses are quantised (positions in 1/256 m, rotations as the quaternion's x, y, z in 1/32767 with
+/// w ≥ 0 following, steering in 1/127) and each value is stored as its miss from a straight-on guess from the
+/// two samples before: a car moves smoothly, so the misses are short numbers that deflate well.</summary>
 public static class GhostFile
 {
     private static ReadOnlySpan<byte> Magic => "ARGH"u8;
@@ -36,13 +36,16 @@ public static class GhostFile
             Varint(w, (uint)run.Splits.Count);
             foreach (float s in run.Splits) w.Write(s);
             Varint(w, (uint)run.Samples.Count);
+            Span<int> before = stackalloc int[7];
             Span<int> prev = stackalloc int[7];
             Span<int> cur = stackalloc int[7];
+            before.Clear();
             prev.Clear();
             foreach (var p in run.Samples)
             {
                 Quantise(p, cur);
-                for (int i = 0; i < 7; i++) Varint(w, ZigZag(cur[i] - prev[i]));
+                for (int i = 0; i < 7; i++) Varint(w, ZigZag(cur[i] - Predict(prev[i], before[i])));
+                prev.CopyTo(before);
                 cur.CopyTo(prev);
             }
             w.Flush();
@@ -87,12 +90,17 @@ public static class GhostFile
             uint count = ReadVarint(r);
             if (count > MaxSamples) { reason = $"{count} samples, more than {MaxSamples}"; return GhostFileError.TooLarge; }
             var samples = new GhostPose[count];
+            Span<int> before = stackalloc int[7];
+            Span<int> prev = stackalloc int[7];
             Span<int> q = stackalloc int[7];
-            q.Clear();
+            before.Clear();
+            prev.Clear();
             for (int k = 0; k < samples.Length; k++)
             {
-                for (int i = 0; i < 7; i++) q[i] += UnZigZag(ReadVarint(r));
+                for (int i = 0; i < 7; i++) q[i] = Predict(prev[i], before[i]) + UnZigZag(ReadVarint(r));
                 samples[k] = Dequantise(q);
+                prev.CopyTo(before);
+                q.CopyTo(prev);
             }
             if (z.ReadByte() != -1) { reason = "bytes after the run"; return GhostFileError.Damaged; }
             run = new GhostRun(rate, finish, samples, splits);
@@ -126,6 +134,9 @@ public static class GhostFile
         return new GhostPose(new Vector3(q[0], q[1], q[2]) * PositionStep, Quaternion.Normalize(new Quaternion(x, y, z, w)),
             Math.Clamp(q[6] / TurnScale, -1f, 1f));
     }
+
+    /// <summary>Each value is guessed from the two before it (going on as it went), and only the miss is stored.</summary>
+    private static int Predict(int prev, int before) => unchecked(2 * prev - before);
 
     private static uint ZigZag(int v) => (uint)((v << 1) ^ (v >> 31));
     private static int UnZigZag(uint v) => (int)(v >> 1) ^ -(int)(v & 1);
