@@ -37,6 +37,7 @@ public static class GameScene
         var materials = new Game.Assets.TrackMaterials();
         if (options.RegisterAssets) Game.Assets.GameAssets.Register(scene, materials);
         Game.Assets.GameAssets.CreateSceneObjects(scene, materials);
+        VehicleLayers.IgnoreUnreadTriggerPairs(scene.Physics);
 
         var root = scene.CreateObject("Managers");
         root.SetActive(false);

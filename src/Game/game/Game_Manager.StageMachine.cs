@@ -320,8 +320,9 @@ public sealed partial class Game_Manager
         SetGameStage(Stage.Master_Loading);
     }
 
-    /// <summary>False when the generator gave up: it has already left the race, and the row stops there.</summary>
-    private bool BuildRandomTrack() => track_Manager is null || track_Manager.RandomTrack();
+    /// <summary>False while the track is still being drawn (a slice a frame, so the loading overlay keeps moving) and
+    /// when the generator gave up: it has then already left the race, and the row stops there.</summary>
+    private bool BuildRandomTrack() => track_Manager is null || track_Manager.RandomTrackSlice() == LayoutProgress.Done;
 
     private bool IsMaster() => network_Manager?.Get_IsMasterClient() ?? false;
 

@@ -48,7 +48,7 @@ public sealed class UiPreviewer : Component
     {
         var menu = game_?.menu_Manager;
         if (menu is null || game_ is null || !Stage.Playing(game_.gameStage)) return;
-        menu.SetSpeedometer(187.4f, 4);
+        menu.SetSpeedometer(52.06f, 4); // 187 km/h
         menu.SetNitroBar(0.64f, true, new Color(0.2f, 0.8f, 1f));
         menu.SetPlacementText(2, 83.47f, true);
     }

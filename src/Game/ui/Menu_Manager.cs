@@ -191,6 +191,7 @@ public sealed partial class Menu_Manager : Component
         if (b == canvas_Touch_BOOL) return;
         canvas_Touch_BOOL = b;
         canvas_Touch_ANIMATOR?.SetBool("Bool", b);
+        PlaceHudForTouch(b);
     }
 
     private float GameStage => game_?.gameStage ?? 0f;

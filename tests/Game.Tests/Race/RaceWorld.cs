@@ -11,7 +11,7 @@ public sealed class RaceWorld : IDisposable
     public static SceneData Data(int bots = 2, int trackSize = 24, int sizeDifference = 4, int[]? weights = null) =>
         GameWorld.TestData(trackSize, sizeDifference, weights) with { botsQnt = bots, treeQnt_F = 0 };
 
-    public RaceWorld(int seed = 1, SceneData? data = null, bool autoplay = true)
+    public RaceWorld(int seed = 1, SceneData? data = null, bool autoplay = true, bool touch = false)
     {
         Host = new HeadlessHost(scene =>
         {
@@ -23,6 +23,8 @@ public sealed class RaceWorld : IDisposable
                 Advertising = new ScriptedAdvertising(),
             });
             Game.player_Manager!.autoplay = autoplay;
+            // The phone build: touch controls on the race screen.
+            Game.input_Manager!.AndroidBuild = touch;
             Recorder = scene.CreateObject("StageRecorder").AddComponent<StageRecorder>();
             Recorder.game = Game;
         }, new HostOptions { Seed = seed, QuietLog = true, LogLevel = LogLevel.Debug });
