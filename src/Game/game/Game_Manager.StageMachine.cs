@@ -138,7 +138,9 @@ public sealed partial class Game_Manager
                 break;
             case Stage.Room_Racing:
                 mayInput = true;
-                if (IsMaster() && player_Manager?.Check_SomeoneFinished() == true) RaceEndCountdown(dt);
+                // A master that took over after the finished car's player left goes on with the countdown it heard.
+                if (IsMaster() && (player_Manager?.Check_SomeoneFinished() == true || network_Manager?.raceEndClockHeard_B == true))
+                    RaceEndCountdown(dt);
                 break;
             case Stage.Local_Finished:
                 mayInput = false;
@@ -372,6 +374,7 @@ public sealed partial class Game_Manager
 
     private void Go(float next, float timer)
     {
+        if (network_Manager is not null) network_Manager.raceEndClockHeard_B = false;
         menu_Manager?.SetStartRaceAnim("GO!");
         mayInput = true;
         gameStage = next;
