@@ -20,13 +20,15 @@ public sealed partial class Game_Manager
     private bool trackSeedPending;
 
     /// <summary>Races the typed or pasted code as a solo race. A code that does not read, is mistyped or
-    /// comes from another generator version builds nothing: the player is told why.</summary>
-    public bool PlayTrackCode(string? text)
+    /// comes from another generator version builds nothing: the player is told why (also in
+    /// <paramref name="refusal"/>).</summary>
+    public bool PlayTrackCode(string? text, out string refusal)
     {
         var error = TrackCode.TryParse(text, Track_Manager.GeneratorVersion, out var code);
+        refusal = TrackCode.Message(error, code);
         if (error != TrackCodeError.None)
         {
-            menu_Manager?.SetNotification(TrackCode.Message(error, code), true, 0);
+            menu_Manager?.SetNotification(refusal, true, 0);
             Scene.Log.Info($"Track code '{text}' refused: {error}");
             return false;
         }

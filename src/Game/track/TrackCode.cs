@@ -115,6 +115,24 @@ public readonly record struct TrackCode(int Seed, int Version)
         return (ulong)(t < 0 ? t + (long)m : t);
     }
 
+    /// <summary>The first word of <paramref name="text"/> that reads as a code of <paramref name="currentVersion"/>
+    /// ("race my track: cy5-k9k6!" gives CY5-K9K6), or null when none does.</summary>
+    public static TrackCode? FindIn(string? text, int currentVersion)
+    {
+        var word = new StringBuilder();
+        foreach (char c in (text ?? "") + " ")
+        {
+            if (char.IsAsciiLetterOrDigit(c) || c == '-')
+            {
+                word.Append(c);
+                continue;
+            }
+            if (word.Length > 0 && TryParse(word.ToString(), currentVersion, out var code) == TrackCodeError.None) return code;
+            word.Clear();
+        }
+        return null;
+    }
+
     /// <summary>The check digit c that makes Σ (i + 1) × dᵢ + (n + 1) × c ≡ 0 (mod 31). The weights are
     /// distinct and non-zero modulo the prime 31 for up to 30 characters, so every single wrong character and
     /// every swap of two different characters changes the sum.</summary>

@@ -105,27 +105,24 @@ public sealed class TrackCode_Screens : Component
     /// <summary>RACE: races the code in the field, or says why it cannot.</summary>
     public void RaceTypedCode()
     {
-        var game = game_;
-        if (game is null || field_TrackCode is null) return;
-        var error = TrackCode.TryParse(field_TrackCode.Text, Track_Manager.GeneratorVersion, out var code);
-        if (error != TrackCodeError.None)
+        if (game_ is null || field_TrackCode is null) return;
+        if (!game_.PlayTrackCode(field_TrackCode.Text, out string refusal))
         {
-            SetStatus(TrackCode.Message(error, code));
-            game.PlayTrackCode(field_TrackCode.Text);
+            SetStatus(refusal);
             return;
         }
         SetStatus("");
-        game.PlayCode(code);
         Menu?.SetMenuStage(MenuStages.Default);
     }
 
-    /// <summary>PASTE (or Ctrl+V while typing): the clipboard's text into the field.</summary>
+    /// <summary>PASTE (or Ctrl+V while typing): the code in the clipboard's text into the field, or the text as
+    /// it is when it holds none (RACE IT then says what is wrong with it).</summary>
     public void Paste()
     {
         if (field_TrackCode is null) return;
         string text = Scene.Clipboard.GetText().Trim();
-        // A pasted line may carry more than the code ("track CY5-K9K6!"): keep it short enough to show.
-        field_TrackCode.SetTextWithFilter(text.ToUpperInvariant());
+        var code = TrackCode.FindIn(text, Track_Manager.GeneratorVersion);
+        field_TrackCode.SetTextWithFilter(code?.ToString() ?? text.ToUpperInvariant());
     }
 
     /// <summary>The field shows what was typed in capitals.</summary>

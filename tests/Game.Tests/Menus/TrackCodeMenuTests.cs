@@ -67,7 +67,7 @@ public class TrackCodeMenuTests
         using var w = AtMainMenu();
         OpenEntry(w);
         // Pasted as a friend would send it: lower case, with words around it.
-        w.Scene.Clipboard.SetText("  " + Code.ToString().ToLowerInvariant() + " ");
+        w.Scene.Clipboard.SetText("  race my track: " + Code.ToString().ToLowerInvariant() + "!\n");
         Click(w, "Button_PasteCode");
         Assert.Equal(Code.ToString(), Widget<InputField>(w, "Text_TrackCode").Text);
         Click(w, "Button_RaceCode");

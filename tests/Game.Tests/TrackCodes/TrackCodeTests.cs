@@ -103,4 +103,19 @@ public class TrackCodeTests
         Assert.True(firsts.Distinct().Count() > 150, string.Join(" ", firsts.Take(20)));
         Assert.True(firsts.Select(f => f[0]).Distinct().Count() > 20);
     }
+
+    [Theory]
+    [InlineData("race my track: {0}!", true)]
+    [InlineData("{0}", true)]
+    [InlineData("({1}) or {0}", true)]
+    [InlineData("the code {1} is mistyped", false)]
+    [InlineData("no code here at all", false)]
+    [InlineData("", false)]
+    public void APastedLineGivesTheCodeInIt(string line, bool found)
+    {
+        var code = new TrackCode(4242, Track_Manager.GeneratorVersion);
+        string text = code.ToString(), typo = text[..^1] + (text[^1] == 'Z' ? 'Y' : 'Z');
+        var read = TrackCode.FindIn(string.Format(System.Globalization.CultureInfo.InvariantCulture, line, text.ToLowerInvariant(), typo), Track_Manager.GeneratorVersion);
+        Assert.Equal(found ? code : null, read);
+    }
 }
