@@ -36,7 +36,7 @@ public sealed class Race_Ghost : Component
     private TrackCode? code;
     private int lastPoint = -1;
     private float lastStage = float.NaN;
-    private ICarModel? ghostModel;
+    private Car_Controller? ghostModel;
 
     public override void Awake() => library ??= GhostLibrary.ForStore(Scene.Store, Scene.Log);
 
@@ -134,24 +134,30 @@ public sealed class Race_Ghost : Component
         Scene.Log.Info($"Ghost of {code}: finished in {t:0.00} s, best {bestTime_F:0.00} s{(newBest_B ? " (new best kept)" : "")}");
     }
 
+    /// <summary>The ghost looks like the local car (its garage build), every part in the ghost's see-through material.</summary>
     private void SpawnGhost()
     {
-        var template = Scene.Resources.Load<GameObject>(Player_Controller.BuiltInModelPath);
-        if (template is null)
+        if (car is null) return;
+        ghost_GO = Scene.CreateObject("Ghost");
+        var holder = Scene.CreateObject("Ghost_Holder", ghost_GO.Transform);
+        holder.Transform.LocalPosition = car.carHolder_GO?.Transform.LocalPosition ?? new Vector3(0, CarTemplate.RestGround, 0);
+        var b = car.carBuild_Is;
+        var build = b.Length == 10 ? new CarBuild(b[0], b[1], b[2], b[3], b[4], b[5], b[6], b[7], b[8], b[9]) : CarBuild.Default;
+        var model = CarAssembly.Build(Scene, holder.Transform, build, game_);
+        if (model is null)
         {
-            Scene.Log.Warning("Race_Ghost: car model " + Player_Controller.BuiltInModelPath + " is not registered; the ghost drives unseen");
+            Scene.Log.Warning($"Race_Ghost: car {build} could not be built; the ghost drives unseen");
             return;
         }
-        ghost_GO = Scene.CreateObject("Ghost");
-        var model = Scene.Instantiate(template, ghost_GO.Transform);
-        model.Transform.LocalPosition = new Vector3(0, CarTemplate.RestGround, 0);
-        model.Transform.LocalRotation = Quaternion.Identity;
+        // Its own lights, smoke and flames stay off: the ghost shows where the run went, nothing more.
+        model.Enabled = false;
+        if (model.Transform.Find("Scaler/Mesh") is { } mesh) mesh.Position += new Vector3(0, car.meshHeight, 0);
         foreach (var r in model.GetComponentsInChildren<MeshRenderer>(true))
             r.Materials = Enumerable.Repeat(GhostMaterial, Math.Max(1, r.Materials.Length)).ToArray();
-        // A ghost leaves no smoke or flames behind and touches nothing.
         foreach (var p in model.GetComponentsInChildren<ParticleSystem>(true)) p.GameObject.SetActive(false);
+        foreach (var trail in model.GetComponentsInChildren<TrailRenderer>(true)) trail.Enabled = false;
         foreach (var col in model.GetComponentsInChildren<Collider>(true)) Scene.Destroy(col);
-        ghostModel = model.GetComponent<ICarModel>();
+        ghostModel = model;
     }
 
     private void PlaceGhost(float t)
