@@ -31,6 +31,7 @@ public static class MenuCanvases
         PauseScreen.Build(scene, canvases, menu);
         ControlsScreen.Build(scene, canvases, menu);
         HudScreens.BuildResults(scene, canvases);
+        game.trackCode_Screens = TrackCodeScreens.Build(scene, canvases, game, menu);
         HudScreens.BuildNotifications(scene, canvases);
     }
 }
