@@ -18,6 +18,8 @@ internal static class Program
             "barerelay" => Net.BareRelay.Run,
             "fuzz" => Net.SocketFuzz.Run,
             "storekill" => Storage.StoreKillSoak.Run,
+            "remotecars" => Net.RemoteCarsBench.Run,
+            "remoteshot" => Net.RemoteCarShot.Run,
             _ => null,
         };
         if (tool is not null)

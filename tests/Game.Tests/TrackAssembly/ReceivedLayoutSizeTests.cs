@@ -16,7 +16,7 @@ public class ReceivedLayoutSizeTests
 
         Assert.Empty(w.Track.track_Is);
         Assert.Equal(0, w.Track.trackHolder!.Transform.ChildCount);
-        Assert.Equal(1, w.Network.leaveRoomCalls);
+        Assert.Equal(1, w.Room.LeaveRoomCalls);
         string line = Assert.Single(w.Scene.Log.Recent, l => l.Contains("received layout", StringComparison.Ordinal));
         Assert.Contains(pieces.ToString(System.Globalization.CultureInfo.InvariantCulture), line);
         Assert.True(line.Length < 300, line);
