@@ -21,8 +21,10 @@ public sealed class GameWorld : IDisposable
     };
 
     public GameWorld(int seed = 1, SceneData? data = null, Func<int, int, bool>? refuse = null, bool registerPieceTemplates = true,
-        Action<Scene>? beforeBuild = null, bool music = false)
+        Action<Scene>? beforeBuild = null, bool music = false, Multiplayer.IRoomClient? roomClient = null, HostOptions? host = null)
     {
+        // On its own the recording client is connected and in no room: room requests are recorded and nothing answers.
+        Room = new Net.RecordingRoomClient(roomClient) { Ready = true };
         Host = new HeadlessHost(scene =>
         {
             beforeBuild?.Invoke(scene);
@@ -37,13 +39,16 @@ public sealed class GameWorld : IDisposable
                 RegisterAssets = registerPieceTemplates,
                 // Without a playlist no title notices join the ones a test posts.
                 Music = music,
+                RoomClient = () => Room,
             });
             Recorder = scene.CreateObject("StageRecorder").AddComponent<StageRecorder>();
             Recorder.game = Game;
-        }, new HostOptions { Seed = seed, QuietLog = true, LogLevel = LogLevel.Debug });
+        }, host ?? new HostOptions { Seed = seed, QuietLog = true, LogLevel = LogLevel.Debug });
     }
 
     public HeadlessHost Host { get; }
+    /// <summary>Every operation the game asked of the room service.</summary>
+    public Net.RecordingRoomClient Room { get; }
     public Scene Scene => Host.Scene;
     public Game_Manager Game { get; private set; } = null!;
     public FakePieceLayer Layer { get; private set; } = null!;

@@ -17,6 +17,15 @@ public sealed class GameRandom
         if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
     }
 
+    /// <summary>A new generator whose sequence follows from this one's current state and <paramref name="stream"/>,
+    /// without advancing this one: for draws that must not shift the shared sequence (a seeded race then runs
+    /// the same whether or not they happen), yet still follow the seed.</summary>
+    public GameRandom Derive(int stream)
+    {
+        ulong x = ((ulong)s0 << 32 | s1) ^ ((ulong)s2 << 32 | s3) ^ (uint)stream;
+        return new GameRandom(unchecked((int)SplitMix(ref x)));
+    }
+
     private static ulong SplitMix(ref ulong x)
     {
         ulong z = x += 0x9E3779B97F4A7C15UL;

@@ -31,6 +31,13 @@ public sealed record SceneData
     /// <summary>The players' forum page the menu's link opens.</summary>
     public string forumUrl { get; init; } = "";
 
+    /// <summary>The game's application id on the room service: clients of other applications never meet ours.</summary>
+    public string appId { get; init; } = DefaultAppId;
+    /// <summary>The room server as host:port; the executable may override it.</summary>
+    public string serverAddress { get; init; } = Network_Manager.DefaultServerAddress;
+
+    public const string DefaultAppId = "ff002d26-1a61-4df7-9d58-e30b03860836";
+
     public const string FileName = "scene.json";
 
     /// <summary>assets/scene.json next to the game's executable.</summary>

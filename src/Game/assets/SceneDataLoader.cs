@@ -28,6 +28,8 @@ public static class SceneDataLoader
             treeQnt_F = r.Float(nameof(SceneData.treeQnt_F)),
             treeMinMaxSize_F = r.FloatArray(nameof(SceneData.treeMinMaxSize_F), 2, 0.01f),
             forumUrl = r.OptionalString(nameof(SceneData.forumUrl), ""),
+            appId = r.OptionalString(nameof(SceneData.appId), SceneData.DefaultAppId),
+            serverAddress = r.OptionalString(nameof(SceneData.serverAddress), Network_Manager.DefaultServerAddress),
         };
         r.RejectUnknownFields();
         if (data.possibilities_Qnt_Is.Skip(1).All(w => w <= 0))
@@ -36,6 +38,10 @@ public static class SceneDataLoader
             errors.Add($"{file}: field \"{nameof(SceneData.trackPartTest)}\" is not a piece code ({data.trackPartTest})");
         if (data.treeMinMaxSize_F[0] > data.treeMinMaxSize_F[1])
             errors.Add($"{file}: field \"{nameof(SceneData.treeMinMaxSize_F)}\" must list the smaller size first");
+        if (!Guid.TryParseExact(data.appId, "D", out _))
+            errors.Add($"{file}: field \"{nameof(SceneData.appId)}\" must be a GUID of 36 characters ({data.appId})");
+        if (!Network_Manager.IsHostAndPort(data.serverAddress))
+            errors.Add($"{file}: field \"{nameof(SceneData.serverAddress)}\" must be host:port ({data.serverAddress})");
         return data;
     });
 }

@@ -21,10 +21,13 @@ public sealed record GameLaunch
     /// <summary>Quit once this many races have shown their results; null races on.</summary>
     public int? Races { get; init; }
 
+    /// <summary>Makes the room service client of the game; null plays offline only.</summary>
+    public Func<Multiplayer.IRoomClient>? RoomClient { get; init; }
+
     /// <summary>Builds the game's scene and fits the launch's helpers to it.</summary>
     public Game_Manager Build(Scene scene)
     {
-        var game = GameScene.Build(scene);
+        var game = GameScene.Build(scene, new GameSceneOptions { RoomClient = RoomClient });
         if (Touch && game.input_Manager is { } input) input.AndroidBuild = true;
         var tools = scene.CreateObject("LaunchTools");
         if (Autoplay && game.player_Manager is { } players) players.autoplay = true;

@@ -16,6 +16,8 @@ public sealed record GameSceneOptions
     public bool RegisterAssets { get; init; } = true;
     /// <summary>Gives the music player its playlist and the finish sound.</summary>
     public bool Music { get; init; } = true;
+    /// <summary>Makes the room service client the network manager talks through; null plays offline only.</summary>
+    public Func<Multiplayer.IRoomClient>? RoomClient { get; init; }
 }
 
 /// <summary>Builds the game's one scene: the thirteen managers, the canvases root and the track holder.
@@ -77,6 +79,10 @@ public static class GameScene
             game.music_Player.music_Strings = Assets.MusicTracks.Titles;
             game.audio_Player.checkpoint_AC = Assets.MusicTracks.Finish;
         }
+        var network = game.network_Manager;
+        network.callEndpoint = options.RoomClient?.Invoke();
+        network.appId_S = data.appId;
+        network.serverAddress_S = data.serverAddress;
         game.playersNeeded = data.playersNeeded;
         game.botsQnt = data.botsQnt;
         game.countDownToStart = data.countDownToStart;

@@ -1,76 +1,215 @@
 using Engine;
+using Multiplayer;
 
 namespace Game;
 
-/// <summary>Connection, rooms and remote calls. The multiplayer service is filled in when networking
-/// lands; until then this client is never in a room and answers as the offline mode does.</summary>
-public sealed class Network_Manager : Component
+/// <summary>The one component that talks to the room service: the nickname, the connection, rooms, the
+/// lookups by actor number, and the service's callbacks turned into notifications, menus and stages. Room
+/// operations are in Network_Manager.Rooms.cs, callbacks in .Callbacks.cs, events in .Events.cs and remote
+/// calls in .RemoteCalls.cs. Everything goes through <see cref="callEndpoint"/>, which the scene hands in.</summary>
+public sealed partial class Network_Manager : Component, IRoomCallbacks
 {
+    public const string NickNameKey = "NickName";
+    private const int NickNameStream = 0x4E49434B;
+    /// <summary>The version text starts with this; the game's version follows directly.</summary>
+    public const string VersionPrefix = "TQ1V200";
+    public const string Region = "us";
+    /// <summary>Where the room server answers unless the scene or the executable says otherwise.</summary>
+    public const string DefaultHost = "127.0.0.1";
+    public const int DefaultPort = 27015;
+    public static readonly string DefaultServerAddress = DefaultHost + ":" + DefaultPort;
+
     public Game_Manager? game_;
+    public byte maxPlayersPerRoom = 4;
+    // Stored with the scene; no operation reads them.
+    public byte maxPlayersPerParty = 4;
+    public byte minPlayersPerRoom = 1;
     public string nickName = "";
-    public bool creatingRoom;
+    /// <summary>The room service client: rooms, events and remote calls all go through it. Set by the scene
+    /// before creation; null leaves the game offline-only.</summary>
+    public IRoomClient? callEndpoint;
     public bool findNewRoom_B;
-    public bool offlineMode;
+    public bool creatingRoom;
+    public int attemptToCreateRoom;
+    /// <summary>Action waiting for the connection: 0 none, 1 join a random room, 2 create a private room,
+    /// 3 join the room named in <see cref="roomToJoin_S"/>.</summary>
+    public int connectAndDoSomething;
+    public string roomToJoin_S = "";
 
-    /// <summary>Random-room join requests made, so the search flow can be checked.</summary>
-    public int joinRandomRoomRequests;
-    public int createRoomRequests;
-    public int leaveRoomCalls;
-    public int trackRequestsSent;
+    /// <summary>The game's application id on the service (a GUID text, a scene value).</summary>
+    public string appId_S = "";
+    /// <summary>The room server as host:port (a scene value the executable may override).</summary>
+    public string serverAddress_S = DefaultServerAddress;
+    public string userId_S = "";
 
-    public void Set_OfflineMode(bool b) => offlineMode = b;
+    private bool offlineWithoutClient;
 
-    // Connects first when needed once the service lands.
-    public void SubNet_JoinRandomRoom() => joinRandomRoomRequests++;
-
-    /// <summary>Names of rooms asked to join by number, in order.</summary>
-    public readonly List<string> joinRoomRequests = new();
-
-    // Connects first when needed and joins the named room once the service lands.
-    public void SubNet_JoinRoom(string roomName) => joinRoomRequests.Add(roomName);
-
-    /// <summary>Stores the player's nickname, writes it back into the menu's field and uses it from now on.</summary>
-    public void Net_ChangeNickName(string s)
+    public override void Awake()
     {
-        nickName = s ?? "";
-        Scene.Store.SetString("NickName", nickName);
+        string stored = Scene.Store.GetString(NickNameKey);
+        // Drawn aside from the shared sequence, so a seeded race is the same on the first start as on later ones.
+        nickName = string.IsNullOrEmpty(stored) ? "Player_" + Random.Derive(NickNameStream).Range(1000, 9999) : stored;
+        Net_ChangeNickName(nickName);
+        if (callEndpoint is not null) callEndpoint.Callbacks = this;
+        else Scene.Log.Warning("Network_Manager: no room service client; online play is off");
+    }
+
+    /// <summary>Delivers the service's callbacks on the main thread, once a frame.</summary>
+    public override void Update() => callEndpoint?.Poll();
+
+    /// <summary>Points the next connections at another room server ("host:port"), the executable's flag; a
+    /// malformed address is refused (logged, false) and the setting kept.</summary>
+    public bool SetServerAddress(string hostAndPort)
+    {
+        if (!IsHostAndPort(hostAndPort))
+        {
+            Scene.Log.Warning("Network_Manager: \"" + hostAndPort + "\" is not host:port; the room server stays " + serverAddress_S);
+            return false;
+        }
+        serverAddress_S = hostAndPort.Trim();
+        return true;
+    }
+
+    /// <summary>The version text every client of this build connects with.</summary>
+    public string AppVersion => VersionPrefix + (game_?.gameVersion is { Length: > 0 } v ? v : GameInfo.Version);
+
+    /// <summary>The connection settings of the next connect; host and port from <see cref="serverAddress_S"/>.</summary>
+    public ConnectSettings ConnectionSettings()
+    {
+        var (host, port) = SplitAddress(serverAddress_S);
+        return new ConnectSettings(host, port, appId_S, AppVersion, Region, nickName, userId_S);
+    }
+
+    /// <summary>"host:port" or "[v6 address]:port", with a port 1..65535.</summary>
+    public static bool TryParseAddress(string? address, out string host, out int port)
+    {
+        host = "";
+        port = 0;
+        if (string.IsNullOrWhiteSpace(address)) return false;
+        address = address.Trim();
+        int colon = address.LastIndexOf(':');
+        if (colon <= 0 || !int.TryParse(address[(colon + 1)..], System.Globalization.NumberStyles.None, null, out port)
+            || port is < 1 or > 65535) return false;
+        host = address[..colon];
+        if (host.StartsWith('[') && host.EndsWith(']')) host = host[1..^1];
+        else if (host.Contains(':')) return false; // a bare IPv6 address is ambiguous without brackets
+        return host.Length > 0 && !host.Any(char.IsWhiteSpace);
+    }
+
+    public static bool IsHostAndPort(string? address) => TryParseAddress(address, out _, out _);
+
+    /// <summary>The host and port of <paramref name="address"/>, or of the default address when it is malformed.</summary>
+    public static (string Host, int Port) SplitAddress(string? address)
+    {
+        if (TryParseAddress(address, out var host, out int port)) return (host, port);
+        return (DefaultHost, DefaultPort);
+    }
+
+    public void Net_Connect()
+    {
+        Set_OfflineMode(false);
+        if (callEndpoint is null)
+        {
+            Scene.Log.Warning("Network_Manager: cannot connect without a room service client");
+            return;
+        }
+        callEndpoint.NickName = nickName;
+        callEndpoint.Connect(ConnectionSettings());
+        game_?.menu_Manager?.SetNotification("CONNECTING TO SERVER...", true, 0);
+    }
+
+    public void Set_OfflineMode(bool b)
+    {
+        offlineWithoutClient = b;
+        if (callEndpoint is not null) callEndpoint.OfflineMode = b;
+    }
+
+    private bool Offline => callEndpoint?.OfflineMode ?? offlineWithoutClient;
+
+    /// <summary>Stores the nickname (cleaned), writes it into the menu's field and gives it to the service.</summary>
+    public void Net_ChangeNickName(string newName)
+    {
+        nickName = NetChecks.CleanNickName(newName);
+        Scene.Store.SetString(NickNameKey, nickName);
         game_?.menu_Manager?.SetNickNameText(nickName);
+        if (callEndpoint is not null) callEndpoint.NickName = nickName;
     }
 
-    // Creates a private room once the service lands.
-    public void SubNet_CreateRoom() => createRoomRequests++;
-
-    // Makes the room visible to random joins once rooms land.
-    public void Net_MakeRoomPublic() => creatingRoom = false;
-
-    /// <summary>Never in a room yet, so leaving restarts the stage machine at once.</summary>
-    public void Net_LeaveRoom()
+    // No caller in the game: the service's authentication values carry it.
+    public void Net_ChangeUserID(string newID)
     {
-        leaveRoomCalls++;
-        game_?.SetGameStage(Stage.Restart);
+        userId_S = newID ?? "";
+        if (callEndpoint is not null) callEndpoint.UserId = userId_S;
     }
 
-    public bool Get_InRoom() => false;
+    public bool Get_IsConnected() => callEndpoint?.IsConnectedAndReady ?? false;
 
-    public bool Get_IsMasterClient() => offlineMode;
+    public bool Get_InRoom() => callEndpoint?.InRoom ?? false;
 
-    public int Get_QntOfPlayersInThisRoom() => offlineMode ? 4 : 0;
+    private RoomState? Room => callEndpoint is { InRoom: true, CurrentRoom: { } room } ? room : null;
+
+    public bool Get_IsMasterClient()
+    {
+        if (Offline) return true;
+        return Room is { } room && callEndpoint!.LocalActorNumber != 0 && room.MasterActorNumber == callEndpoint.LocalActorNumber;
+    }
+
+    public int Get_MasterClientPlayerNumber() => Offline ? 1 : Room?.MasterActorNumber ?? 0;
 
     public int Get_MyPlayerNumber()
     {
         if (game_ is null || game_.gameStage <= Stage.Main_Menu) return 0;
-        return offlineMode ? 1 : 0;
+        if (Offline) return 1;
+        return callEndpoint?.LocalActorNumber ?? 0;
     }
 
-    // The player's place in the room's player list once rooms land; never in a room yet.
-    public int Get_PlayerRoomOrderByActorNumber(int actorNumber) => 0;
+    /// <summary>[rooms on the service, players not in a room, players in rooms, players in total].</summary>
+    public int[] Get_CountsList()
+    {
+        var c = callEndpoint?.Counts ?? default;
+        return [c.Rooms, c.PlayersOnMaster, c.PlayersInRooms, c.PlayersTotal];
+    }
 
-    // Asks the master for its track once remote calls land.
-    public void RPC_Send_RequestTrackData() => trackRequestsSent++;
+    public int Get_QntOfPlayersInThisRoom()
+    {
+        if (Offline) return 4;
+        return Room?.Players.Count ?? 0;
+    }
 
-    // Sends the layout to the other players once remote calls land.
-    public void RPC_Send_TrackData_ToOthers() { }
+    /// <summary>Offline the actor number itself; in a room the 1-based place of the actor among the room's players
+    /// sorted by actor number, so lobby positions fill in join order; −1 when the actor is not in the room.</summary>
+    public int Get_PlayerRoomOrderByActorNumber(int actorNumber)
+    {
+        if (Offline) return actorNumber;
+        var room = Room;
+        if (room is null) return -1;
+        bool present = false;
+        int below = 0;
+        foreach (var p in room.Players)
+        {
+            if (p.ActorNumber == actorNumber) present = true;
+            else if (p.ActorNumber < actorNumber) below++;
+        }
+        return present ? below + 1 : -1;
+    }
 
-    // Sends the race clock once remote calls land.
-    public void RPC_Send_StageTimer(float timer) { }
+    public RoomPlayer? Get_PlayerByActorNumber(int actorNumber)
+    {
+        var room = Room;
+        if (room is null) return null;
+        foreach (var p in room.Players)
+            if (p.ActorNumber == actorNumber) return p;
+        return null;
+    }
+
+    public string Get_PlayerNameByActorNumber(int actorNumber)
+    {
+        if (Offline)
+        {
+            var roster = game_?.player_Manager?.players_PCs;
+            int i = actorNumber - 1;
+            return roster is not null && i >= 0 && i < roster.Count ? roster[i].playerName_S : "Player_Null";
+        }
+        return Get_PlayerByActorNumber(actorNumber) is { } p ? NetChecks.CleanNickName(p.NickName) : "Player_Null";
+    }
 }

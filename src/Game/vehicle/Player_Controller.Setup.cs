@@ -26,11 +26,12 @@ public sealed partial class Player_Controller
     public const string BuiltInModelPath = "Cars/BuiltInCar";
 
     /// <summary>Builds the visible car and links wheels and sounds for player <paramref name="pNumber_I"/>.
-    /// The ten build indices are kept for the garage; the built-in model ignores them.</summary>
+    /// The ten build indices are kept (<see cref="carBuild_Is"/>, sent as car data); the built-in model ignores them.</summary>
     public void SetCarCustomize(int pNumber_I, int car_I, int carColor_I, int wheel_I, int wheelColor_I, int exhaust_I,
         int exhaustColor_I, int aero_I, int aeroColor_I, int brake_I, int brakeColor_I)
     {
         playerNumber = pNumber_I;
+        carBuild_Is = [car_I, carColor_I, wheel_I, wheelColor_I, exhaust_I, exhaustColor_I, aero_I, aeroColor_I, brake_I, brakeColor_I];
         if (carHolder_GO is null) { Scene.Log.Error($"{Name}: no \"Car_Holder\" child"); return; }
         foreach (var child in carHolder_GO.Transform.Children.ToArray()) Scene.DestroyImmediate(child.GameObject);
         car_Controller = null;

@@ -51,4 +51,19 @@ public class RandomTests
         Assert.Equal(5, a.Range(5, 5));
         Assert.Equal(5, a.Range(5, 2));
     }
+
+    [Fact]
+    public void ADerivedGeneratorFollowsTheSeedWithoutAdvancingItsParent()
+    {
+        var a = new GameRandom(9);
+        var untouched = new GameRandom(9);
+        var first = a.Derive(1);
+        var again = new GameRandom(9).Derive(1);
+        var otherStream = new GameRandom(9).Derive(2);
+        var seqFirst = Enumerable.Range(0, 20).Select(_ => first.Range(0, 1_000_000)).ToList();
+        Assert.Equal(seqFirst, Enumerable.Range(0, 20).Select(_ => again.Range(0, 1_000_000)));
+        Assert.NotEqual(seqFirst, Enumerable.Range(0, 20).Select(_ => otherStream.Range(0, 1_000_000)));
+        // The parent's own sequence is the one it would have had with no derivation.
+        for (int i = 0; i < 20; i++) Assert.Equal(untouched.NextUInt(), a.NextUInt());
+    }
 }

@@ -17,9 +17,9 @@ public class ModeCommandTests
         w.Game.FindGame();
         Assert.Equal(9, w.Menu.menuStage);
         w.Host.RunSeconds(2.95f);
-        Assert.Equal(0, w.Network.joinRandomRoomRequests);
+        Assert.Equal(0, w.Room.JoinRandomRequests);
         w.Host.RunSeconds(0.1f);
-        Assert.Equal(1, w.Network.joinRandomRoomRequests);
+        Assert.Equal(1, w.Room.JoinRandomRequests);
     }
 
     [Theory]
@@ -35,7 +35,7 @@ public class ModeCommandTests
         Assert.Equal(["CANCELED"], w.Menu.NotificationTexts());
         w.Host.RunSeconds(6f);
 
-        Assert.Equal(0, w.Network.joinRandomRoomRequests);
+        Assert.Equal(0, w.Room.JoinRandomRequests);
         Assert.Equal(0, w.Menu.menuStage);
         Assert.Equal(Stage.Main_Menu, w.Game.gameStage);
     }
@@ -83,7 +83,7 @@ public class ModeCommandTests
         w.Scene.Time.TimeScale = 0;
         w.Game.ExitGame();
         Assert.Equal(Stage.Restart, w.Game.gameStage);
-        Assert.Equal(1, w.Network.leaveRoomCalls);
+        Assert.Equal(0, w.Room.LeaveRoomCalls); // no room held: nothing is asked of the service
         Assert.Equal(1f, w.Scene.Time.TimeScale);
         w.ReachMainMenu();
         Assert.Equal([Stage.Menu_Clearing, Stage.Menu_Building, Stage.Menu_Showing, Stage.Main_Menu], w.Recorder.visited);
@@ -101,7 +101,8 @@ public class ModeCommandTests
         w.RunUntilStage(Stage.After_Results, 1000);
         w.Step();
         Assert.Equal(Stage.Solo_Loading, w.Game.gameStage);
-        Assert.Equal(1, w.Network.leaveRoomCalls);
+        // The exit restarted between frames; a second leave at the race's end would show as a restart in a frame.
+        Assert.DoesNotContain(Stage.Restart, w.Recorder.visited);
     }
 
     [Fact]
@@ -112,16 +113,18 @@ public class ModeCommandTests
         w.RunUntilStage(Stage.Solo_Racing, 1000);
         w.Game.SetGameStage(Stage.Results);
         w.Ads.IsInterstitialReady = true;
-        // In a room, leaving takes a while; stand in for that by keeping the stub from restarting at once.
-        w.Network.game_ = null;
+        // In a room, leaving takes a while: the room is still held when the exit asks to leave it.
+        w.Room.OfflineMode = false;
+        w.Room.EnterRoom(1, 1, 1, 2);
         w.Game.ExitGame();
         Assert.Equal(Stage.After_Results, w.Game.gameStage);
         Assert.True(w.Game.wantToExit);
-        w.Network.game_ = w.Game;
+        Assert.Equal(1, w.Room.LeaveRoomCalls);
+        w.Room.Room = null; // the room has been left
         w.Step();
         Assert.False(w.Game.wantToExit);
         Assert.Equal(Stage.Restart, w.Game.gameStage);
-        Assert.Equal(2, w.Network.leaveRoomCalls);
+        Assert.Equal(1, w.Room.LeaveRoomCalls);
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public class OfflineRaceTests
 
         w.RunUntilStage(c.StartLine, 400);
         Assert.True(w.Game.mode_Race);
-        Assert.True(w.Network.offlineMode);
+        Assert.True(w.Room.OfflineMode);
         Assert.Equal(3, w.Camera.animationIndex_I);
         Assert.Equal(11, w.Menu.menuStage);
         Assert.False(w.Game.loading_B);
@@ -125,7 +125,8 @@ public class OfflineRaceTests
 
         Assert.True(w.Track.lastLayoutGaveUp_B);
         Assert.Equal(5, w.Track.lastLayoutBacktracks_I);
-        Assert.Equal(1, w.Network.leaveRoomCalls);
+        // Given up once: no room is held offline, so leaving restarts the stage machine.
+        Assert.Equal(1, w.Recorder.visited.Count(s => s == Stage.Restart));
         Assert.Equal(Stage.Restart, w.Game.gameStage);
         Assert.NotEqual(3, w.Camera.animationIndex_I);   // no start-line view
         Assert.DoesNotContain(Stage.Solo_Ready, w.Recorder.visited);

@@ -1,3 +1,4 @@
+using Multiplayer;
 using Engine;
 
 namespace Game.Tests.Game;
@@ -60,13 +61,20 @@ public class StartPathTests
     public void TestModeGoesFromStartUpToTheRoomJoiningPathAndAsksForTheTrackEveryThreeSeconds()
     {
         using var w = new GameWorld();
+        w.Room.EnterRoom(2, 1, 1, 2);
         w.Game.testMode = true;
         w.RunUntilStage(Stage.Join_WaitTrack);
         Assert.DoesNotContain(Stage.Menu_Showing, w.Recorder.visited);
-        Assert.Equal(1, w.Network.trackRequestsSent);
+        var asks = w.Room.CallsOf(Network_Manager.RequestTrackDataCall);
+        Assert.Single(asks);
+        Assert.All(asks, c =>
+        {
+            Assert.Equal(CallTarget.Master, c.Target);
+            Assert.Equal([2], c.Content);
+        });
         float asked = w.Scene.Time.Time;
         w.Host.RunSeconds(9.5f);
-        Assert.Equal(4, w.Network.trackRequestsSent);
+        Assert.Equal(4, asks.Count());
         Assert.True(w.Scene.Time.Time - asked >= 9f);
     }
 }

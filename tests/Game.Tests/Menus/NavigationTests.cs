@@ -89,7 +89,7 @@ public class NavigationTests
         Tap(w, KeyCode.Escape);
         w.Host.RunSeconds(4f);
         Assert.Equal(MenuStages.MainMenu, w.Menu.menuStage);
-        Assert.Equal(0, w.Network.joinRandomRoomRequests);
+        Assert.Equal(0, w.Room.JoinRandomRequests);
     }
 
     [Fact]

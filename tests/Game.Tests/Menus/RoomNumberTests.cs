@@ -35,7 +35,7 @@ public class RoomNumberTests
         Assert.Equal(6, w.Menu.roomName_Index);
         Assert.True(w.Menu.button_JoinRoomNumber.ActiveSelf);
         Click(w, "Button_JoinRoomNumber");
-        Assert.Equal(["ROOM: 123-456"], w.Network.joinRoomRequests);
+        Assert.Equal(["ROOM: 123-456"], w.Room.JoinRoomRequests);
         Assert.Equal(MenuStages.FindingRoom, w.Menu.menuStage);
     }
 
@@ -47,7 +47,7 @@ public class RoomNumberTests
         w.Menu.InsertRoomNumber(0);
         w.Menu.InsertRoomNumber(9);
         w.Menu.JoinRoomNumber();
-        Assert.Empty(w.Network.joinRoomRequests);
+        Assert.Empty(w.Room.JoinRoomRequests);
         Assert.Equal(MenuStages.RoomNumber, w.Menu.menuStage);
         w.Menu.BackMenuStage();
         w.Menu.SetMenuStage(MenuStages.RoomNumber);
@@ -63,7 +63,7 @@ public class RoomNumberTests
         w.Menu.SetMenuStage(MenuStages.RoomNumber);
         foreach (int d in new[] { 0, 1, 2, 0, 0, 9 }) w.Menu.InsertRoomNumber(d);
         w.Menu.JoinRoomNumber();
-        Assert.Equal(["ROOM: 012-009"], w.Network.joinRoomRequests);
+        Assert.Equal(["ROOM: 012-009"], w.Room.JoinRoomRequests);
     }
 
     [Fact]

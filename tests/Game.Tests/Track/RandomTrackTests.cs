@@ -7,8 +7,13 @@ public class RandomTrackTests
         size + new Engine.GameRandom(seed).Range(-difference, difference);
 
     /// <summary>A scene whose shared random generator has made no draw yet, so the layout's draws start from the seed.</summary>
-    private static GameWorld Fresh(int seed, int size = 24, int difference = 4, int[]? weights = null) =>
-        new(seed: seed, data: GameWorld.TestData(size, difference, weights));
+    // In a room of its own, so a layout given up shows as one leave of the room.
+    private static GameWorld Fresh(int seed, int size = 24, int difference = 4, int[]? weights = null)
+    {
+        var w = new GameWorld(seed: seed, data: GameWorld.TestData(size, difference, weights));
+        w.Room.EnterRoom(1, 1, 1);
+        return w;
+    }
 
     [Fact]
     public void LayoutsOverManySeedsStartAndEndWithStraightsAndFollowTubesWithTubesOrStraights()
@@ -164,7 +169,7 @@ public class RandomTrackTests
         Assert.True(w.Track.lastLayoutGaveUp_B);
         Assert.Equal(5, w.Track.lastLayoutBacktracks_I);
         Assert.Equal(100, w.Track.lastLayoutRetries_I);
-        Assert.Equal(1, w.Network.leaveRoomCalls);
+        Assert.Equal(1, w.Room.LeaveRoomCalls);
         Assert.Equal(16 - 10, w.Track.track_Is.Count); // the pieces laid so far stay
     }
 
@@ -175,7 +180,7 @@ public class RandomTrackTests
         w.Layer.Refuse = (_, _) => true;
         Assert.False(w.Track.RandomTrack());
         Assert.Equal(5, w.Track.lastLayoutBacktracks_I);
-        Assert.Equal(1, w.Network.leaveRoomCalls);
+        Assert.Equal(1, w.Room.LeaveRoomCalls);
         Assert.Empty(w.Track.track_Is);
     }
 
@@ -188,7 +193,7 @@ public class RandomTrackTests
         w.Layer.Refuse = (index, _) => index >= 10;
         Assert.False(w.Track.RandomTrack());
         Assert.Equal(Track_Manager.MaxBacktracksPerLayout, w.Track.lastLayoutBacktracks_I);
-        Assert.Equal(1, w.Network.leaveRoomCalls);
+        Assert.Equal(1, w.Room.LeaveRoomCalls);
     }
 
     [Fact]

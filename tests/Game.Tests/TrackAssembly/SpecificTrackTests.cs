@@ -29,7 +29,7 @@ public class SpecificTrackTests
         Assert.Equal(master.Track.botTarget_Trans.Count, joiner.Track.checkpointFinal!.checkpointNumber);
         Assert.True(joiner.Track.checkpointFinal.GameObject.ActiveSelf);
         Assert.NotEmpty(joiner.Track.tree_GOs);
-        Assert.Equal(0, joiner.Network.leaveRoomCalls);
+        Assert.Equal(0, joiner.Room.LeaveRoomCalls);
     }
 
     private static bool Close(Matrix4x4 a, Matrix4x4 b)
@@ -56,7 +56,7 @@ public class SpecificTrackTests
     {
         using var w = new TrackScene(3);
         Assert.False(w.Track.CreateSpecificTrack(layout));
-        Assert.Equal(1, w.Network.leaveRoomCalls);
+        Assert.Equal(1, w.Room.LeaveRoomCalls);
         Assert.True(w.Scene.Log.Contains("layout: " + string.Join(", ", layout)));
         // Nothing of a half-built track is left: no piece, tree, guide point or finish line.
         Assert.Empty(w.Track.track_Is);
@@ -72,6 +72,6 @@ public class SpecificTrackTests
         // The next layout builds as if nothing had happened.
         Assert.True(w.Track.CreateSpecificTrack([103, 103, 103, 201, 103]));
         Assert.Equal([103, 103, 103, 201, 103], w.Track.track_Is);
-        Assert.Equal(1, w.Network.leaveRoomCalls);
+        Assert.Equal(1, w.Room.LeaveRoomCalls);
     }
 }

@@ -42,7 +42,7 @@ public sealed class ThousandSeeds
     {
         Clear(w);
         w.Scene.Random.Seed(seed);
-        int leaveBefore = w.Network.leaveRoomCalls;
+        int leaveBefore = w.Room.LeaveRoomCalls;
         var track = w.Track;
         bool completed = track.RandomTrack();
         var guides = new List<(int, string, int)>();
@@ -73,7 +73,7 @@ public sealed class ThousandSeeds
                     var p = Vector3.Transform(v, laid[i].World);
                     if (!RaceLevelDesign.FlatAt(p.X, p.Z)) offFlat.Add((i, p));
                 }
-        return new BuiltTrack(seed, completed, track.track_Is.ToArray(), w.Network.leaveRoomCalls - leaveBefore,
+        return new BuiltTrack(seed, completed, track.track_Is.ToArray(), w.Room.LeaveRoomCalls - leaveBefore,
             LayoutOverlap.Clashes(laid, track.trackScale_F), guides, finish.checkpointNumber,
             finish.GameObject.ActiveSelf, finish.Transform.LocalToWorld,
             track.track_GOs.Count > 0 ? track.track_GOs[^1]!.Transform.LocalToWorld : default,

@@ -18,7 +18,9 @@ public sealed class TrackScene : IDisposable
 
     public TrackScene(int seed = 1, SceneData? data = null)
     {
-        Host = new HeadlessHost(scene => Game = GameScene.Build(scene, new GameSceneOptions { Data = data ?? Data() }),
+        // In a room of its own, so a track given up shows as one leave of the room.
+        Room.EnterRoom(1, 1, 1);
+        Host = new HeadlessHost(scene => Game = GameScene.Build(scene, new GameSceneOptions { Data = data ?? Data(), RoomClient = () => Room }),
             new HostOptions { Seed = seed, QuietLog = true, LogLevel = LogLevel.Debug });
     }
 
@@ -27,6 +29,7 @@ public sealed class TrackScene : IDisposable
     public Game_Manager Game { get; private set; } = null!;
     public Track_Manager Track => Game.track_Manager!;
     public Network_Manager Network => Game.network_Manager!;
+    public Net.RecordingRoomClient Room { get; } = new();
 
     public void Dispose() => Host.Dispose();
 }

@@ -54,6 +54,7 @@ public sealed class CarTuning
         nameof(Player_Controller.sound_NitroLerp_F), nameof(Player_Controller.sound_NitroMaxVolume_F), nameof(Player_Controller.sound_NitroPitch_F),
         nameof(Player_Controller.pitch_NoT_LerpSpeed_F), nameof(Player_Controller.pitch_NoT_MinMulti_F),
         nameof(Player_Controller.motor_SpBlend_Me), nameof(Player_Controller.motor_SpBlend_Others),
+        nameof(Player_Controller.netVel_LerpSpeed_F), nameof(Player_Controller.netPos_LerpSpeed_F), nameof(Player_Controller.netRot_LerpSpeed_F),
     ];
 
     public static readonly string[] BotFields =

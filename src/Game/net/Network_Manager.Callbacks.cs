@@ -1,0 +1,100 @@
+using Multiplayer;
+
+namespace Game;
+
+/// <summary>The service's connection and room callbacks, turned into notifications, menus and stages. They
+/// arrive from <see cref="IRoomClient.Poll"/> in this component's frame work, on the main thread.</summary>
+public sealed partial class Network_Manager
+{
+    public void OnConnectedToMaster()
+    {
+        Scene.Log.Debug("Network_Manager: connected to the master server");
+        if (findNewRoom_B)
+        {
+            Net_JoinRandomRoom();
+            findNewRoom_B = false;
+            return;
+        }
+        game_?.menu_Manager?.SetNotification("CONNECTED!", true, 5);
+        if (game_?.gameStage == Stage.Main_Menu && connectAndDoSomething != 0) Net_DoSomething(roomToJoin_S);
+    }
+
+    public void OnDisconnected(DisconnectReason reason, string message)
+    {
+        Scene.Log.Info("Network_Manager: disconnected (" + reason + ") " + message);
+        var menu = game_?.menu_Manager;
+        // A refusal says why (another version of the game, another application): show it.
+        if (reason == DisconnectReason.Refused && !string.IsNullOrWhiteSpace(message))
+            menu?.SetNotification(NetChecks.CleanNickName(message.Length > 60 ? message[..60] : message), true, 6);
+        menu?.SetNotification("DISCONNECTED...", true, 6);
+        var game = game_;
+        if (game is null) return;
+        if (game.gameStage > Stage.Master_Loading) game.SetGameStage(Stage.Restart);
+        else if (game.gameStage == Stage.Main_Menu) menu?.SetMenuStage(0);
+    }
+
+    public void OnJoinedRoom()
+    {
+        attemptToCreateRoom = 0;
+        game_?.SetGameStage(Get_IsMasterClient() ? Stage.Master_Loading : Stage.Join_Loading);
+        var room = Room;
+        game_?.menu_Manager?.SetRoomNumber(room?.Name ?? "");
+        Scene.Log.Info("Network_Manager: joined " + room?.Name + ", up to " + room?.MaxPlayers + " players");
+    }
+
+    public void OnJoinRandomFailed(string message) => Net_CreateRoom(false);
+
+    public void OnJoinRoomFailed(string message)
+    {
+        Scene.Log.Info("Network_Manager: joining the room failed: " + message);
+        game_?.menu_Manager?.SetNotification("Can't connect to room", true, 6);
+        callEndpoint?.Disconnect();
+    }
+
+    public void OnCreateRoomFailed(string message)
+    {
+        Scene.Log.Info("Network_Manager: creating a room failed (" + attemptToCreateRoom + "): " + message);
+        if (attemptToCreateRoom < MaxCreateAttempts) Net_CreateRoom(creatingRoom);
+        else
+        {
+            attemptToCreateRoom = 0;
+            callEndpoint?.Disconnect();
+        }
+    }
+
+    public void OnPlayerEntered(RoomPlayer player)
+    {
+        var game = game_;
+        game?.menu_Manager?.SetNotification(NetChecks.CleanNickName(player.NickName) + " is joining :D", true, 1);
+        if (game?.gameStage != Stage.Lobby) return;
+        if (game.menu_Manager is { menuStage: 11 } menu)
+        {
+            menu.menuStage = 11;
+            menu.RefreshMenus();
+        }
+        game.player_Manager?.SetThisLobbyPos(null, Get_MyPlayerNumber());
+    }
+
+    public void OnPlayerLeft(RoomPlayer player)
+    {
+        var game = game_;
+        game?.player_Manager?.Remove_PlayerControllerByActorNumber(player.ActorNumber);
+        game?.menu_Manager?.SetNotification(NetChecks.CleanNickName(player.NickName) + " left race :(", true, 2);
+        if (game?.gameStage == Stage.Lobby) game.player_Manager?.SetThisLobbyPos(null, Get_MyPlayerNumber());
+    }
+
+    public void OnLeftRoom()
+    {
+        if (!findNewRoom_B)
+        {
+            callEndpoint?.Disconnect();
+            return;
+        }
+        // Still connected after leaving: look for the next room now rather than wait for a connected callback
+        // the service may not send again.
+        if (Get_IsConnected()) OnConnectedToMaster();
+    }
+
+    public void OnMasterSwitched(RoomPlayer newMaster) =>
+        Scene.Log.Info("Network_Manager: actor " + newMaster.ActorNumber + " is the room's master now");
+}

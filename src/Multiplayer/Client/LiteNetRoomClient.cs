@@ -1,0 +1,154 @@
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+using LiteNetLib.Layers;
+using Multiplayer.Client;
+using Multiplayer.Protocol;
+
+namespace Multiplayer;
+
+/// <summary>
+/// The room client over LiteNetLib UDP. LiteNetLib's own threads move packets; everything reaches the
+/// game from <see cref="RoomClientBase.Poll"/>. Nothing blocks: a host name is resolved in the background.
+/// </summary>
+public sealed class LiteNetRoomClient(PacketLayerBase? layer = null, int disconnectTimeoutMs = 5000) : RoomClientBase
+{
+    protected override IClientLink? OpenLink(ConnectSettings settings, byte[] hello) =>
+        new LiteNetLink(settings, hello, layer, disconnectTimeoutMs);
+}
+
+internal sealed class LiteNetLink : IClientLink, ILiteNetEventListener
+{
+    private readonly LiteNetManager manager;
+    private readonly byte[] hello;
+    private readonly int port;
+    private readonly Task<IPAddress[]>? lookup;
+    private Queue<byte[]>? inbox;
+    private LiteNetPeer? peer;
+    private LinkClosed? closed;
+
+    public LiteNetLink(ConnectSettings settings, byte[] hello, PacketLayerBase? layer, int disconnectTimeoutMs)
+    {
+        this.hello = hello;
+        port = settings.Port;
+        manager = new LiteNetManager(this, layer)
+        {
+            MaxFragmentsCount = Wire.MaxFragments,
+            DisconnectTimeout = disconnectTimeoutMs,
+            UnsyncedEvents = false,
+            AutoRecycle = true,
+            IPv6Enabled = true,
+        };
+        if (!manager.Start())
+        {
+            closed = new LinkClosed(DisconnectReason.NetworkError, "no local socket");
+            return;
+        }
+        if (settings.Host == "localhost")
+        {
+            ConnectTo(IPAddress.Loopback);
+        }
+        else if (IPAddress.TryParse(settings.Host, out IPAddress? address))
+        {
+            ConnectTo(address);
+        }
+        else
+        {
+            lookup = Dns.GetHostAddressesAsync(settings.Host);
+        }
+    }
+
+    public void Send(ReadOnlySpan<byte> message, bool reliable)
+    {
+        if (peer is { ConnectionState: ConnectionState.Connected } p && closed is null)
+        {
+            p.Send(message, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
+            manager.TriggerUpdate();
+        }
+    }
+
+    public LinkClosed? Poll(Queue<byte[]> into)
+    {
+        if (lookup is { IsCompleted: true } && peer is null && closed is null)
+        {
+            IPAddress? address = lookup.IsCompletedSuccessfully ? lookup.Result.FirstOrDefault() : null;
+            if (address is null)
+            {
+                closed = new LinkClosed(DisconnectReason.NetworkError, "server address not found");
+            }
+            else
+            {
+                ConnectTo(address);
+            }
+        }
+        inbox = into;
+        manager.PollEvents();
+        inbox = null;
+        return closed;
+    }
+
+    public void Close()
+    {
+        closed ??= new LinkClosed(DisconnectReason.ClientCall, "");
+        manager.DisconnectAll();
+        manager.Stop(true);
+    }
+
+    void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer from, NetPacketReader reader, DeliveryMethod deliveryMethod)
+    {
+        if (closed is null)
+        {
+            inbox?.Enqueue(reader.GetRemainingBytes());
+        }
+    }
+
+    void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer from, DisconnectInfo info)
+    {
+        bool noted = Disconnects.TryRead(info.AdditionalData.GetRemainingBytesSpan(), out bool stopping, out string reason);
+        closed ??= info.Reason switch
+        {
+            LiteNetLib.DisconnectReason.ConnectionRejected => new LinkClosed(DisconnectReason.Refused, noted && reason.Length > 0 ? reason : "refused"),
+            LiteNetLib.DisconnectReason.RemoteConnectionClose when stopping => new LinkClosed(DisconnectReason.ServerStopped, "server stopped"),
+            LiteNetLib.DisconnectReason.RemoteConnectionClose => new LinkClosed(DisconnectReason.NetworkError, "closed by the server"),
+            LiteNetLib.DisconnectReason.Timeout => new LinkClosed(DisconnectReason.Timeout, "connection lost"),
+            LiteNetLib.DisconnectReason.ConnectionFailed => new LinkClosed(DisconnectReason.NetworkError, "no answer from the server"),
+            LiteNetLib.DisconnectReason.DisconnectPeerCalled => new LinkClosed(DisconnectReason.ClientCall, ""),
+            _ => new LinkClosed(DisconnectReason.NetworkError, info.Reason.ToString()),
+        };
+    }
+
+    void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request) => request.RejectForce();
+
+    void ILiteNetEventListener.OnPeerConnected(LiteNetPeer from)
+    {
+    }
+
+    void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError)
+    {
+    }
+
+    void ILiteNetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
+    {
+    }
+
+    void ILiteNetEventListener.OnNetworkLatencyUpdate(LiteNetPeer from, int latency)
+    {
+    }
+
+    void ILiteNetEventListener.OnPeerAddressChanged(LiteNetPeer from, IPEndPoint previousAddress)
+    {
+    }
+
+    void ILiteNetEventListener.OnMessageDelivered(LiteNetPeer from, object userData)
+    {
+    }
+
+    private void ConnectTo(IPAddress address)
+    {
+        peer = manager.Connect(new IPEndPoint(address, port), hello);
+        if (peer is null)
+        {
+            closed = new LinkClosed(DisconnectReason.NetworkError, "cannot reach the server");
+        }
+    }
+}

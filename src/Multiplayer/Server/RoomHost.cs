@@ -1,0 +1,181 @@
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+using LiteNetLib.Layers;
+using Multiplayer.Protocol;
+
+namespace Multiplayer.Server;
+
+/// <summary>
+/// The room server on LiteNetLib: one loop thread owns the rooms; LiteNetLib's threads only move packets.
+/// Start it in-process with <see cref="Start"/> (the game's embedded server, tests) or from the RoomServer
+/// executable. Dispose stops it cleanly: every client is told the server is stopping.
+/// </summary>
+public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
+{
+    private readonly ServerOptions options;
+    private readonly LiteNetManager manager;
+    private readonly RoomServerCore core;
+    private readonly Lock gate = new();
+    private readonly Thread loop;
+    private readonly Dictionary<int, LiteNetPeer> peers = [];
+    private readonly Dictionary<int, Hello> admitted = [];
+    private volatile bool running = true;
+    private int received;
+
+    private RoomHost(ServerOptions options, PacketLayerBase? layer)
+    {
+        this.options = options;
+        manager = new LiteNetManager(this, layer)
+        {
+            MaxFragmentsCount = Wire.MaxFragments,
+            DisconnectTimeout = options.DisconnectTimeoutMs,
+            UnsyncedEvents = false,
+            AutoRecycle = true,
+        };
+        core = new RoomServerCore(options, this, () => Environment.TickCount64);
+        loop = new Thread(Run) { IsBackground = true, Name = "room server" };
+    }
+
+    /// <summary>The UDP port the server listens on (the one the OS gave when 0 was asked).</summary>
+    public int Port => manager.LocalPort;
+
+    /// <summary>Starts listening on one address (IPv4 or IPv6); throws when the port cannot be bound.</summary>
+    public static RoomHost Start(IPAddress address, int port, ServerOptions? options = null, PacketLayerBase? layer = null)
+    {
+        var host = new RoomHost(options ?? new ServerOptions(), layer);
+        bool v6 = address.AddressFamily == AddressFamily.InterNetworkV6;
+        host.manager.IPv6Enabled = v6;
+        // LiteNetLib always opens an IPv4 socket too: keep it on loopback when the asked address is loopback.
+        IPAddress v4 = !v6 ? address : IPAddress.IsLoopback(address) ? IPAddress.Loopback : IPAddress.Any;
+        if (!host.manager.Start(v4, v6 ? address : IPAddress.IPv6Loopback, port))
+        {
+            throw new SocketException((int)SocketError.AddressAlreadyInUse);
+        }
+        host.options.Log.Info($"room server listening on {address}:{host.Port}");
+        host.loop.Start();
+        return host;
+    }
+
+    /// <summary>Reads the server state on the caller's thread, between two loop steps.</summary>
+    public T Inspect<T>(Func<RoomServerCore, T> read)
+    {
+        lock (gate)
+        {
+            return read(core);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!running)
+        {
+            return;
+        }
+        running = false;
+        loop.Join();
+        lock (gate)
+        {
+            manager.DisconnectAll(Disconnects.ServerStopping);
+            manager.Stop(true);
+        }
+        options.Log.Info("room server stopped");
+    }
+
+    void ISessionSink.Send(int session, ReadOnlySpan<byte> message, bool reliable)
+    {
+        if (peers.TryGetValue(session, out LiteNetPeer? peer))
+        {
+            peer.Send(message, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
+        }
+    }
+
+    void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request)
+    {
+        string? refusal = core.CheckHello(request.Data.GetRemainingBytesSpan(), out Hello? hello);
+        if (refusal is not null)
+        {
+            options.Log.Info($"refused {request.RemoteEndPoint}: {refusal}");
+            request.Reject(Disconnects.Refusal(refusal));
+            return;
+        }
+        LiteNetPeer peer = request.Accept();
+        admitted[peer.Id] = hello!;
+    }
+
+    void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer)
+    {
+        if (admitted.Remove(peer.Id, out Hello? hello))
+        {
+            peers[peer.Id] = peer;
+            core.Admit(peer.Id, hello);
+            options.Log.Debug($"client {peer.Id} connected from {peer}");
+        }
+    }
+
+    void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo info)
+    {
+        admitted.Remove(peer.Id);
+        if (peers.Remove(peer.Id))
+        {
+            core.Remove(peer.Id);
+            options.Log.Debug($"client {peer.Id} gone: {info.Reason}");
+        }
+    }
+
+    void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
+    {
+        received++;
+        if (peers.ContainsKey(peer.Id))
+        {
+            core.Receive(peer.Id, reader.GetRemainingBytesSpan());
+        }
+    }
+
+    void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
+        options.Log.Debug($"socket error {socketError} from {endPoint}");
+
+    void ILiteNetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
+    {
+    }
+
+    void ILiteNetEventListener.OnNetworkLatencyUpdate(LiteNetPeer peer, int latency)
+    {
+    }
+
+    void ILiteNetEventListener.OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress)
+    {
+    }
+
+    void ILiteNetEventListener.OnMessageDelivered(LiteNetPeer peer, object userData)
+    {
+    }
+
+    private void Run()
+    {
+        long nextCounts = 0;
+        while (running)
+        {
+            int before = received;
+            lock (gate)
+            {
+                manager.PollEvents();
+                long now = Environment.TickCount64;
+                if (now >= nextCounts)
+                {
+                    core.Rules.PublishCounts();
+                    nextCounts = now + options.CountsIntervalMs;
+                }
+            }
+            if (received != before)
+            {
+                // Relayed messages go out now rather than at LiteNetLib's next 15 ms update.
+                manager.TriggerUpdate();
+            }
+            else
+            {
+                Thread.Sleep(1);
+            }
+        }
+    }
+}

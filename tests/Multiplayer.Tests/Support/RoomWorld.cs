@@ -1,0 +1,104 @@
+using Multiplayer.InMemory;
+
+namespace Multiplayer.Tests.Support;
+
+/// <summary>A room service and its clients, stepped by the test: in memory, or a real server on loopback.</summary>
+public abstract class RoomWorld : IDisposable
+{
+    public const string AppId = "6f1c2a8e-0d55-4f8e-9a37-2b4c6d8e0f11";
+    public const string Version = "TQ1V200test";
+
+    private readonly List<Player> players = [];
+
+    public IReadOnlyList<Player> Players => players;
+
+    public ConnectSettings Settings(string appId = AppId, string version = Version, string region = "us") =>
+        new("127.0.0.1", Port, appId, version, region, "", "");
+
+    /// <summary>A player connected to the lobby and ready.</summary>
+    public Player Join(string name, string region = "us")
+    {
+        Player p = Connect(name, Settings(region: region));
+        Until(() => p.Client.IsConnectedAndReady, $"{name} connected");
+        return p;
+    }
+
+    /// <summary>A player whose connection was asked for; the test waits for the outcome.</summary>
+    public Player Connect(string name, ConnectSettings settings)
+    {
+        var p = new Player(NewClient(), name);
+        players.Add(p);
+        p.Client.Connect(settings);
+        return p;
+    }
+
+    /// <summary>Steps until the condition holds; fails the test when it does not within the world's bound.</summary>
+    public void Until(Func<bool> condition, string what)
+    {
+        for (int i = 0; i < MaxSteps; i++)
+        {
+            if (condition())
+            {
+                return;
+            }
+            Step();
+        }
+        Assert.Fail($"never happened: {what}\n" + string.Join("\n", players.Select(p => $"{p.Name}: {string.Join(" | ", p.Log)}")));
+    }
+
+    /// <summary>Steps a fixed number of times, for things that must NOT happen.</summary>
+    public void Settle()
+    {
+        for (int i = 0; i < SettleSteps; i++)
+        {
+            Step();
+        }
+    }
+
+    public virtual void Step()
+    {
+        foreach (Player p in players)
+        {
+            p.Client.Poll();
+        }
+    }
+
+    public virtual void Dispose()
+    {
+        foreach (Player p in players)
+        {
+            p.Client.Disconnect();
+        }
+        GC.SuppressFinalize(this);
+    }
+
+    public abstract string Kind { get; }
+
+    /// <summary>The server's whole room state as text.</summary>
+    public abstract string ServerState { get; }
+
+    protected abstract int Port { get; }
+
+    protected abstract int MaxSteps { get; }
+
+    protected abstract int SettleSteps { get; }
+
+    protected abstract IRoomClient NewClient();
+}
+
+public sealed class InMemoryWorld(InMemoryRoomService? service = null) : RoomWorld
+{
+    public InMemoryRoomService Service { get; } = service ?? new InMemoryRoomService();
+
+    public override string Kind => "memory";
+
+    public override string ServerState => Service.Core.Rules.Describe();
+
+    protected override int Port => 0;
+
+    protected override int MaxSteps => 5;
+
+    protected override int SettleSteps => 3;
+
+    protected override IRoomClient NewClient() => Service.CreateClient();
+}
