@@ -71,6 +71,9 @@ public abstract class RoomClientBase : IRoomClient
 
     public string UserId { get; set; } = "";
 
+    /// <summary>The protocol version this client claims; tests set another to see the refusal.</summary>
+    internal ushort ProtocolVersion { get; set; } = Wire.ProtocolVersion;
+
     /// <summary>Server messages this client could not decode and dropped.</summary>
     public long Malformed { get; private set; }
 
@@ -83,7 +86,7 @@ public abstract class RoomClientBase : IRoomClient
         {
             return;
         }
-        link = OpenLink(settings, Hello.From(settings, NickName, UserId).Encode());
+        link = OpenLink(settings, (Hello.From(settings, NickName, UserId) with { ProtocolVersion = ProtocolVersion }).Encode());
         if (link is null)
         {
             local.Enqueue(c => c.OnDisconnected(DisconnectReason.NetworkError, "no online service"));

@@ -25,7 +25,7 @@ public static class Disconnects
         {
             return false;
         }
-        reason = Server.NickNames.Clean(Encoding.UTF8.GetString(data[1..]));
+        reason = Server.NickNames.Clean(Encoding.UTF8.GetString(data[1..]), Wire.MaxReasonBytes);
         return true;
     }
 }

@@ -8,12 +8,15 @@ namespace Multiplayer.Server;
 /// blanks trimmed, cut to <see cref="Wire.MaxNickNameChars"/> characters without splitting one.</summary>
 public static class NickNames
 {
-    public static string Clean(string raw)
+    public static string Clean(string raw) => Clean(raw, Wire.MaxNickNameChars);
+
+    /// <summary>The same cleaning for any text shown to a player, cut to <paramref name="maxChars"/> characters.</summary>
+    public static string Clean(string raw, int maxChars)
     {
         var kept = new StringBuilder(raw.Length);
         TextElementEnumerator elements = StringInfo.GetTextElementEnumerator(raw);
         int count = 0;
-        while (elements.MoveNext() && count < Wire.MaxNickNameChars)
+        while (elements.MoveNext() && count < maxChars)
         {
             string element = elements.GetTextElement();
             if (element.EnumerateRunes().Any(IsUnsafe) || (element.Length == 1 && char.IsSurrogate(element[0])))

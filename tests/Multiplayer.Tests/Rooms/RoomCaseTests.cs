@@ -4,6 +4,15 @@ namespace Multiplayer.Tests.Rooms;
 
 public sealed class RoomCaseTests
 {
+    // Cases that rest on reliable delivery only, so they must also hold on a lossy, slow network.
+    private static readonly string[] Reliable =
+    [
+        "create, then join by name",
+        "leaving hands the master to the lowest actor left, and everyone is told",
+        "calls go to the master, to the others or to one actor, reliably and stamped",
+        "a master change arrives before the calls sent after it",
+    ];
+
     public static TheoryData<string, string> Cases()
     {
         var data = new TheoryData<string, string>();
@@ -13,6 +22,10 @@ public sealed class RoomCaseTests
             {
                 data.Add(kind, name);
             }
+        }
+        foreach (string name in Reliable)
+        {
+            data.Add("faulty", name);
         }
         return data;
     }

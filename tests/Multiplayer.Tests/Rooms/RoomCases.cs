@@ -170,8 +170,9 @@ public static class RoomCases
                 && b.Saw("call RPC_Receive_RequestCarData from 3 [3]")
                 && a.Saw("call ToMyself from 1 [1]"), "calls delivered");
             w.Settle();
-            Assert.Equal(["call RPC_Receive_RequestTrackData from 2 [2]", "call ToMyself from 1 [1]"], a.Log.Where(IsCall));
-            Assert.Equal(["call RPC_Receive_TrackData from 1 [20.5f,{101 -202}]", "call RPC_Receive_RequestCarData from 3 [3]"], b.Log.Where(IsCall));
+            // Calls of different senders may cross; only each sender's own order is kept.
+            Assert.Equal(["call RPC_Receive_RequestTrackData from 2 [2]", "call ToMyself from 1 [1]"], a.Log.Where(IsCall).Order());
+            Assert.Equal(["call RPC_Receive_RequestCarData from 3 [3]", "call RPC_Receive_TrackData from 1 [20.5f,{101 -202}]"], b.Log.Where(IsCall).Order());
             Assert.Equal(["call RPC_Receive_TrackData from 1 [20.5f,{101 -202}]"], c.Log.Where(IsCall));
         },
         ["a master change arrives before the calls sent after it"] = w =>

@@ -9,6 +9,7 @@ public abstract class RoomWorld : IDisposable
     public const string Version = "TQ1V200test";
 
     private readonly List<Player> players = [];
+    private readonly List<IRoomClient> untracked = [];
 
     public IReadOnlyList<Player> Players => players;
 
@@ -61,18 +62,28 @@ public abstract class RoomWorld : IDisposable
         {
             p.Client.Poll();
         }
+        foreach (IRoomClient c in untracked)
+        {
+            c.Poll();
+        }
     }
 
     public virtual void Dispose()
     {
-        foreach (Player p in players)
+        foreach (IRoomClient c in players.Select(p => p.Client).Concat(untracked))
         {
-            p.Client.Disconnect();
+            c.Disconnect();
         }
         GC.SuppressFinalize(this);
     }
 
     public abstract string Kind { get; }
+
+    /// <summary>Stops the server as its operator would (Ctrl+C).</summary>
+    public abstract void StopServer();
+
+    /// <summary>The player's machine goes silent: no goodbye, nothing more in or out.</summary>
+    public abstract void Vanish(Player p);
 
     /// <summary>The server's whole room state as text.</summary>
     public abstract string ServerState { get; }
@@ -84,6 +95,14 @@ public abstract class RoomWorld : IDisposable
     protected abstract int SettleSteps { get; }
 
     protected abstract IRoomClient NewClient();
+
+    /// <summary>A client of this service that the world does not poll or track.</summary>
+    public IRoomClient NewClientForTest()
+    {
+        IRoomClient client = NewClient();
+        untracked.Add(client);
+        return client;
+    }
 }
 
 public sealed class InMemoryWorld(InMemoryRoomService? service = null) : RoomWorld
@@ -99,6 +118,10 @@ public sealed class InMemoryWorld(InMemoryRoomService? service = null) : RoomWor
     protected override int MaxSteps => 5;
 
     protected override int SettleSteps => 3;
+
+    public override void StopServer() => Service.Stop();
+
+    public override void Vanish(Player p) => Service.DropConnection((InMemoryRoomClient)p.Client);
 
     protected override IRoomClient NewClient() => Service.CreateClient();
 }
