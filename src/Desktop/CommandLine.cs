@@ -25,12 +25,22 @@ internal sealed record LaunchOptions
     public bool Overhead { get; init; }
     public bool Autoplay { get; init; }
     public int? Races { get; init; }
+    /// <summary>The room server as given ("host:port"); null keeps the scene's setting.</summary>
+    public string? Server { get; init; }
+    public string? NickName { get; init; }
+    /// <summary>Look for an online race at start (and, with autoplay, after every return to the menu).</summary>
+    public bool FindRace { get; init; }
+    /// <summary>Scene values read from this file instead of the game's own assets/scene.json.</summary>
+    public string? ScenePath { get; init; }
 }
 
 internal static class CommandLine
 {
     public const string Usage =
-        "usage: ArcadeRacer [--headless] [--frames N] [--seed N] [--screenshot FILE] [--fullscreen] [--mode solo|endless] [--report FILE] [--autoplay] [--races N] [--touch] [--overhead] [--size WxH] [--menu N] [--preview hud|results] [--demo] [--help]";
+        "usage: ArcadeRacer [--headless] [--frames N] [--seed N] [--screenshot FILE] [--fullscreen] [--mode solo|endless] [--report FILE] [--autoplay] [--races N] [--server HOST:PORT] [--nickname NAME] [--find-race] [--scene FILE] [--touch] [--overhead] [--size WxH] [--menu N] [--preview hud|results] [--demo] [--help]";
+
+    /// <summary>Longest nickname the flag takes; the room service cuts longer ones anyway.</summary>
+    public const int MaxNickName = 24;
 
     /// <summary>Parses the arguments; on a bad or unknown flag returns null with a one-line reason.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -49,6 +59,26 @@ internal static class CommandLine
                 case "--touch": o = o with { Touch = true }; break;
                 case "--overhead": o = o with { Overhead = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--find-race": o = o with { FindRace = true }; break;
+                case "--server":
+                    string? server = i + 1 < args.Count ? args[++i] : null;
+                    if (!ServerAddress.TryParse(server, out _, out _)) { error = $"--server needs HOST:PORT{(server is null ? "" : $", not '{server}'")}"; return null; }
+                    o = o with { Server = server };
+                    break;
+                case "--nickname":
+                    string? nick = i + 1 < args.Count ? args[++i] : null;
+                    if (string.IsNullOrWhiteSpace(nick) || nick.Length > MaxNickName || nick.Any(char.IsControl))
+                    {
+                        error = $"--nickname needs a name of 1 to {MaxNickName} printable characters";
+                        return null;
+                    }
+                    o = o with { NickName = nick.Trim() };
+                    break;
+                case "--scene":
+                    if (!TryFile(args, ref i, a, out string? scenePath, out error)) return null;
+                    if (!File.Exists(scenePath)) { error = $"--scene: no file '{scenePath}'"; return null; }
+                    o = o with { ScenePath = scenePath };
+                    break;
                 case "--races":
                     if (!TryInt(args, ref i, a, min: 1, out int races, out error)) return null;
                     o = o with { Races = races };
@@ -99,6 +129,7 @@ internal static class CommandLine
                     return null;
             }
         }
+        if (o.FindRace && o.Mode != Game.LaunchMode.None) { error = "--find-race races online; drop --mode"; return null; }
         if (o.ScreenshotPath is not null && o.Frames is null) { error = "--screenshot needs --frames N (the frame to capture)"; return null; }
         if (o.ScreenshotPath is not null && o.Headless) { error = "--screenshot needs a window; drop --headless"; return null; }
         return o;

@@ -7,6 +7,9 @@ namespace Desktop;
 internal static class Program
 {
     private const string Title = "ArcadeRacer";
+    /// <summary>Replaces the port of the default server address (the game still starts its own server there when
+    /// nobody serves it), so tests running at once do not meet on the same port.</summary>
+    internal const string DefaultPortVariable = "ARCADERACER_DEFAULT_PORT";
 
     private static int Main(string[] args)
     {
@@ -30,16 +33,26 @@ internal static class Program
             StorePath = Path.Combine(dataFolder, KeyValueStore.DefaultFileName),
             LogPath = Path.Combine(dataFolder, "game.log"),
         };
+        // Tests run several games at once, each pair on its own default port.
+        string? server = launch.Server;
+        if (server is null && Environment.GetEnvironmentVariable(DefaultPortVariable) is { Length: > 0 } port)
+            server = "127.0.0.1:" + port;
+        using var embedded = new EmbeddedServer(line => Console.Error.WriteLine("room server: " + line));
         var game = new Game.GameLaunch
         {
-            Mode = launch.Mode, ReportPath = launch.ReportPath, Touch = launch.Touch, Autoplay = launch.Autoplay, Races = launch.Races, Overhead = launch.Overhead,
-            MenuStage = launch.MenuStage, Preview = launch.Preview,
+            Mode = launch.FindRace ? Game.LaunchMode.FindRace : launch.Mode, ReportPath = launch.ReportPath, Touch = launch.Touch,
+            Autoplay = launch.Autoplay, Races = launch.Races, Overhead = launch.Overhead, MenuStage = launch.MenuStage, Preview = launch.Preview,
+            Server = server, NickName = launch.NickName, ScenePath = launch.ScenePath,
+            RoomClient = () => new HostingRoomClient(new Multiplayer.LiteNetRoomClient(), embedded, addressIsDefault: launch.Server is null),
         };
-        SceneBuilder build = launch.Demo ? Game.Assets.DemoScene.Build : s => game.Build(s);
+        Game.Game_Manager? built = null;
+        SceneBuilder build = launch.Demo ? Game.Assets.DemoScene.Build : s => built = game.Build(s);
 
         if (launch.Headless)
         {
             using var headless = new HeadlessHost(build, options);
+            // Peers share real time: while online, a headless game runs its fixed frames at the wall clock's pace.
+            headless.PaceToWallClock = () => built?.network_Manager?.callEndpoint is { OfflineMode: false } c && (c.IsConnectedAndReady || c.InRoom);
             headless.Run();
             return 0;
         }
