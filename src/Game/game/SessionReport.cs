@@ -71,7 +71,8 @@ public sealed class SessionReport : Engine.Component
         if (current is null) return;
         current.Stages.Add(new StageVisit(s, frame));
         // The track is there once a building row has run; a give-up sends the game back to 0 instead.
-        bool built = s is Stage.Solo_Ready or Stage.Infinity_Ready or Stage.Lobby_Entering;
+        // A player who joins a race under way is built at 10.22 and never passes the lobby.
+        bool built = s is Stage.Solo_Ready or Stage.Infinity_Ready or Stage.Lobby_Entering or Stage.Join_RunningRace;
         bool gaveUp = s == Stage.Restart && current.TrackIs.Count == 0 && game_.track_Manager is { lastLayoutGaveUp_B: true };
         if (built || gaveUp)
         {
