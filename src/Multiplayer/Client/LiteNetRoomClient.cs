@@ -60,9 +60,12 @@ internal sealed class LiteNetLink : IClientLink, ILiteNetEventListener
 
     public void Send(ReadOnlySpan<byte> message, bool reliable)
     {
-        if (peer is { ConnectionState: ConnectionState.Connected } p && closed is null)
+        DeliveryMethod method = reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable;
+        // LiteNetLib throws on an unreliable message over one datagram; the client library never builds one.
+        if (peer is { ConnectionState: ConnectionState.Connected } p && closed is null
+            && (reliable || message.Length <= p.GetMaxSinglePacketSize(method)))
         {
-            p.Send(message, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
+            p.Send(message, method);
             manager.TriggerUpdate();
         }
     }

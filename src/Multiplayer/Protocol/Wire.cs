@@ -18,8 +18,9 @@ public static class Wire
     /// <summary>A nickname is cut to this many characters once cleaned.</summary>
     public const int MaxNickNameChars = 24;
 
-    /// <summary>Whole event message, header included: well under one datagram, so it is never fragmented.</summary>
-    public const int MaxEventBytes = 1024;
+    /// <summary>Whole event message from a client, header included. Unreliable messages cannot be fragmented and
+    /// LiteNetLib's smallest MTU leaves 1023 bytes for one; the relay adds the 4-byte sender, so 1000 always fits.</summary>
+    public const int MaxEventBytes = 1000;
 
     /// <summary>Whole remote-call message, header included: room for a track layout, a few datagrams at most.</summary>
     public const int MaxCallBytes = 4096;

@@ -19,7 +19,7 @@ public static class NickNames
         while (elements.MoveNext() && count < maxChars)
         {
             string element = elements.GetTextElement();
-            if (element.EnumerateRunes().Any(IsUnsafe) || (element.Length == 1 && char.IsSurrogate(element[0])))
+            if (HasLoneSurrogate(element) || element.EnumerateRunes().Any(IsUnsafe))
             {
                 continue;
             }
@@ -27,6 +27,22 @@ public static class NickNames
             count++;
         }
         return kept.ToString().Trim();
+    }
+
+    private static bool HasLoneSurrogate(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(text[i]))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     // Control characters break log lines and name tags; format characters (bidi overrides, zero-width)

@@ -84,9 +84,10 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
 
     void ISessionSink.Send(int session, ReadOnlySpan<byte> message, bool reliable)
     {
-        if (peers.TryGetValue(session, out LiteNetPeer? peer))
+        DeliveryMethod method = reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable;
+        if (peers.TryGetValue(session, out LiteNetPeer? peer) && (reliable || message.Length <= peer.GetMaxSinglePacketSize(method)))
         {
-            peer.Send(message, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
+            peer.Send(message, method);
         }
     }
 

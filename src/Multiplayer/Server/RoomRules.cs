@@ -27,6 +27,9 @@ public sealed class RoomRules
 
     public int SessionCount => sessions.Count;
 
+    /// <summary>Counts every change of sessions, rooms, members, flags or names, so a test can tell that nothing changed.</summary>
+    public long Version { get; private set; }
+
     public bool HasSession(int session) => sessions.ContainsKey(session);
 
     /// <summary>A client let in: it is told its cleaned nickname and the lobby counts.</summary>
@@ -38,6 +41,7 @@ public sealed class RoomRules
         }
         var session = new Session(id, lobby, NickNames.Clean(nickName), userId);
         sessions[id] = session;
+        Version++;
         directory.AddPlayersOnMaster(lobby, 1);
         writer.Clear();
         writer.WriteByte((byte)ServerKind.Welcome);
@@ -53,6 +57,7 @@ public sealed class RoomRules
         {
             return;
         }
+        Version++;
         if (session.Room is not null)
         {
             Leave(session, tell: false);
@@ -133,6 +138,7 @@ public sealed class RoomRules
         {
             return;
         }
+        Version++;
         room.Open = open ?? room.Open;
         room.Visible = visible ?? room.Visible;
         UpdateDirectory(room);
@@ -149,6 +155,7 @@ public sealed class RoomRules
         if (sessions.TryGetValue(id, out Session? session))
         {
             session.NickName = NickNames.Clean(nickName);
+            Version++;
         }
     }
 
@@ -237,6 +244,7 @@ public sealed class RoomRules
 
     private void Enter(Session session, Room room)
     {
+        Version++;
         session.Room = room;
         session.Actor = room.NextActor++;
         room.Members.Add(session);
@@ -262,6 +270,7 @@ public sealed class RoomRules
 
     private void Leave(Session session, bool tell)
     {
+        Version++;
         Room room = session.Room!;
         int actor = session.Actor;
         room.Members.Remove(session);

@@ -1,0 +1,60 @@
+namespace Multiplayer.Tests.Robustness;
+
+/// <summary>Turns valid messages into the kinds of damage a hostile or broken peer sends.</summary>
+public sealed class Mutator(int seed)
+{
+    private readonly Random random = new(seed);
+
+    public byte[] Next(IReadOnlyList<byte[]> corpus)
+    {
+        byte[] m = [.. corpus[random.Next(corpus.Count)]];
+        switch (random.Next(10))
+        {
+            case 0:
+                return RandomBytes(random.Next(0, 1200));
+            case 1:
+                return m[..random.Next(m.Length + 1)];
+            case 2:
+                return [.. m, .. RandomBytes(random.Next(1, 64))];
+            case 3 when m.Length > 0:
+                m[random.Next(m.Length)] ^= (byte)(1 << random.Next(8));
+                return m;
+            case 4 when m.Length > 2:
+            {
+                // A length or count field made huge.
+                int at = random.Next(1, m.Length - 1);
+                m[at] = 0xFF;
+                m[at + 1] = random.Next(2) == 0 ? (byte)0xFF : (byte)0x7F;
+                return m;
+            }
+            case 5 when m.Length > 1:
+                // Another value tag, another message kind.
+                m[random.Next(m.Length)] = (byte)random.Next(0, 50);
+                return m;
+            case 6 when m.Length > 5:
+            {
+                // Some other actor's number where an int sits.
+                int at = random.Next(1, m.Length - 4);
+                BitConverter.TryWriteBytes(m.AsSpan(at, 4), random.Next(-3, 10));
+                return m;
+            }
+            case 7:
+                return [(byte)random.Next(256), .. m.Skip(1)];
+            case 8 when m.Length > 0:
+                return [.. m[..random.Next(m.Length)], .. RandomBytes(random.Next(0, 16))];
+            default:
+                return m;
+        }
+    }
+
+    private byte[] RandomBytes(int count)
+    {
+        var bytes = new byte[count];
+        random.NextBytes(bytes);
+        if (count > 0 && random.Next(2) == 0)
+        {
+            bytes[0] = (byte)random.Next(1, 43);
+        }
+        return bytes;
+    }
+}
