@@ -13,7 +13,7 @@ public sealed class RaceRecord
     [JsonPropertyName("backtracks")] public int Backtracks { get; set; }
     [JsonPropertyName("gaveUp")] public bool GaveUp { get; set; }
     [JsonPropertyName("stages")] public List<StageVisit> Stages { get; set; } = new();
-    /// <summary>Every car of the roster as the results left it; empty until the race has closed.</summary>
+    /// <summary>Every car of the roster as the results show it; empty until the race has closed.</summary>
     [JsonPropertyName("cars")] public List<CarResult> Cars { get; set; } = new();
 }
 
@@ -55,9 +55,10 @@ public sealed class SessionReport : Engine.Component
         if (game_ is null) return;
         float s = game_.gameStage;
         if (s == lastStage) return;
-        bool resultsOver = lastStage == Stage.Results;
         lastStage = s;
-        if (resultsOver && current is { Cars.Count: 0 })
+        // Taken as the results come up: online, a player who leaves during the results takes their car out of
+        // the roster, and the race they finished still belongs in the report.
+        if (s == Stage.Results && current is { Cars.Count: 0 })
         {
             TakeCars(current);
             Write();
@@ -83,8 +84,6 @@ public sealed class SessionReport : Engine.Component
 
     public override void OnDestroy()
     {
-        // A session stopped on the results still reports the race's cars.
-        if (lastStage == Stage.Results && current is { Cars.Count: 0 }) TakeCars(current);
         Write();
     }
 
