@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using Engine.Hosting;
+using Game;
+using Multiplayer;
+
+namespace Desktop.Tests.Faults;
+
+/// <summary>Several whole games in this process, each with its own room client, stepped together at the wall
+/// clock's pace (the network's delays are real time): each looks for an online race at start and races by itself.</summary>
+internal sealed class LoopbackGames : IDisposable
+{
+    private readonly List<Player> players = [];
+    private readonly string scene = OnlineRace.SceneFile();
+
+    public sealed record Player(string Name, HeadlessHost Host, Game_Manager Game, SessionReport Report)
+    {
+        public float Stage => Game.gameStage;
+        public Network_Manager Network => Game.network_Manager!;
+        public IReadOnlyList<Player_Controller> Roster => Game.player_Manager!.players_PCs;
+        /// <summary>The first race whose results have come up, or null.</summary>
+        public RaceRecord? Finished => Report.races.FirstOrDefault(r => r.Cars.Count > 0);
+        /// <summary>Every notification text shown so far (they expire after a few seconds).</summary>
+        public HashSet<string> Notices { get; } = [];
+    }
+
+    public IReadOnlyList<Player> Players => players;
+
+    public Player Add(string name, IRoomClient client, string server, int seed)
+    {
+        Game_Manager? game = null;
+        var launch = new GameLaunch
+        {
+            Mode = LaunchMode.FindRace, Autoplay = true, Server = server, NickName = name, ScenePath = scene,
+            RoomClient = () => client, ReportPath = ChildProcess.TempPath("report") + ".json",
+        };
+        var host = new HeadlessHost(s => game = launch.Build(s), new HostOptions { Seed = seed, QuietLog = true });
+        var p = new Player(name, host, game!, host.Scene.All<SessionReport>().Single());
+        players.Add(p);
+        return p;
+    }
+
+    /// <summary>Steps every game a frame at a time, 60 a second of wall time, until <paramref name="done"/> holds;
+    /// fails the test after <paramref name="timeout"/> of wall time.</summary>
+    public void RunUntil(Func<bool> done, TimeSpan timeout, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        long frame = 0;
+        while (!done())
+        {
+            if (clock.Elapsed > timeout)
+                Assert.Fail($"not {what} within {timeout.TotalSeconds} s; stages {string.Join(", ", players.Select(p => $"{p.Name} {p.Stage}"))}");
+            foreach (var p in players)
+            {
+                p.Host.Step();
+                p.Notices.UnionWith(p.Game.menu_Manager!.NotificationTexts());
+            }
+            frame++;
+            var due = TimeSpan.FromSeconds(frame / 60.0);
+            if (due > clock.Elapsed) Thread.Sleep(due - clock.Elapsed);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in players) p.Host.Dispose();
+    }
+}
