@@ -21,6 +21,8 @@ internal sealed class LoopbackGames : IDisposable
         public RaceRecord? Finished => Report.races.FirstOrDefault(r => r.Cars.Count > 0);
         /// <summary>Every notification text shown so far (they expire after a few seconds).</summary>
         public HashSet<string> Notices { get; } = [];
+        /// <summary>Every stage code the game has been at, in order, each change once.</summary>
+        public List<float> Stages { get; } = [];
     }
 
     public IReadOnlyList<Player> Players => players;
@@ -53,6 +55,7 @@ internal sealed class LoopbackGames : IDisposable
             {
                 p.Host.Step();
                 p.Notices.UnionWith(p.Game.menu_Manager!.NotificationTexts());
+                if (p.Stages.Count == 0 || p.Stages[^1] != p.Stage) p.Stages.Add(p.Stage);
             }
             frame++;
             var due = TimeSpan.FromSeconds(frame / 60.0);
