@@ -14,6 +14,10 @@ internal sealed record LaunchOptions
     /// <summary>Run the engine's demonstration scene instead of the game.</summary>
     public bool Demo { get; init; }
     public Game.LaunchMode Mode { get; init; }
+
+    /// <summary>What the game does at the main menu: the offline mode, or the online command asked for.</summary>
+    public Game.LaunchMode StartMode =>
+        FindRace ? Game.LaunchMode.FindRace : CreateRoom ? Game.LaunchMode.CreateRoom : JoinRoom is not null ? Game.LaunchMode.JoinRoom : Mode;
     public string? ReportPath { get; init; }
     public bool Touch { get; init; }
     public int Width { get; init; } = 1280;
@@ -30,6 +34,10 @@ internal sealed record LaunchOptions
     public string? NickName { get; init; }
     /// <summary>Look for an online race at start (and, with autoplay, after every return to the menu).</summary>
     public bool FindRace { get; init; }
+    /// <summary>Make a private room at start (and, with autoplay, start its race once a second player is in).</summary>
+    public bool CreateRoom { get; init; }
+    /// <summary>Six digits: join that private room at start through the room-number pad.</summary>
+    public string? JoinRoom { get; init; }
     /// <summary>Scene values read from this file instead of the game's own assets/scene.json.</summary>
     public string? ScenePath { get; init; }
 }
@@ -37,7 +45,7 @@ internal sealed record LaunchOptions
 internal static class CommandLine
 {
     public const string Usage =
-        "usage: ArcadeRacer [--headless] [--frames N] [--seed N] [--screenshot FILE] [--fullscreen] [--mode solo|endless] [--report FILE] [--autoplay] [--races N] [--server HOST:PORT] [--nickname NAME] [--find-race] [--scene FILE] [--touch] [--overhead] [--size WxH] [--menu N] [--preview hud|results] [--demo] [--help]";
+        "usage: ArcadeRacer [--headless] [--frames N] [--seed N] [--screenshot FILE] [--fullscreen] [--mode solo|endless] [--report FILE] [--autoplay] [--races N] [--server HOST:PORT] [--nickname NAME] [--find-race] [--create-room] [--join-room NNNNNN] [--scene FILE] [--touch] [--overhead] [--size WxH] [--menu N] [--preview hud|results] [--demo] [--help]";
 
     /// <summary>Longest nickname the flag takes; the room service cuts longer ones anyway.</summary>
     public const int MaxNickName = 24;
@@ -60,6 +68,12 @@ internal static class CommandLine
                 case "--overhead": o = o with { Overhead = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--find-race": o = o with { FindRace = true }; break;
+                case "--create-room": o = o with { CreateRoom = true }; break;
+                case "--join-room":
+                    string? room = i + 1 < args.Count ? args[++i] : null;
+                    if (room is not { Length: 6 } || !room.All(char.IsAsciiDigit)) { error = "--join-room needs the room's six digits"; return null; }
+                    o = o with { JoinRoom = room };
+                    break;
                 case "--server":
                     string? server = i + 1 < args.Count ? args[++i] : null;
                     if (!ServerAddress.TryParse(server, out _, out _)) { error = $"--server needs HOST:PORT{(server is null ? "" : $", not '{server}'")}"; return null; }
@@ -129,7 +143,9 @@ internal static class CommandLine
                     return null;
             }
         }
-        if (o.FindRace && o.Mode != Game.LaunchMode.None) { error = "--find-race races online; drop --mode"; return null; }
+        int online = (o.FindRace ? 1 : 0) + (o.CreateRoom ? 1 : 0) + (o.JoinRoom is null ? 0 : 1);
+        if (online > 0 && o.Mode != Game.LaunchMode.None) { error = "--find-race, --create-room and --join-room race online; drop --mode"; return null; }
+        if (online > 1) { error = "give one of --find-race, --create-room and --join-room"; return null; }
         if (o.ScreenshotPath is not null && o.Frames is null) { error = "--screenshot needs --frames N (the frame to capture)"; return null; }
         if (o.ScreenshotPath is not null && o.Headless) { error = "--screenshot needs a window; drop --headless"; return null; }
         return o;

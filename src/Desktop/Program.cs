@@ -40,7 +40,7 @@ internal static class Program
         using var embedded = new EmbeddedServer(line => Console.Error.WriteLine("room server: " + line));
         var game = new Game.GameLaunch
         {
-            Mode = launch.FindRace ? Game.LaunchMode.FindRace : launch.Mode, ReportPath = launch.ReportPath, Touch = launch.Touch,
+            Mode = launch.StartMode, RoomNumber = launch.JoinRoom ?? "", ReportPath = launch.ReportPath, Touch = launch.Touch,
             Autoplay = launch.Autoplay, Races = launch.Races, Overhead = launch.Overhead, MenuStage = launch.MenuStage, Preview = launch.Preview,
             Server = server, NickName = launch.NickName, ScenePath = launch.ScenePath,
             RoomClient = () => new HostingRoomClient(new Multiplayer.LiteNetRoomClient(), embedded, addressIsDefault: launch.Server is null),

@@ -57,8 +57,12 @@ public class CommandLineTests
         Assert.Equal((text, "Ann Lee", true), (o!.Server, o.NickName, o.FindRace));
         Assert.True(ServerAddress.TryParse(text, out var h, out var p));
         Assert.Equal((host, port), (h, p));
+        Assert.Equal(Game.LaunchMode.FindRace, o.StartMode);
         var none = CommandLine.Parse([], out _);
-        Assert.Equal((null, null, false), (none!.Server, none.NickName, none.FindRace));
+        Assert.Equal((null, null, false, Game.LaunchMode.None), (none!.Server, none.NickName, none.FindRace, none.StartMode));
+        Assert.Equal(Game.LaunchMode.CreateRoom, CommandLine.Parse(["--create-room"], out _)!.StartMode);
+        var join = CommandLine.Parse(["--join-room", "042901"], out _)!;
+        Assert.Equal((Game.LaunchMode.JoinRoom, "042901"), (join.StartMode, join.JoinRoom));
     }
 
     [Theory]
@@ -91,7 +95,12 @@ public class CommandLineTests
     [InlineData("--nickname needs a name of 1 to 24 printable characters", "--nickname", "  ")]
     [InlineData("--nickname needs a name of 1 to 24 printable characters", "--nickname", "a\tb")]
     [InlineData("--nickname needs a name of 1 to 24 printable characters", "--nickname", "abcdefghijklmnopqrstuvwxy")]
-    [InlineData("--find-race races online; drop --mode", "--find-race", "--mode", "solo")]
+    [InlineData("--find-race, --create-room and --join-room race online; drop --mode", "--find-race", "--mode", "solo")]
+    [InlineData("--find-race, --create-room and --join-room race online; drop --mode", "--mode", "endless", "--join-room", "123456")]
+    [InlineData("give one of --find-race, --create-room and --join-room", "--create-room", "--find-race")]
+    [InlineData("--join-room needs the room's six digits", "--join-room", "12345")]
+    [InlineData("--join-room needs the room's six digits", "--join-room", "12345x")]
+    [InlineData("--join-room needs the room's six digits", "--join-room")]
     [InlineData("--scene needs a file name", "--scene")]
     [InlineData("--scene: no file '/nonexistent/scene.json'", "--scene", "/nonexistent/scene.json")]
     public void BadFlagsGiveOneLineReason(string expected, params string[] args)

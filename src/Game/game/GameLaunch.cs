@@ -26,6 +26,8 @@ public sealed record GameLaunch
     /// <summary>The player's nickname for this and later sessions (stored as if typed in the menu); null keeps the stored one.</summary>
     public string? NickName { get; init; }
 
+    /// <summary>JoinRoom: the six digits of the private room to join.</summary>
+    public string RoomNumber { get; init; } = "";
     /// <summary>Scene values from this file instead of assets/scene.json; null reads the game's own.</summary>
     public string? ScenePath { get; init; }
 
@@ -51,6 +53,7 @@ public sealed record GameLaunch
             var auto = tools.AddComponent<AutoCommand>();
             auto.game_ = game;
             auto.mode = mode;
+            auto.roomNumber = RoomNumber;
             // An attract run goes back to racing whenever it lands on the menu.
             auto.repeat = Autoplay;
         }

@@ -3,10 +3,11 @@ using Engine.Hosting;
 using Game;
 using Multiplayer;
 
-namespace Desktop.Tests.Faults;
+namespace Desktop.Tests;
 
 /// <summary>Several whole games in this process, each with its own room client, stepped together at the wall
-/// clock's pace (the network's delays are real time): each looks for an online race at start and races by itself.</summary>
+/// clock's pace (the network's delays are real time): each looks for an online race at start (or makes or joins
+/// a private room) and races by itself.</summary>
 internal sealed class LoopbackGames : IDisposable
 {
     private readonly List<Player> players = [];
@@ -27,12 +28,12 @@ internal sealed class LoopbackGames : IDisposable
 
     public IReadOnlyList<Player> Players => players;
 
-    public Player Add(string name, IRoomClient client, string server, int seed)
+    public Player Add(string name, IRoomClient client, string server, int seed, LaunchMode mode = LaunchMode.FindRace, string roomNumber = "")
     {
         Game_Manager? game = null;
         var launch = new GameLaunch
         {
-            Mode = LaunchMode.FindRace, Autoplay = true, Server = server, NickName = name, ScenePath = scene,
+            Mode = mode, RoomNumber = roomNumber, Autoplay = true, Server = server, NickName = name, ScenePath = scene,
             RoomClient = () => client, ReportPath = ChildProcess.TempPath("report") + ".json",
         };
         var host = new HeadlessHost(s => game = launch.Build(s), new HostOptions { Seed = seed, QuietLog = true });
