@@ -11,7 +11,10 @@ namespace Desktop.Tests;
 internal sealed class LoopbackGames : IDisposable
 {
     private readonly List<Player> players = [];
-    private readonly string scene = OnlineRace.SceneFile();
+    private readonly string scene;
+
+    /// <param name="countdown">The lobby's countdown in seconds, once enough players are in.</param>
+    public LoopbackGames(int countdown = 5) => scene = OnlineRace.SceneFile(countdown);
 
     public sealed record Player(string Name, HeadlessHost Host, Game_Manager Game, SessionReport Report)
     {
@@ -22,6 +25,8 @@ internal sealed class LoopbackGames : IDisposable
         public RaceRecord? Finished => Report.races.FirstOrDefault(r => r.Cars.Count > 0);
         /// <summary>Every notification text shown so far (they expire after a few seconds).</summary>
         public HashSet<string> Notices { get; } = [];
+        /// <summary>Text lines drawn on the screen this frame.</summary>
+        public IEnumerable<string> Drawn => Host.Scene.Ui.DrawList.Where(d => d.Kind == Engine.UiDrawKind.Text).Select(d => d.Text ?? "");
         /// <summary>Every stage code the game has been at, in order, each change once.</summary>
         public List<float> Stages { get; } = [];
     }

@@ -8,13 +8,14 @@ internal static class OnlineRace
 {
     public static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60), RaceTimeout = TimeSpan.FromSeconds(180);
 
-    /// <summary>Scene values of the game with a track of 7 to 9 pieces and a 5 s lobby countdown.</summary>
-    public static string SceneFile()
+    /// <summary>Scene values of the game with a track of 7 to 9 pieces and a short lobby countdown (from 5 s the
+    /// start countdown takes over, so 5 goes straight to it).</summary>
+    public static string SceneFile(int countdown = 5)
     {
         string path = ChildProcess.TempPath("scene") + ".json";
-        File.WriteAllText(path, """
+        File.WriteAllText(path, $$"""
             {
-              "playersNeeded": 2, "botsQnt": 5, "countDownToStart": 5,
+              "playersNeeded": 2, "botsQnt": 5, "countDownToStart": {{countdown}},
               "trackSize_I": 8, "trackSizeDiference_I": 1, "trackPartTest": 101,
               "possibilities_Qnt_Is": [0, 1, 1, 1, 1, 1, 1, 1, 1],
               "trackScale_F": 1, "trackHighPos_F": -1, "treeRadius_F": 40, "treeQnt_F": 3, "treeMinMaxSize_F": [0.8, 1.6],
