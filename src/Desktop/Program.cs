@@ -60,8 +60,10 @@ internal static class Program
         using var window = new RaylibWindowHost(Title, build, options, new RaylibInputSource(), new RaylibSound(), launch.FullScreen, launch.Width, launch.Height)
         {
             ScreenshotOnExit = launch.ScreenshotPath is null ? null : Path.GetFullPath(launch.ScreenshotPath),
-            // A screenshot of frame N shows the moment frame N is in a headless run of the same seed.
-            FixedFrameTime = launch.ScreenshotPath is null ? null : options.FrameTime,
+            // A screenshot of frame N shows the moment frame N is in a headless run of the same seed; online the
+            // other players share real time, so the real clock is kept.
+            FixedFrameTime = launch.ScreenshotPath is null || launch.StartMode is Game.LaunchMode.FindRace or Game.LaunchMode.CreateRoom or Game.LaunchMode.JoinRoom
+                ? null : options.FrameTime,
         };
         if (!window.IsOpen)
         {

@@ -21,9 +21,9 @@ public static class HudScreens
 
         // The online info line speaks in the lobby ("WAITING MORE PLAYERS...", "STARTING RACE IN n") and while
         // spectating ("RACE ENDS IN ns"), when the HUD is hidden: it has a canvas of its own, always shown, and
-        // is empty whenever there is nothing to say. It sits below the top bar, clear of the room badge.
+        // is empty whenever there is nothing to say. It sits below the top bar and the start-now button.
         var (line, _) = Canvas(scene, root, "Canvas_OnlineInfo", 115, animated: false);
-        Label(line.Transform, "Text_OnlineInfo", "", new Vector2(0.5f, 1), new Vector2(0, -112), new Vector2(760, 44), 34f, TextAlign.MiddleCenter, MenuTheme.Accent);
+        Label(line.Transform, "Text_OnlineInfo", "", new Vector2(0.5f, 1), new Vector2(0, -182), new Vector2(760, 44), 34f, TextAlign.MiddleCenter, MenuTheme.Accent);
 
         var start = Rect(t, "StartRace").Place(Center, new Vector2(0, 60), new Vector2(600, 220));
         start.GameObject.AddComponent<CanvasGroup>().Alpha = 0;
