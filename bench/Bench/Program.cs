@@ -14,6 +14,12 @@ internal static class Program
             "race10" => Race.RaceTenSeconds.Run,
             "race" => Race.RaceSpeed.Run,
             "bots" => Race.BotRaceStats.Run,
+            "relay" => Net.RelayBench.Run,
+            "barerelay" => Net.BareRelay.Run,
+            "fuzz" => Net.SocketFuzz.Run,
+            "storekill" => Storage.StoreKillSoak.Run,
+            "remotecars" => Net.RemoteCarsBench.Run,
+            "remoteshot" => Net.RemoteCarShot.Run,
             _ => null,
         };
         if (tool is not null)

@@ -7,6 +7,7 @@ namespace Desktop;
 internal static class Program
 {
     private const string Title = "ArcadeRacer";
+    private const string LogFileName = "game.log";
     /// <summary>Replaces the port of the default server address (the game still starts its own server there when
     /// nobody serves it), so tests running at once do not meet on the same port.</summary>
     internal const string DefaultPortVariable = "ARCADERACER_DEFAULT_PORT";
@@ -26,12 +27,17 @@ internal static class Program
         }
 
         string dataFolder = HostOptions.UserDataFolder(Title);
+        if (launch.ReportPath is { } report && ReportPath.Check(report, dataFolder, [KeyValueStore.DefaultFileName, LogFileName]) is { } refused)
+        {
+            Console.Error.WriteLine($"ArcadeRacer: {refused}");
+            return 2;
+        }
         var options = new HostOptions
         {
             Seed = launch.Seed,
             MaxFrames = launch.Frames,
             StorePath = Path.Combine(dataFolder, KeyValueStore.DefaultFileName),
-            LogPath = Path.Combine(dataFolder, "game.log"),
+            LogPath = Path.Combine(dataFolder, LogFileName),
         };
         // Tests run several games at once, each pair on its own default port.
         string? server = launch.Server;

@@ -35,7 +35,8 @@ internal sealed class EffectRenderer : IDisposable
             {
                 var pos = ps.WorldPosition(p);
                 float half = ps.SizeAt(p) * 0.5f;
-                var col = Fogged(world.Fog, ps.ColorAt(p), Vector3.Dot(pos - camPos, camForward), ps.Additive).ToRaylib();
+                var col = Fogged(world.Fog, ps.ColorSeenFrom(p, camPos), Vector3.Dot(pos - camPos, camForward), ps.Additive).ToRaylib();
+                if (col.A == 0) continue;
                 var r = right * half;
                 var u = up * half;
                 Rlgl.CheckRenderBatchLimit(4);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 
 namespace Desktop.Tests;
@@ -11,20 +10,10 @@ public class ReproducibilityTests
     private static string RaceReport(int seed)
     {
         string report = Path.Combine(Path.GetTempPath(), $"arcaderacer-repro-{Guid.NewGuid():N}.json");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "ArcadeRacer.dll"), "--headless", "--autoplay", "--races", "1",
-                     "--seed", seed.ToString(), "--report", report })
-            psi.ArgumentList.Add(a);
-        psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "arcaderacer-test-" + Guid.NewGuid().ToString("N"));
-        using var p = Process.Start(psi)!;
-        var output = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the race did not end within 120 s");
-        }
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {output.Result}");
+        var (code, error) = GameProcess.Run(["--headless", "--autoplay", "--races", "1", "--seed", seed.ToString(), "--report", report],
+            new Dictionary<string, string> { ["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "arcaderacer-test-" + Guid.NewGuid().ToString("N")) },
+            timeoutSeconds: 120);
+        Assert.True(code == 0, $"exit {code}: {error}");
         string json = File.ReadAllText(report);
         File.Delete(report);
         return json;

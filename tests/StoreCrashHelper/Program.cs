@@ -4,7 +4,7 @@ namespace StoreCrashHelper;
 
 /// <summary>Saves to a store as fast as it can so a test can kill it mid-save. Each save adds one key and
 /// rewrites a large value, then prints "saved N". Resumes from the count already in the file.
-/// Arguments: store path, number of saves.</summary>
+/// Arguments: store path, number of saves, and optionally a log file, which gets one line per save.</summary>
 public static class Program
 {
     /// <summary>Large enough that a save takes several write calls and a torn file would show.</summary>
@@ -16,10 +16,11 @@ public static class Program
     {
         if (args.Length < 2 || !int.TryParse(args[1], out int saves))
         {
-            Console.Error.WriteLine("usage: StoreCrashHelper <store path> <saves>");
+            Console.Error.WriteLine("usage: StoreCrashHelper <store path> <saves> [log file]");
             return 2;
         }
         using var log = new Log();
+        if (args.Length > 2) log.OpenFile(args[2]);
         var scene = new Scene(new SceneOptions { StorePath = args[0], Log = log });
         var store = scene.Store;
         int count = store.GetInt("count");
@@ -31,6 +32,7 @@ public static class Program
             store.SetFloat("half", count * 0.5f);
             store.SetString("padding", Padding(count));
             store.Flush();
+            log.Info($"saved {count}");
             Console.Out.WriteLine($"saved {count}");
             Console.Out.Flush();
         }

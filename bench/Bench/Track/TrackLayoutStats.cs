@@ -10,18 +10,22 @@ namespace Bench.Track;
 
 /// <summary>Per-seed figures of random layouts at the scene's track size: time of RandomTrack (median and
 /// 99th percentile), retries, backtracks, give-ups, road length, how far the track strays from the start,
-/// and how many layouts the geometric overlap check finds clashing. Run: dotnet run -c Release -- track [seeds]</summary>
+/// and how many layouts the geometric overlap check finds clashing. Run: dotnet run -c Release -- track [seeds]
+/// [--from N] [--layouts FILE]: seeds N..N+seeds-1 (default 1), and each seed's layout written one line a seed
+/// ("seed: codes"), so two builds of the generator can be compared layout by layout.</summary>
 public static class TrackLayoutStats
 {
     public static void Run(string[] args)
     {
         int seeds = args.Length > 1 && int.TryParse(args[1], out int n) ? n : 1000;
+        int from = Option(args, "--from") is { } f ? int.Parse(f, System.Globalization.CultureInfo.InvariantCulture) : 1;
+        using var layouts = Option(args, "--layouts") is { } file ? new StreamWriter(file) : null;
         var data = SceneDataLoader.Load(SceneData.DefaultPath, new Log()) ?? throw new InvalidOperationException("scene.json");
         var times = new List<double>();
         var backtrackCounts = new List<int>();
         long retries = 0, backtracks = 0, gaveUp = 0, clashing = 0, pieces = 0;
         double length = 0, farthest = 0, sumFarthest = 0;
-        for (int seed = 1; seed <= seeds; seed++)
+        for (int seed = from; seed < from + seeds; seed++)
         {
             using var host = new HeadlessHost(scene => GameScene.Build(scene, new GameSceneOptions { Data = data }),
                 new HostOptions { Seed = seed, QuietLog = true, LogLevel = LogLevel.Error });
@@ -48,7 +52,10 @@ public static class TrackLayoutStats
             pieces += track.track_Is.Count;
             farthest = Math.Max(farthest, far);
             sumFarthest += far;
-            if (LayoutOverlap.Clashes(laid, track.trackScale_F).Count > 0) clashing++;
+            bool clashes = LayoutOverlap.Clashes(laid, track.trackScale_F).Count > 0;
+            if (clashes) clashing++;
+            layouts?.WriteLine(FormattableString.Invariant(
+                $"{seed}: {string.Join(",", track.track_Is)}{(ok ? "" : " gave up")}{(clashes ? " clashes" : "")} | {times[^1]:F1} ms"));
         }
         times.Sort();
         double P(double q) => times[Math.Min(times.Count - 1, (int)Math.Ceiling(q * times.Count) - 1)];
@@ -59,5 +66,11 @@ public static class TrackLayoutStats
         Console.WriteLine($"mean pieces {pieces / (double)seeds:F1}, mean road length {length / seeds:F0} units");
         Console.WriteLine($"farthest piece origin from the start (max |x|,|z|): mean {sumFarthest / seeds:F0}, max {farthest:F0} units");
         Console.WriteLine($"layouts with clashing geometry: {clashing} of {seeds}");
+    }
+
+    private static string? Option(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 }

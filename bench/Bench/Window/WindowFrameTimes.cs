@@ -9,7 +9,9 @@ namespace Bench.Window;
 /// <summary>Frame times in the real window during a solo race with every car driving itself, once per quality level: median and 99th
 /// percentile of the whole frame, and how it splits between the game's own work and the drawing calls
 /// (including the buffer swap). Frame pacing and vsync are off so the frames run flat out.
-/// Usage: Bench window [frames per level, default 900] [WIDTHxHEIGHT, default 1280x720]</summary>
+/// Usage: Bench window [frames per level, default 900] [WIDTHxHEIGHT, default 1280x720] [level]
+/// With "loading" after the level: [races, default 50] solo races are loaded one after another (each started again
+/// as soon as it reaches the countdown) and the frames of loading are reported instead: the longest and its race.</summary>
 public static class WindowFrameTimes
 {
     public static void Run(string[] args)
@@ -19,11 +21,18 @@ public static class WindowFrameTimes
         if (args.Length > 2 && args[2].Split('x') is [var w, var h]) { width = int.Parse(w, CultureInfo.InvariantCulture); height = int.Parse(h, CultureInfo.InvariantCulture); }
         Console.WriteLine($"window {width}x{height}, {frames} frames of racing per level");
         Console.WriteLine("quality   frames  median ms  p99 ms  median fps  own code ms (share)  drawing ms (share)  draw calls");
+        bool loading = args.Length > 4 && args[4] == "loading";
+        if (loading)
+        {
+            int races = args.Length > 5 && int.TryParse(args[5], CultureInfo.InvariantCulture, out int r) ? r : 50;
+            MeasureLoading(args.Length > 3 && int.TryParse(args[3], CultureInfo.InvariantCulture, out int lq) ? Math.Clamp(lq, 0, 3) : 1, races, width, height);
+            return;
+        }
         if (args.Length > 3 && int.TryParse(args[3], CultureInfo.InvariantCulture, out int only)) Measure(Math.Clamp(only, 0, 3), frames, width, height);
         else for (int q = 0; q <= 3; q++) Measure(q, frames, width, height);
     }
 
-    private static void Measure(int quality, int frames, int width, int height)
+    private static RaylibWindowHost? Open(int quality, int width, int height, out Game_Manager? game)
     {
         string folder = Path.Combine(Path.GetTempPath(), "arcaderacer-bench-" + quality);
         Directory.CreateDirectory(folder);
@@ -31,21 +40,68 @@ public static class WindowFrameTimes
         File.Delete(store);
         var options = new HostOptions { Seed = 5, QuietLog = true, StorePath = store, MaxFrames = null };
         var launch = new GameLaunch { Mode = LaunchMode.Solo, Autoplay = true };
-        Game_Manager? game = null;
-        using var window = new RaylibWindowHost("bench", s =>
+        Game_Manager? built = null;
+        var window = new RaylibWindowHost("bench", s =>
         {
             s.Store.SetInt(Settings_Manager.FirstTimeKey, 1);
             s.Store.SetInt(Settings_Manager.QualityKey, quality);
             s.Store.SetInt(Settings_Manager.ViewDistanceKey, 2);
             s.Store.SetInt(Settings_Manager.FpsKey, 1);
             s.Store.SetInt(Settings_Manager.ShowSpeedKey, 1);
-            game = launch.Build(s);
+            built = launch.Build(s);
         }, options, null, null, false, width, height);
-        if (!window.IsOpen || game is null)
+        game = built;
+        if (window.IsOpen && game is not null) return window;
+        Console.WriteLine("no window could be opened");
+        window.Dispose();
+        return null;
+    }
+
+    /// <summary>The frames from a race's loading command to its countdown, over <paramref name="races"/> races: the
+    /// longest frame is the one that froze the overlay longest.</summary>
+    private static void MeasureLoading(int quality, int races, int width, int height)
+    {
+        using var window = Open(quality, width, height, out var game);
+        if (window is null || game is null) return;
+        var longest = new List<double>();
+        var all = new List<double>();
+        int guard = 0;
+        bool loadingSeen = false;
+        double worst = 0;
+        while (longest.Count < races && guard++ < races * 3000)
         {
-            Console.WriteLine("no window could be opened");
+            window.Scene.Screen.TargetFrameRate = 0;
+            window.Scene.Screen.VSync = false;
+            window.RunFrame();
+            if (Stage.Playing(game.gameStage))
+            {
+                if (!loadingSeen) continue;
+                longest.Add(worst);
+                worst = 0;
+                loadingSeen = false;
+                game.PlaySolo();
+                continue;
+            }
+            if (game.loading_B || loadingSeen)
+            {
+                loadingSeen = true;
+                worst = Math.Max(worst, window.LastFrameMilliseconds);
+                all.Add(window.LastFrameMilliseconds);
+            }
+        }
+        if (longest.Count == 0)
+        {
+            Console.WriteLine("no race reached its countdown");
             return;
         }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{longest.Count} race loadings: longest loading frame per race median {Percentile(longest, 0.5):0.0} ms, worst {longest.Max():0.0} ms (race {longest.IndexOf(longest.Max()) + 1}); all loading frames median {Percentile(all, 0.5):0.0} ms, p99 {Percentile(all, 0.99):0.0} ms, {all.Count} frames"));
+    }
+
+    private static void Measure(int quality, int frames, int width, int height)
+    {
+        using var window = Open(quality, width, height, out var game);
+        if (window is null || game is null) return;
         var total = new List<double>();
         var own = new List<double>();
         var draw = new List<double>();
@@ -69,6 +125,9 @@ public static class WindowFrameTimes
             return;
         }
         double med = Percentile(total, 0.5), p99 = Percentile(total, 0.99);
+        var slowest = total.Select((t, i) => (t, i)).OrderByDescending(x => x.t).Take(5).ToArray();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"longest racing frames: {string.Join(", ", slowest.Select(x => $"{x.t:0.0} ms (frame {x.i})"))}; over twice the median: {total.Count(t => t > 2 * med)}"));
         double ownMed = Percentile(own, 0.5), drawMed = Percentile(draw, 0.5);
         double sum = own.Sum() + draw.Sum();
         string name = ((string[])["Low", "Medium", "High", "Ultra"])[quality];

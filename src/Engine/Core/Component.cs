@@ -32,6 +32,8 @@ public abstract class Component
 
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
+    /// <summary>Waiting in the lifecycle's list of components to start (a flag, so adding is not a list search).</summary>
+    internal bool StartQueued { get; set; }
     internal bool EnabledCalled { get; set; }
     internal bool Destroyed { get; set; }
 
@@ -42,7 +44,7 @@ public abstract class Component
     {
         var c = (Component)MemberwiseClone();
         c.GameObject = null!;
-        c.Awoken = c.Started = c.EnabledCalled = c.Destroyed = false;
+        c.Awoken = c.Started = c.StartQueued = c.EnabledCalled = c.Destroyed = false;
         return c;
     }
 

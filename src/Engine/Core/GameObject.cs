@@ -22,7 +22,17 @@ public sealed class GameObject
     /// <summary>Free text; "Untagged" by default.</summary>
     public string Tag { get; set; } = "Untagged";
     /// <summary>Layer index 0..31 (see <see cref="Layers"/>).</summary>
-    public int Layer { get => layer; set => layer = Math.Clamp(value, 0, 31); }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            int next = Math.Clamp(value, 0, 31);
+            if (next == layer) return;
+            layer = next;
+            if (Scene is not null && PhysicsComponents > 0) Scene.Physics.LayerChanged(this);
+        }
+    }
     public Transform Transform { get; }
     /// <summary>The scene the object lives in; null for templates.</summary>
     public Scene? Scene { get; private set; }

@@ -30,7 +30,8 @@ internal sealed class Lifecycle
         fixedUpdaters.Remove(c);
         updaters.Remove(c);
         lateUpdaters.Remove(c);
-        pendingStart.Remove(c);
+        // A destroyed component left in the start list is skipped there: searching the list for it on every
+        // destruction made clearing a frame of many new objects quadratic.
     }
 
     public void Activate(Component c)
@@ -46,7 +47,11 @@ internal sealed class Lifecycle
         {
             c.EnabledCalled = true;
             Guard(c, "OnEnable", c.OnEnable);
-            if (!c.Started && !pendingStart.Contains(c)) pendingStart.Add(c);
+            if (!c.Started && !c.StartQueued)
+            {
+                c.StartQueued = true;
+                pendingStart.Add(c);
+            }
         }
     }
 
@@ -71,6 +76,7 @@ internal sealed class Lifecycle
             pendingStart.Clear();
             foreach (var c in batch)
             {
+                c.StartQueued = false;
                 if (c.Started || c.Destroyed || !c.IsActiveAndEnabled) continue;
                 c.Started = true;
                 Guard(c, "Start", c.Start);

@@ -16,11 +16,15 @@ public sealed record HostOptions
     /// <summary>Headless: quiet standard error (tests); the log is still kept in memory.</summary>
     public bool QuietLog { get; init; }
 
-    /// <summary>The user's data folder for the game (store and log live here).</summary>
+    /// <summary>The user's data folder for the game (store and log live here): <c>$XDG_DATA_HOME/name</c>, else
+    /// <c>~/.local/share/name</c>. A relative XDG_DATA_HOME is ignored, as the XDG rules say: it would put the
+    /// player's data wherever the game happened to be started.</summary>
     public static string UserDataFolder(string gameName)
     {
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string baseDir = !string.IsNullOrEmpty(xdg) ? xdg : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        string baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)
+            ? xdg
+            : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
         if (string.IsNullOrEmpty(baseDir)) baseDir = Path.Combine(Path.GetTempPath(), "userdata");
         return Path.Combine(baseDir, gameName);
     }

@@ -7,7 +7,7 @@ namespace Engine;
 /// descendant without a Rigidbody of its own) is one of that body's shapes; any other collider is
 /// static and moves only when its transform is moved (a teleport). Disabling the component or its
 /// object takes it out of the world: it neither collides nor is hit by rays.</summary>
-public abstract class Collider : Component
+public abstract partial class Collider : Component
 {
     /// <summary>A trigger volume makes no contact; it reports overlaps through OnTriggerEnter/Exit.</summary>
     public bool IsTrigger;
@@ -38,12 +38,16 @@ public abstract class Collider : Component
         SeenVersion = -1;
         BakedMatrix = default;
         StaticQueued = false;
+        ForgetOwnShapes();
         ResetBaked();
     }
 
     /// <summary>Adds this collider's shapes, placed by a collider-to-body matrix, and remembers the
     /// geometry it baked so <see cref="GeometryChanged"/> can tell.</summary>
     internal abstract void AppendShapes(in Matrix4x4 toBody, List<RigidBodyShape> into, Log log);
+
+    /// <summary>The same shapes as <see cref="AppendShapes"/>, remembering nothing.</summary>
+    internal abstract void BuildShapes(in Matrix4x4 toBody, List<RigidBodyShape> into, Log log);
 
     /// <summary>True when the stored geometry differs from what was last baked.</summary>
     internal abstract bool GeometryChanged();
@@ -55,6 +59,7 @@ public abstract class Collider : Component
     /// <summary>The stored geometry was edited: the world re-checks it before the next step or query.</summary>
     private protected void OnGeometryEdited()
     {
+        ForgetOwnShapes();
         if (GameObject?.Scene is { } scene && PhysicsId != 0) scene.Physics.GeometryEdited(this);
     }
 }
@@ -75,8 +80,11 @@ public sealed class BoxCollider : Collider
     {
         bakedCenter = Center;
         bakedSize = Size;
-        into.Add(ShapeBuilder.Box(this, Center, Size, toBody));
+        BuildShapes(toBody, into, log);
     }
+
+    internal override void BuildShapes(in Matrix4x4 toBody, List<RigidBodyShape> into, Log log) =>
+        into.Add(ShapeBuilder.Box(this, Center, Size, toBody));
 
     internal override bool GeometryChanged() => bakedCenter != Center || bakedSize != Size;
 

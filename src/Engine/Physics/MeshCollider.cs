@@ -39,6 +39,11 @@ public sealed class MeshCollider : Collider
         bakedVertices = Vertices;
         bakedTriangles = Triangles;
         bakedVersion = geometryVersion;
+        BuildShapes(toBody, into, log);
+    }
+
+    internal override void BuildShapes(in Matrix4x4 toBody, List<RigidBodyShape> into, Log log)
+    {
         if (!Validate(log)) return;
         try
         {

@@ -44,6 +44,11 @@ public sealed class ParticleSystem : Component
     public SimulationSpace SimulationSpace = SimulationSpace.Local;
     /// <summary>Blend additively (glows, sparks) rather than by alpha.</summary>
     public bool Additive;
+    /// <summary>Metres from the camera inside which a particle starts to fade; 0 turns the fade off. Soft puffs
+    /// right at the lens would otherwise fill the picture.</summary>
+    public float NearFadeStart;
+    /// <summary>Metres from the camera at which a particle is gone entirely (below <see cref="NearFadeStart"/>).</summary>
+    public float NearFadeEnd;
 
     private List<Particle> particles = new();
     private double emitDebt;
@@ -69,6 +74,19 @@ public sealed class ParticleSystem : Component
         SimulationSpace == SimulationSpace.World ? p.Position : Transform.TransformPoint(p.Position);
 
     public Color ColorAt(in Particle p) => Color.Lerp(StartColor, EndColor, p.NormalizedAge);
+
+    /// <summary>The particle's colour as a camera at <paramref name="cameraPosition"/> sees it: faded out as it comes
+    /// within <see cref="NearFadeStart"/> of the camera (alpha for blended particles, the light itself for additive ones).</summary>
+    public Color ColorSeenFrom(in Particle p, Vector3 cameraPosition)
+    {
+        var c = ColorAt(p);
+        if (NearFadeStart <= 0f) return c;
+        float d = Vector3.Distance(WorldPosition(p), cameraPosition);
+        float span = MathF.Max(NearFadeStart - NearFadeEnd, 1e-3f);
+        float k = Math.Clamp((d - NearFadeEnd) / span, 0f, 1f);
+        k = k * k * (3f - 2f * k);
+        return Additive ? c * k : c.WithAlpha(c.A * k);
+    }
     public float SizeAt(in Particle p) => StartSize * MathUtil.LerpUnclamped(1f, EndSizeScale, p.NormalizedAge);
 
     public override void OnEnable() => Scene.Render.Add(this);

@@ -3,15 +3,21 @@ namespace Engine;
 /// <summary>The game's saved values: ints, floats and strings by key, kept in one JSON file and saved at the
 /// end of every frame in which something changed. A save never loses or tears the file: a crash at any
 /// moment leaves either the previous save or the new one.
-/// <para>Reading a key stored as another kind: an int read as a float converts; any other mismatch (a float
-/// read as an int, text read as a number, a number read as text) returns the default, as a missing key does.</para>
-/// <para>A file that cannot be parsed is moved aside (<c>store.json.damaged-1</c>, …) and the store starts
-/// empty. A file or folder that cannot be read or written is logged and the store works from memory.
+/// <para>Reading a key stored as another kind reads the number it holds: an int as a float, a whole float
+/// or the text of a number as an int, the text of a number as a float. Any other mismatch returns the
+/// default, as a missing key does, and is logged once per key.</para>
+/// <para>A file that cannot be parsed, or that is not a regular file (a FIFO, a device) or is larger than
+/// <see cref="MaxFileBytes"/>, is moved aside unread (<c>store.json.damaged-1</c>, …) and the store starts
+/// empty. A file with some bad entries keeps the rest; the bad ones are logged and the original is copied
+/// aside first. A file of a newer format is copied aside before it is first overwritten. A file or folder
+/// that cannot be read, moved or copied is logged and the store works from memory.
 /// Nothing here throws. Main thread only.</para></summary>
 public sealed class KeyValueStore
 {
     /// <summary>The store's file name inside the user's data folder.</summary>
     public const string DefaultFileName = "store.json";
+    /// <summary>A store file larger than this is not read: real ones are a few kilobytes.</summary>
+    public const long MaxFileBytes = 4 << 20;
 
     private readonly Dictionary<string, StoreValue> entries = new(StringComparer.Ordinal);
     private readonly Log log;
@@ -20,6 +26,9 @@ public sealed class KeyValueStore
     private bool dirty;
     private bool changedThisFrame;
     private int failedWrites;
+    /// <summary>Where a file of a newer format is copied before the first save overwrites it; null when done or not needed.</summary>
+    private string? newerFormatCopy;
+    private readonly HashSet<string> mismatchLogged = new(StringComparer.Ordinal);
 
     internal KeyValueStore(string? path, Log log)
     {
@@ -28,7 +37,7 @@ public sealed class KeyValueStore
         try
         {
             this.path = Path.GetFullPath(path);
-            tempPath = this.path + ".tmp";
+            tempPath = AtomicFile.TempOf(this.path);
             Directory.CreateDirectory(Path.GetDirectoryName(this.path)!);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -46,18 +55,37 @@ public sealed class KeyValueStore
 
     public bool HasKey(string key) => key is not null && entries.ContainsKey(key);
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        Find(key) is { Kind: StoreKind.Int } v ? v.Int : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => Find(key) switch
+    {
+        null => defaultValue,
+        { } v when v.TryAsInt(out int i) => i,
+        { } v => Mismatch(key, v, "an int", defaultValue),
+    };
 
     public float GetFloat(string key, float defaultValue = 0f) => Find(key) switch
     {
-        { Kind: StoreKind.Float } v => v.Float,
-        { Kind: StoreKind.Int } v => v.Int,
-        _ => defaultValue,
+        null => defaultValue,
+        { } v when v.TryAsFloat(out float f) => f,
+        { } v => Mismatch(key, v, "a float", defaultValue),
     };
 
-    public string GetString(string key, string defaultValue = "") =>
-        Find(key) is { Kind: StoreKind.String } v ? v.Text! : defaultValue;
+    public string GetString(string key, string defaultValue = "") => Find(key) switch
+    {
+        null => defaultValue,
+        { Kind: StoreKind.String } v => v.Text!,
+        { } v => Mismatch(key, v, "text", defaultValue),
+    };
+
+    private T Mismatch<T>(string key, StoreValue v, string wanted, T defaultValue)
+    {
+        // Once per key: a value read every frame would otherwise fill the log.
+        if (mismatchLogged.Add(key))
+        {
+            string held = v.Kind switch { StoreKind.Int => $"the int {v.Int}", StoreKind.Float => $"the float {v.Float}", _ => $"the text \"{v.Text}\"" };
+            log.Warning($"store: '{key}' holds {held}, not {wanted}; reading {defaultValue} instead");
+        }
+        return defaultValue;
+    }
 
     /// <summary>Stores the value under the key, replacing whatever kind was there.</summary>
     public void SetInt(string key, int value) => Set(key, StoreValue.Of(value));
@@ -126,8 +154,7 @@ public sealed class KeyValueStore
 
     private void Load()
     {
-        StoreFile.Outcome outcome;
-        string reason;
+        StoreFile.Result read;
         try
         {
             if (File.Exists(tempPath))
@@ -136,7 +163,7 @@ public sealed class KeyValueStore
                 File.Delete(tempPath!);
                 log.Info($"store: removed unfinished save {tempPath}");
             }
-            outcome = StoreFile.Read(path!, entries, out reason);
+            read = StoreFile.Read(path!, MaxFileBytes, entries);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -146,28 +173,78 @@ public sealed class KeyValueStore
             DisableFile();
             return;
         }
-        if (outcome != StoreFile.Outcome.Damaged) return;
-
-        entries.Clear();
-        string aside = AsideName(path!);
-        try
+        if (read.NewerFormat is int format && read.Outcome != StoreFile.Outcome.Damaged)
         {
-            File.Move(path!, aside);
-            log.Error($"store: {path} is damaged ({reason}); moved it to {aside} and started empty");
+            newerFormatCopy = AsideName(path!, $"format-{format}");
+            log.Warning($"store: {path} is format {format}, newer than this game's {StoreFile.Format}; "
+                + $"what this game cannot read will be kept in {newerFormatCopy} before the first save");
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        switch (read.Outcome)
         {
-            log.Error($"store: {path} is damaged ({reason}) and could not be moved to {aside} ({ex.Message}); keeping values in memory only");
-            DisableFile();
+            case StoreFile.Outcome.Damaged: SetAside(read.Reason); break;
+            case StoreFile.Outcome.Repaired: CopyAside(read.Dropped); break;
         }
     }
 
-    private static string AsideName(string path)
+    /// <summary>Moves a damaged file (or whatever stands at the path) out of the way; the store starts empty.</summary>
+    private void SetAside(string reason)
     {
+        entries.Clear();
+        string aside = AsideName(path!, "damaged");
+        string? failure = null;
+        try { File.Move(path!, aside); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { failure = ex.Message; }
+        if (failure is null)
+        {
+            log.Error($"store: {path} is damaged ({reason}); moved it to {aside} and started empty");
+            return;
+        }
+        log.Error($"store: {path} is damaged ({reason}) and could not be moved to {aside} ({failure}); keeping values in memory only");
+        DisableFile();
+    }
+
+    /// <summary>Keeps the original of a file whose bad entries were dropped, before a save rewrites it without them.</summary>
+    private void CopyAside(List<string> dropped)
+    {
+        string aside = AsideName(path!, "damaged");
+        string? failure = TryCopy(path!, aside);
+        foreach (string d in dropped) log.Warning($"store: dropped {d} from {path}; the rest is kept");
+        if (failure is null)
+        {
+            log.Info($"store: the original of {path} is kept as {aside}");
+            return;
+        }
+        // Saving now would lose the only copy of what was dropped.
+        log.Error($"store: could not copy {path} to {aside} ({failure}); keeping values in memory only");
+        DisableFile();
+    }
+
+    /// <summary>Copies a file to a new name; null when done, else why not. A copy cut short (a full disk) is
+    /// removed, so no half copy passes for the original.</summary>
+    private static string? TryCopy(string from, string to)
+    {
+        try
+        {
+            File.Copy(from, to);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            try { if (FileProbe.KindOf(to) == FileKind.Regular) File.Delete(to); }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
+            return ex.Message;
+        }
+    }
+
+    /// <summary>The first free name of <c>path.tag-1</c>, <c>-2</c>, … (a tag that already ends in a number
+    /// starts without one: <c>path.format-2</c>, then <c>path.format-2.2</c>).</summary>
+    private static string AsideName(string path, string tag)
+    {
+        bool numbered = char.IsAsciiDigit(tag[^1]);
         for (int n = 1; ; n++)
         {
-            string candidate = $"{path}.damaged-{n}";
-            if (!File.Exists(candidate) && !Directory.Exists(candidate)) return candidate;
+            string candidate = numbered ? (n == 1 ? $"{path}.{tag}" : $"{path}.{tag}.{n}") : $"{path}.{tag}-{n}";
+            if (!Path.Exists(candidate) && FileProbe.KindOf(candidate) == FileKind.Missing) return candidate;
         }
     }
 
@@ -180,7 +257,13 @@ public sealed class KeyValueStore
         }
         try
         {
-            StoreFile.WriteAtomically(path, tempPath!, StoreFile.Serialize(entries));
+            if (newerFormatCopy is not null)
+            {
+                if (TryCopy(path, newerFormatCopy) is { } failure) throw new IOException($"could not copy it to {newerFormatCopy} first: {failure}");
+                log.Info($"store: copied {path} to {newerFormatCopy} before saving over its newer format");
+                newerFormatCopy = null;
+            }
+            AtomicFile.Replace(path, StoreFile.Serialize(entries));
             dirty = false;
             if (failedWrites > 0) log.Info($"store: saved {path} again after {failedWrites} failed attempts");
             failedWrites = 0;
@@ -190,8 +273,6 @@ public sealed class KeyValueStore
             // One error per run of failures; a read-only folder would otherwise log on every change.
             log.Write(failedWrites == 0 ? LogLevel.Error : LogLevel.Debug, $"store: cannot save {path} ({ex.Message}); values stay in memory");
             failedWrites++;
-            try { File.Delete(tempPath!); }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
         }
     }
 

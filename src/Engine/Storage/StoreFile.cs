@@ -8,79 +8,133 @@ internal static class StoreFile
 {
     public const int Format = 1;
 
-    internal enum Outcome { Loaded, Missing, Damaged }
-
-    /// <summary>Parses the file. IO failures throw (the caller decides what they mean); bad content
-    /// comes back as <see cref="Outcome.Damaged"/> with a reason.</summary>
-    public static Outcome Read(string path, Dictionary<string, StoreValue> into, out string reason)
+    internal enum Outcome
     {
-        reason = "";
-        if (!File.Exists(path)) return Outcome.Missing;
-        ReadOnlyMemory<byte> bytes = File.ReadAllBytes(path);
-        if (bytes.Span.StartsWith("\uFEFF"u8)) bytes = bytes[3..]; // a byte-order mark from a hand edit
+        Loaded,
+        Missing,
+        /// <summary>Not a store at all: unreadable JSON, or not a regular file, or too large.</summary>
+        Damaged,
+        /// <summary>Read, but some entries were dropped (<see cref="Result.Dropped"/>).</summary>
+        Repaired,
+    }
+
+    internal sealed class Result
+    {
+        public Outcome Outcome;
+        public string Reason = "";
+        /// <summary>One description per entry or section that could not be read.</summary>
+        public readonly List<string> Dropped = new();
+        /// <summary>The file's "format" when it is newer than <see cref="Format"/>, else null.</summary>
+        public int? NewerFormat;
+    }
+
+    /// <summary>Reads the file. Only a regular file of at most <paramref name="maxBytes"/> is opened (a FIFO
+    /// would block, a device never end). Entries that cannot be read are left out and listed; the rest load.
+    /// IO failures throw (the caller decides what they mean).</summary>
+    public static Result Read(string path, long maxBytes, Dictionary<string, StoreValue> into)
+    {
+        var result = new Result();
+        var kind = FileProbe.KindOf(path, followLinks: true);
+        if (kind is FileKind.Missing or FileKind.Directory)
+        {
+            result.Outcome = Outcome.Missing;
+            return result;
+        }
+        if (kind == FileKind.Unknown) throw new IOException("what stands there cannot be told");
+        if (kind != FileKind.Regular) return Damaged(result, $"it is a {AtomicFile.Describe(kind)}, not a file");
+
+        byte[] bytes;
+        using (var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+        {
+            // Bounded even if the file grows while it is read.
+            bytes = new byte[(int)Math.Min(fs.Length, maxBytes) + 1];
+            int read = 0, n;
+            while (read < bytes.Length && (n = fs.Read(bytes, read, bytes.Length - read)) > 0) read += n;
+            if (read > maxBytes) return Damaged(result, $"it is larger than {maxBytes} bytes, far more than any store");
+            Array.Resize(ref bytes, read);
+        }
+        ReadOnlyMemory<byte> json = bytes;
+        if (json.Span.StartsWith("\uFEFF"u8)) json = json[3..]; // a byte-order mark from a hand edit
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = JsonDocument.Parse(json);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                reason = $"the top level is {doc.RootElement.ValueKind}, not an object";
-                return Outcome.Damaged;
-            }
+                return Damaged(result, $"the top level is {doc.RootElement.ValueKind}, not an object");
             foreach (var section in doc.RootElement.EnumerateObject())
             {
-                StoreKind? kind = section.Name switch
+                if (section.Name == "format")
+                {
+                    if (section.Value.ValueKind == JsonValueKind.Number && section.Value.TryGetInt32(out int f) && f > Format)
+                        result.NewerFormat = f;
+                    continue;
+                }
+                StoreKind? sectionKind = section.Name switch
                 {
                     "ints" => StoreKind.Int,
                     "floats" => StoreKind.Float,
                     "strings" => StoreKind.String,
-                    _ => null, // "format" and anything a later version adds
+                    _ => null, // anything a later version adds
                 };
-                if (kind is not { } k) continue;
-                if (!ReadSection(section.Value, k, into, out reason))
-                {
-                    reason = $"\"{section.Name}\": {reason}";
-                    return Outcome.Damaged;
-                }
+                if (sectionKind is { } k) ReadSection(section, k, into, result.Dropped);
             }
-            return Outcome.Loaded;
+            result.Outcome = result.Dropped.Count > 0 ? Outcome.Repaired : Outcome.Loaded;
+            return result;
         }
         catch (JsonException ex)
         {
             into.Clear();
-            reason = ex.Message;
-            return Outcome.Damaged;
+            return Damaged(result, ex.Message);
         }
     }
 
-    private static bool ReadSection(JsonElement section, StoreKind kind, Dictionary<string, StoreValue> into, out string reason)
+    private static Result Damaged(Result r, string reason)
     {
-        reason = "";
-        if (section.ValueKind != JsonValueKind.Object)
+        r.Outcome = Outcome.Damaged;
+        r.Reason = reason;
+        return r;
+    }
+
+    private static void ReadSection(JsonProperty section, StoreKind kind, Dictionary<string, StoreValue> into, List<string> dropped)
+    {
+        if (section.Value.ValueKind != JsonValueKind.Object)
         {
-            reason = $"is {section.ValueKind}, not an object";
-            return false;
+            dropped.Add($"section \"{section.Name}\" (it is {section.Value.ValueKind}, not an object)");
+            return;
         }
-        foreach (var p in section.EnumerateObject())
+        foreach (var p in section.Value.EnumerateObject())
         {
-            StoreValue? v = kind switch
-            {
-                StoreKind.Int when p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int i) => StoreValue.Of(i),
-                StoreKind.Float when p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out float f) && float.IsFinite(f) => StoreValue.Of(f),
-                StoreKind.String when p.Value.ValueKind == JsonValueKind.String => StoreValue.Of(p.Value.GetString()!),
-                _ => null,
-            };
-            if (v is null)
-            {
-                reason = $"\"{p.Name}\" is not a valid {kind.ToString().ToLowerInvariant()}";
-                return false;
-            }
-            if (!into.TryAdd(p.Name, v.Value))
-            {
-                reason = $"\"{p.Name}\" appears twice";
-                return false;
-            }
+            if (Convert(p.Value, kind) is not { } v)
+                dropped.Add($"\"{section.Name}\".\"{p.Name}\" (not a valid {kind.ToString().ToLowerInvariant()}: {Shown(p.Value)})");
+            else if (!into.TryAdd(p.Name, v))
+                dropped.Add($"\"{section.Name}\".\"{p.Name}\" (a second entry of that key; the first is kept)");
         }
-        return true;
+    }
+
+    /// <summary>An entry as the section's kind: ints take whole numbers (1.0 is 1) and the text of one,
+    /// floats finite numbers in range and their text, strings only text.</summary>
+    private static StoreValue? Convert(JsonElement e, StoreKind kind)
+    {
+        switch (kind)
+        {
+            case StoreKind.Int:
+                if (e.ValueKind == JsonValueKind.Number && (e.TryGetInt32(out int i) || (e.TryGetDouble(out double d) && StoreValue.WholeInt(d, out i))))
+                    return StoreValue.Of(i);
+                if (e.ValueKind == JsonValueKind.String && StoreValue.ParseInt(e.GetString()!, out i)) return StoreValue.Of(i);
+                return null;
+            case StoreKind.Float:
+                if (e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out float f) && float.IsFinite(f)) return StoreValue.Of(f);
+                if (e.ValueKind == JsonValueKind.String && StoreValue.ParseFloat(e.GetString()!, out f)) return StoreValue.Of(f);
+                return null;
+            default:
+                return e.ValueKind == JsonValueKind.String ? StoreValue.Of(e.GetString()!) : null;
+        }
+    }
+
+    /// <summary>The raw value for a log line, cut short: a bad entry can be as long as the file.</summary>
+    private static string Shown(JsonElement e)
+    {
+        string raw = e.GetRawText();
+        return raw.Length <= 40 ? raw : raw[..40] + "…";
     }
 
     public static byte[] Serialize(Dictionary<string, StoreValue> entries)
@@ -109,18 +163,5 @@ internal static class StoreFile
             w.WriteEndObject();
         }
         return buffer.ToArray();
-    }
-
-    /// <summary>Writes the bytes to <paramref name="tempPath"/>, forces them to disk, then renames over
-    /// <paramref name="path"/>. Until the rename the old file is untouched; the rename itself is atomic on
-    /// one file system, so a crash at any moment leaves one whole file. IO failures throw.</summary>
-    public static void WriteAtomically(string path, string tempPath, byte[] bytes)
-    {
-        using (var fs = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
-        }
-        File.Move(tempPath, path, overwrite: true);
     }
 }

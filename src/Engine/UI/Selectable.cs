@@ -23,6 +23,9 @@ public abstract class Selectable : Component
     /// <summary>The mouse is over this widget (not set by touches).</summary>
     public bool IsHovered { get; internal set; }
     public bool IsFocused => GameObject.Scene?.Ui.FocusedSelectable == this;
+    /// <summary>The one widget to light: pressed, focused, or under the mouse while nothing has the focus. A
+    /// hovered widget does not light while the keys have moved the focus to another.</summary>
+    public bool IsHighlighted => IsPressed || IsFocused || (IsHovered && GameObject.Scene?.Ui.FocusedSelectable is null);
 
     /// <summary>Active, interactable (itself and its groups), on a shown canvas and not blocked by a group: set by the UI each frame.</summary>
     public bool IsReachable { get; internal set; }
@@ -34,7 +37,7 @@ public abstract class Selectable : Component
         if (!Interactable || !groupInteractable) return DisabledColor;
         if (IsPressed) return PressedColor;
         if (IsFocused) return FocusedColor;
-        if (IsHovered) return HighlightedColor;
+        if (IsHighlighted) return HighlightedColor;
         return NormalColor;
     }
 

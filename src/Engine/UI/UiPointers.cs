@@ -56,8 +56,16 @@ internal sealed class UiPointers
         foreach (var s in scene.All<Selectable>()) s.IsPressed = s.IsHovered = false;
         foreach (var p in pointers.Values)
             if (p.Pressed is { } s && SelectableAt(layout, p.Position) == s) s.IsPressed = true;
-        if (f.Touches.Count == 0 && SelectableAt(layout, f.MousePosition) is { } hover) hover.IsHovered = true;
+        if (f.Touches.Count == 0 && SelectableAt(layout, f.MousePosition) is { } hover)
+        {
+            hover.IsHovered = true;
+            // The mouse moving onto a button takes the focus there, so keys and mouse never mark two buttons.
+            if (f.MousePosition != lastMouse && ui.KeyNavigation && !hover.IsFocused && down.Count == 0) ui.Focus(hover);
+        }
+        lastMouse = f.MousePosition;
     }
+
+    private Vector2 lastMouse = new(float.NaN);
 
     /// <summary>The widget that would take a press at a point: the top-most graphic's selectable, if it can be used.
     /// A graphic over a disabled button still swallows the press.</summary>

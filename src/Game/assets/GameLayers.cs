@@ -12,6 +12,7 @@ public static class GameLayers
     public const int OffRoad = 10;
     public const int Player = 11;
     public const int BotWall = 12;
+    public const int PlayerTrigger = VehicleLayers.PlayerTrigger;
 
     /// <summary>Every layer but "Ignore Raycast": what a ray cast with no mask of its own meets.</summary>
     public const int DefaultRaycastLayers = LayerMask.AllLayers & ~(1 << IgnoreRaycast);
@@ -19,7 +20,7 @@ public static class GameLayers
     private static readonly (int Index, string Name)[] Table =
     [
         (IgnoreRaycast, "Ignore Raycast"), (Track, "Track"), (TrackStunt, "TrackStunt"),
-        (OffRoad, "OffRoad"), (Player, "Player"), (BotWall, "BotWall"),
+        (OffRoad, "OffRoad"), (Player, "Player"), (BotWall, "BotWall"), (PlayerTrigger, "PlayerTrigger"),
     ];
 
     /// <summary>Names the layers; safe to call from every scene build. Returns false (and logs) when another

@@ -39,6 +39,7 @@ public static class GameScene
         var materials = new Game.Assets.TrackMaterials();
         if (options.RegisterAssets) Game.Assets.GameAssets.Register(scene, materials);
         Game.Assets.GameAssets.CreateSceneObjects(scene, materials);
+        VehicleLayers.IgnoreUnreadTriggerPairs(scene.Physics);
 
         var root = scene.CreateObject("Managers");
         root.SetActive(false);
@@ -80,7 +81,7 @@ public static class GameScene
             game.audio_Player.checkpoint_AC = Assets.MusicTracks.Finish;
         }
         var network = game.network_Manager;
-        network.callEndpoint = options.RoomClient?.Invoke();
+        network.callEndpoint = options.RoomClient?.Invoke() ?? new Multiplayer.OfflineRoomClient();
         network.appId_S = data.appId;
         network.serverAddress_S = data.serverAddress;
         game.playersNeeded = data.playersNeeded;

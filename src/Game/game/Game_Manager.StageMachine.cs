@@ -137,7 +137,9 @@ public sealed partial class Game_Manager
                 break;
             case Stage.Room_Racing:
                 mayInput = true;
-                if (IsMaster() && player_Manager?.Check_SomeoneFinished() == true) RaceEndCountdown(dt);
+                // A master that took over after the finished car's player left goes on with the countdown it heard.
+                if (IsMaster() && (player_Manager?.Check_SomeoneFinished() == true || network_Manager?.raceEndClockHeard_B == true))
+                    RaceEndCountdown(dt);
                 break;
             case Stage.Local_Finished:
                 mayInput = false;
@@ -187,7 +189,7 @@ public sealed partial class Game_Manager
         }
         else if (s == c.Building)
         {
-            if (!BuildRandomTrack()) return;
+            if (!BuildOfflineTrack()) return;
             menu_Manager?.SetOnlineInfo("");
             BuildLocalCar();
             player_Manager?.CreateBots();
@@ -316,8 +318,9 @@ public sealed partial class Game_Manager
         SetGameStage(Stage.Master_Loading);
     }
 
-    /// <summary>False when the generator gave up: it has already left the race, and the row stops there.</summary>
-    private bool BuildRandomTrack() => track_Manager is null || track_Manager.RandomTrack();
+    /// <summary>False while the track is still being drawn (a slice a frame, so the loading overlay keeps moving) and
+    /// when the generator gave up: it has then already left the race, and the row stops there.</summary>
+    private bool BuildRandomTrack() => track_Manager is null || track_Manager.RandomTrackSlice() == LayoutProgress.Done;
 
     private bool IsMaster() => network_Manager?.Get_IsMasterClient() ?? false;
 
@@ -367,6 +370,7 @@ public sealed partial class Game_Manager
 
     private void Go(float next, float timer)
     {
+        if (network_Manager is not null) network_Manager.raceEndClockHeard_B = false;
         menu_Manager?.SetStartRaceAnim("GO!");
         mayInput = true;
         gameStage = next;

@@ -104,19 +104,16 @@ public sealed class SessionReport : Engine.Component
         r.GaveUp = t.lastLayoutGaveUp_B;
     }
 
-    /// <summary>Writes the report now (also called when the scene ends).</summary>
+    /// <summary>Writes the report now (also called when the scene ends). The executable has checked the path at
+    /// the start; a write that fails later (a full disk, a folder removed) is logged, never thrown.</summary>
     public void Write()
     {
         if (string.IsNullOrEmpty(path)) return;
         try
         {
-            string full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            string temp = full + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(new { races }, Json));
-            File.Move(temp, full, overwrite: true);
+            Engine.AtomicFile.Replace(Path.GetFullPath(path), JsonSerializer.SerializeToUtf8Bytes(new { races }, Json));
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Scene.Log.Error($"Report could not be written to {path}: {ex.Message}");
         }

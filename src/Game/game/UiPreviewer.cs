@@ -11,7 +11,7 @@ public sealed class UiPreviewer : Component
     public Game_Manager? game_;
     public int? menuStage;
     public UiPreview preview;
-    private bool opened;
+    private bool opened, paused;
 
     public override void LateUpdate()
     {
@@ -20,11 +20,17 @@ public sealed class UiPreviewer : Component
         if (!opened && game_.gameStage == Stage.Main_Menu)
         {
             opened = true;
-            if (menuStage is int n) menu.SetMenuStage(n);
-            if (preview != UiPreview.None) game_.PlaySolo();
+            // The pause screen belongs to a race: it opens once one runs.
+            if (menuStage is int n && n != MenuStages.Pause) menu.SetMenuStage(n);
+            if (preview != UiPreview.None || menuStage == MenuStages.Pause) game_.PlaySolo();
             if (preview == UiPreview.Results) menu.SetNotification("Player_4821 is joining :D", true, 1);
         }
         if (!Stage.Playing(game_.gameStage)) return;
+        if (menuStage == MenuStages.Pause && !paused && game_.gameStage == Stage.Solo_Racing)
+        {
+            paused = true;
+            menu.OpenPause();
+        }
         // The local car writes its own values in its steps and its Update; a call scheduled now runs after
         // those in the next frame and before the screen copies its texts, so the example values are the ones shown.
         if (preview == UiPreview.Hud) Invoke(nameof(ShowHudValues), 0f);
@@ -42,7 +48,7 @@ public sealed class UiPreviewer : Component
     {
         var menu = game_?.menu_Manager;
         if (menu is null || game_ is null || !Stage.Playing(game_.gameStage)) return;
-        menu.SetSpeedometer(187.4f, 4);
+        menu.SetSpeedometer(52.06f, 4); // 187 km/h
         menu.SetNitroBar(0.64f, true, new Color(0.2f, 0.8f, 1f));
         menu.SetPlacementText(2, 83.47f, true);
     }

@@ -12,8 +12,6 @@ public static class NetChecks
     public const float MaxCoordinate = 5000f;
     /// <summary>Far above any car's speed (about 50 m/s under nitro).</summary>
     public const float MaxSpeed = 500f;
-    /// <summary>Random layouts hold up to 28 pieces; a layout much longer than that is refused unbuilt.</summary>
-    public const int MaxLayoutPieces = 64;
     /// <summary>Longest nickname shown on name tags and notifications.</summary>
     public const int MaxNickNameLength = 24;
     /// <summary>A clock value beyond any countdown of the game (30 s lobby, 30 s race end).</summary>
@@ -39,21 +37,25 @@ public static class NetChecks
     /// <summary>A sender's stage code: finite and one the game could be at.</summary>
     public static bool SaneStage(float s) => float.IsFinite(s) && s >= 0f && s <= Stage.Waiting;
 
-    /// <summary>A layout worth handing to the track builder: 1..<see cref="MaxLayoutPieces"/> piece codes.
-    /// Whether the pieces really lay end to end is the builder's own check.</summary>
-    public static bool SaneLayout(int[] layout) =>
-        layout.Length is > 0 and <= MaxLayoutPieces && Array.TrueForAll(layout, Track_Manager.IsPieceCode);
+    /// <summary>A layout worth handing to the track builder: at least one piece, and only piece codes. Its length
+    /// and whether the pieces really lay end to end are the builder's own checks (CreateSpecificTrack).</summary>
+    public static bool SaneLayout(int[] layout) => layout.Length > 0 && Array.TrueForAll(layout, Track_Manager.IsPieceCode);
 
     /// <summary>Control characters removed, blanks trimmed, cut to <see cref="MaxNickNameLength"/>.</summary>
-    public static string CleanNickName(string? name)
+    public static string CleanNickName(string? name) => CleanText(name, MaxNickNameLength);
+
+    /// <summary>Text from another client fit to show or log: control and format characters removed (no line
+    /// breaks, escapes or direction overrides), blanks trimmed, cut to <paramref name="maxLength"/> UTF-16 units
+    /// without splitting a character.</summary>
+    public static string CleanText(string? text, int maxLength)
     {
-        if (string.IsNullOrEmpty(name)) return "";
-        var sb = new StringBuilder(Math.Min(name.Length, MaxNickNameLength));
-        foreach (var rune in name.EnumerateRunes())
+        if (string.IsNullOrEmpty(text)) return "";
+        var sb = new StringBuilder(Math.Min(text.Length, maxLength));
+        foreach (var rune in text.EnumerateRunes())
         {
             if (Rune.IsControl(rune) || Rune.GetUnicodeCategory(rune) is System.Globalization.UnicodeCategory.Format
                     or System.Globalization.UnicodeCategory.LineSeparator or System.Globalization.UnicodeCategory.ParagraphSeparator) continue;
-            if (sb.Length + rune.Utf16SequenceLength > MaxNickNameLength) break;
+            if (sb.Length + rune.Utf16SequenceLength > maxLength) break;
             sb.Append(rune.ToString());
         }
         return sb.ToString().Trim();

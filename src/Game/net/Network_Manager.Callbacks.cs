@@ -9,6 +9,8 @@ public sealed partial class Network_Manager
     public void OnConnectedToMaster()
     {
         Scene.Log.Debug("Network_Manager: connected to the master server");
+        // Offline mode "connects" at once for solo races: nothing to tell the player, nothing waiting to run.
+        if (Offline) return;
         if (findNewRoom_B)
         {
             Net_JoinRandomRoom();
@@ -25,7 +27,7 @@ public sealed partial class Network_Manager
         var menu = game_?.menu_Manager;
         // A refusal says why (another version of the game, another application): show it.
         if (reason == DisconnectReason.Refused && !string.IsNullOrWhiteSpace(message))
-            menu?.SetNotification(NetChecks.CleanNickName(message.Length > 60 ? message[..60] : message), true, 6);
+            menu?.SetNotification(NetChecks.CleanText(message, 60), true, 6);
         menu?.SetNotification("DISCONNECTED...", true, 6);
         var game = game_;
         if (game is null) return;
@@ -83,18 +85,20 @@ public sealed partial class Network_Manager
         if (game?.gameStage == Stage.Lobby) game.player_Manager?.SetThisLobbyPos(null, Get_MyPlayerNumber());
     }
 
+    /// <summary>Unless another room is wanted, leaving ends the connection. When it is, the service's connected
+    /// callback follows (back in its lobby) and joins a random room.</summary>
     public void OnLeftRoom()
     {
-        if (!findNewRoom_B)
-        {
-            callEndpoint?.Disconnect();
-            return;
-        }
-        // Still connected after leaving: look for the next room now rather than wait for a connected callback
-        // the service may not send again.
-        if (Get_IsConnected()) OnConnectedToMaster();
+        if (!findNewRoom_B) callEndpoint?.Disconnect();
     }
 
-    public void OnMasterSwitched(RoomPlayer newMaster) =>
+    /// <summary>A player still waiting for the track when it becomes the master would ask itself for it for ever:
+    /// it builds the room's next track instead, as a master that joined does.</summary>
+    public void OnMasterSwitched(RoomPlayer newMaster)
+    {
         Scene.Log.Info("Network_Manager: actor " + newMaster.ActorNumber + " is the room's master now");
+        var game = game_;
+        if (game is null || !Get_IsMasterClient()) return;
+        if (game.gameStage >= Stage.Join_Loading && game.gameStage <= Stage.Join_WaitTrack) game.SetGameStage(Stage.Master_Loading);
+    }
 }

@@ -14,6 +14,9 @@ public sealed partial class Network_Manager
     public const string CarDataCall = "RPC_Receive_CarData";
     public const string StageTimerCall = "RPC_Receive_StageTimer";
 
+    /// <summary>The master's race-end countdown has been heard this race (cleared at "GO!").</summary>
+    public bool raceEndClockHeard_B;
+
     /// <summary>Remote calls dropped because of their sender, their shape or their values.</summary>
     public int droppedCalls;
 
@@ -25,10 +28,13 @@ public sealed partial class Network_Manager
 
     public void RPC_Send_RequestTrackData() => Call(RequestTrackDataCall, CallTarget.Master, 0, [Get_MyPlayerNumber()]);
 
-    /// <summary>The layout to one player; nothing until this client's own track is finished (past 10.3).</summary>
+    /// <summary>The layout to one player; nothing until this client's own track is finished (past 10.3), nor once
+    /// its race is over (results and after): a player let into a finished race would race it alone and then wait
+    /// at its results for a track that went out while it raced. It asks again and gets the next race's track.</summary>
     public void RPC_Send_TrackData(int pNumber)
     {
-        if ((game_?.gameStage ?? 0f) <= Stage.Lobby_Entering) return;
+        float stage = game_?.gameStage ?? 0f;
+        if (stage <= Stage.Lobby_Entering || stage >= Stage.Results) return;
         if (Get_PlayerByActorNumber(pNumber) is null) return;
         Call(TrackDataCall, CallTarget.Actor, pNumber, TrackContent());
     }
@@ -104,7 +110,7 @@ public sealed partial class Network_Manager
     private void DropCall(string method, int senderActor, string why)
     {
         droppedCalls++;
-        Scene.Log.Info("Network_Manager: dropped " + NetChecks.CleanNickName(method) + " from actor " + senderActor + ": " + why);
+        Scene.Log.Info("Network_Manager: dropped " + NetChecks.CleanText(method, 40) + " from actor " + senderActor + ": " + why);
     }
 
     public void RPC_Receive_RequestTrackData(object?[] content)
@@ -192,10 +198,17 @@ public sealed partial class Network_Manager
         if (stage < Stage.Room_Racing)
         {
             game.stageTimer_CountDown = x;
+            // The master sends its lobby clock only once its room is public: a friend who joined by number
+            // starts with it rather than wait in the lobby for a start of its own.
+            creatingRoom = false;
             return;
         }
         // Kept so that, should this client become the master, its race-end countdown carries on from here.
-        if (x >= 0) game.stageTimer_CountDown = x;
+        if (x >= 0)
+        {
+            game.stageTimer_CountDown = x;
+            raceEndClockHeard_B = true;
+        }
         int n = (int)MathF.Round(Math.Clamp(x, 0f, 100f), MidpointRounding.ToEven);
         game.menu_Manager?.SetOnlineInfo("RACE ENDS IN " + n + "s");
         if (x == -1f && stage != Stage.Results) Set_RaceFinished();

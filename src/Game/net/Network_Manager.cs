@@ -16,7 +16,7 @@ public sealed partial class Network_Manager : Component, IRoomCallbacks
     public const string Region = "us";
     /// <summary>Where the room server answers unless the scene or the executable says otherwise.</summary>
     public const string DefaultHost = "127.0.0.1";
-    public const int DefaultPort = 27015;
+    public const int DefaultPort = 7350;
     public static readonly string DefaultServerAddress = DefaultHost + ":" + DefaultPort;
 
     public Game_Manager? game_;
@@ -50,6 +50,8 @@ public sealed partial class Network_Manager : Component, IRoomCallbacks
         // Drawn aside from the shared sequence, so a seeded race is the same on the first start as on later ones.
         nickName = string.IsNullOrEmpty(stored) ? "Player_" + Random.Derive(NickNameStream).Range(1000, 9999) : stored;
         Net_ChangeNickName(nickName);
+        // Offline mode is the solo races' to switch on; the game starts with it off, whatever the client's own default.
+        Set_OfflineMode(false);
         if (callEndpoint is not null) callEndpoint.Callbacks = this;
         else Scene.Log.Warning("Network_Manager: no room service client; online play is off");
     }

@@ -54,6 +54,9 @@ public static class CameraRig
         anim.Controller = Controller(data);
         anim.UpdateMode = AnimatorUpdateMode.Unscaled;
         rig.this_ANIM = anim;
+        var clearance = rig.GetComponent<CameraClearance>() ?? rig.GameObject.AddComponent<CameraClearance>();
+        clearance.rig = rig;
+        clearance.camera_TRANS = camObject.Transform;
         return camera;
     }
 

@@ -13,10 +13,19 @@ public sealed partial class Player_Manager
     /// <summary>Points needed for rank 0..3.</summary>
     public float[] playerRankThresholdByRank = [0f, 0f, 3.5f, 7f];
 
+    /// <summary>Highest place a stored history may hold: the rank table's last entry.</summary>
+    public const int MaxStoredPlace = 10;
+
     public void LoadPlayerRankLast10()
     {
         for (int i = 0; i < playerRankLast10Places.Length; i++)
-            playerRankLast10Places[i] = Scene.Store.GetInt(RankKeyPrefix + i);
+        {
+            int stored = Scene.Store.GetInt(RankKeyPrefix + i);
+            // Only a hand edit puts a place outside 0..10 in the store; the game never writes one.
+            int place = Math.Clamp(stored, 0, MaxStoredPlace);
+            if (place != stored) Scene.Log.Warning($"Player_Manager: stored place {stored} of {RankKeyPrefix}{i} read as {place}");
+            playerRankLast10Places[i] = place;
+        }
     }
 
     /// <summary>Records <paramref name="newPos"/> as the latest place, when the race counted in full.</summary>

@@ -110,7 +110,16 @@ public sealed partial class Player_Manager : Component
         return pC;
     }
 
-    /// <summary>Adds the computer drivers 2..botsQnt + 1 with random builds and ranks.</summary>
+    /// <summary>A computer driver as drawn: player number, car build and rank.</summary>
+    public sealed record BotEntry(int Number, int[] Build, int Rank);
+
+    /// <summary>The computer drivers of the last race, as <see cref="CreateBots"/> drew them.</summary>
+    public readonly List<BotEntry> botRoster = new();
+    /// <summary>The next <see cref="CreateBots"/> brings back <see cref="botRoster"/> instead of drawing new drivers (a restart).</summary>
+    public bool repeatBots_B;
+
+    /// <summary>Adds the computer drivers 2..botsQnt + 1 with random builds and ranks, or the last race's again
+    /// after a restart.</summary>
     public void CreateBots()
     {
         int bots = game_?.botsQnt ?? 0;
@@ -120,6 +129,16 @@ public sealed partial class Player_Manager : Component
             Scene.Log.Warning("Player_Manager: " + bots + " computer drivers would pass " + MaxCars + " cars; only " + (MaxCars - 1) + " race");
             last = MaxCars;
         }
+        bool repeat = repeatBots_B && botRoster.Count == last - 1;
+        repeatBots_B = false;
+        if (repeat)
+        {
+            foreach (var b in botRoster)
+                CreatePlayer(true, "BOT", b.Number, b.Build[0], b.Build[1], b.Build[2], b.Build[3], b.Build[4], b.Build[5],
+                    b.Build[6], b.Build[7], b.Build[8], b.Build[9], b.Rank);
+            return;
+        }
+        botRoster.Clear();
         var c = game_?.customize_Manager;
         for (int number = 2; number <= last; number++)
         {
@@ -134,6 +153,7 @@ public sealed partial class Player_Manager : Component
             int brake = Draw(c?.templates_Brakes.Length);
             int brakeColor = Draw(c?.materials_Paint_Bodies.Length);
             int rank = BotRank(Random.Range(0, 100));
+            botRoster.Add(new BotEntry(number, [car, carColor, wheel, wheelColor, exhaust, exhaustColor, aero, aeroColor, brake, brakeColor], rank));
             CreatePlayer(true, "BOT", number, car, carColor, wheel, wheelColor, exhaust, exhaustColor, aero, aeroColor, brake, brakeColor, rank);
         }
     }

@@ -50,7 +50,9 @@ public sealed class Input_Manager : Component
         ChangeInputMode();
     }
 
-    private bool Blocked => game_ is null || !game_.mayInput;
+    // A menu over a running race (the pause screen online, where the race goes on) takes the keys from the car.
+    private bool Blocked => game_ is null || !game_.mayInput || MenuOverRace;
+    private bool MenuOverRace => RaceStage && game_?.menu_Manager is { } m && Menu_Manager.OpensOverRace(m.menuStage);
     private bool RaceStage => game_?.Get_Playing() ?? false;
 
     public void KeyboardInput()

@@ -60,18 +60,19 @@ public sealed partial class Track_Manager
         if (footprint is not null) footprint.Enabled = false;
         var n = piece.Transform.Find("Connection");
         // The piece's own surfaces and guide points play no part in its test: keep them out of the world
-        // until it is laid, so a refused piece never has its meshes built into the physics world.
+        // until it is laid, so a refused piece never has its meshes built into the physics world. While a
+        // whole layout is drawn they stay out until it is done (see SurfacesWaitForLayout).
         SetChildrenActive(piece, false);
         // The piece two back ends where the previous one starts; its box, grown past its geometry for this
         // test, may hold the start of the line when the previous piece is short. It does not count then.
         var twoBack = index >= 2 && track_GOs.Count >= 2 ? track_GOs[Math.Min(index, track_GOs.Count) - 2] : null;
         var skip = twoBack is not null && !twoBack.IsDestroyed && BoxHolds(twoBack, p.Position) ? twoBack : null;
-        if (n is not null && RunsIntoTrack(index, piece, skip, p.Position, n.Position))
+        if (n is not null && RunsIntoTrack(index, piece, previous, twoBack, skip, p.Position, n.Position))
         {
             Discard(piece);
             return null;
         }
-        SetChildrenActive(piece, true);
+        if (!surfacesWaitForLayout) SetChildrenActive(piece, true);
         if (previousFootprint is not null) previousFootprint.Enabled = true;
         if (footprint is not null) footprint.Enabled = true;
         return piece;
@@ -81,10 +82,32 @@ public sealed partial class Track_Manager
     /// the track or level (triggers included). The new piece's own surfaces do not count: the line across
     /// a curve or a loop crosses the piece's own inner wall or road, which is no overlap. A ray does not
     /// meet a collider it starts in, so the line is cast both ways, and footprints are tested as boxes too.</summary>
-    private bool RunsIntoTrack(int index, GameObject piece, GameObject? skip, Vector3 from, Vector3 to)
+    /// <remarks>Every surface of a piece lies inside its footprint, so the line meets the surface of a piece whose
+    /// footprint is on only where it meets that footprint as well: the surfaces that can decide the answer alone
+    /// are those of the previous piece (footprint off) and of the piece two back when its footprint is skipped.
+    /// Those two are tested on their own geometry, as the world would, which is what lets the surfaces of the
+    /// pieces of a layout being drawn stay out of the physics world until it is done.</remarks>
+    private bool RunsIntoTrack(int index, GameObject piece, GameObject? previous, GameObject? twoBack, GameObject? skip, Vector3 from, Vector3 to)
     {
         if ((to - from).Length() < 1e-4f) return false;
-        return RayMeetsTrack(index, piece, skip, from, to) || RayMeetsTrack(index, piece, skip, to, from) || FootprintMeets(skip, from, to);
+        return FootprintMeets(skip, from, to) || SurfacesMeet(previous, from, to) || SurfacesMeet(twoBack, from, to)
+            || RayMeetsTrack(index, piece, skip, from, to) || RayMeetsTrack(index, piece, skip, to, from);
+    }
+
+    /// <summary>Whether the line, cast either way, meets a collider of the piece's surfaces (the colliders below its
+    /// root) that a ray with the default layers would meet, whether the piece's surfaces are in the world or not.</summary>
+    private static bool SurfacesMeet(GameObject? laid, Vector3 a, Vector3 b)
+    {
+        if (laid is null || laid.IsDestroyed) return false;
+        var ab = b - a;
+        float length = ab.Length();
+        foreach (var child in laid.Transform.Children)
+            foreach (var c in child.GameObject.GetComponentsInChildren<Collider>(includeInactive: true))
+            {
+                if (!c.Enabled || ((GameLayers.DefaultRaycastLayers >> c.GameObject.Layer) & 1) == 0) continue;
+                if (c.Raycast(a, ab, length, out _) || c.Raycast(b, -ab, length, out _)) return true;
+            }
+        return false;
     }
 
     private bool RayMeetsTrack(int index, GameObject piece, GameObject? skip, Vector3 from, Vector3 to)
@@ -157,6 +180,21 @@ public sealed partial class Track_Manager
         return true;
     }
 
+    /// <summary>Set while a whole layout is drawn or built: a laid piece keeps its surfaces and guide points out of
+    /// the world until <see cref="EndLayout"/>, so pieces laid and taken back again never have their meshes built
+    /// into the physics world and removed from it (that churn was most of the time of a long search).</summary>
+    private bool surfacesWaitForLayout;
+
+    private void BeginLayout() => surfacesWaitForLayout = true;
+
+    /// <summary>Brings the surfaces and guide points of every laid piece into the world, in layout order.</summary>
+    private void EndLayout()
+    {
+        surfacesWaitForLayout = false;
+        foreach (var go in track_GOs)
+            if (go is not null && !go.IsDestroyed) SetChildrenActive(go, true);
+    }
+
     private static void SetChildrenActive(GameObject piece, bool active)
     {
         foreach (var child in piece.Transform.Children) child.GameObject.SetActive(active);
@@ -190,21 +228,35 @@ public sealed partial class Track_Manager
         Discard(go);
     }
 
+    /// <summary>Pieces a received layout may have: well above the longest this game draws (trackSize_I +
+    /// trackSizeDiference_I + 1, under 30 with the shipped tuning), so another version's longer tracks still build.</summary>
+    public int MaxReceivedPieces => Math.Max(100, 4 * (trackSize_I + trackSizeDiference_I + 1));
+
     /// <summary>Builds the track of a received layout, piece by piece, with no random draw. Returns false when a
     /// code names no piece or a piece does not lay: the layout is logged, the pieces laid are taken back and
     /// the race is given up as the generator does.</summary>
     public bool CreateSpecificTrack(IReadOnlyList<int> trackTemp)
     {
+        if (trackTemp.Count > MaxReceivedPieces)
+        {
+            // Far longer than any layout this game draws: refused unbuilt, and only its length is logged.
+            Scene.Log.Error($"Track_Manager: the received layout has {trackTemp.Count} pieces, more than the {MaxReceivedPieces} a track may have; not built");
+            game_?.network_Manager?.Net_LeaveRoom();
+            return false;
+        }
         MainGame();
+        BeginLayout();
         for (int i = 0; i < trackTemp.Count; i++)
         {
             if (IsPieceCode(trackTemp[i]) && !CreateTrack(i, trackTemp[i])) continue;
+            EndLayout();
             Scene.Log.Error("Track_Manager: piece " + i + " (" + trackTemp[i] + ") of the received layout does not lay; layout: "
                 + string.Join(", ", trackTemp));
             RemoveAllPieces();
             game_?.network_Manager?.Net_LeaveRoom();
             return false;
         }
+        EndLayout();
         PlaceTrees();
         FinishTrackThings();
         SetAllBotTargets();
@@ -215,6 +267,9 @@ public sealed partial class Track_Manager
     /// <summary>Removes the level, the trees, the finish line's visibility and the pieces.</summary>
     public void DestroyTrack()
     {
+        // A track still being drawn a slice at a time is dropped with the rest.
+        layoutInProgress = null;
+        surfacesWaitForLayout = false;
         Discard(level_Current);
         level_Current = null;
         DestroyTrees();

@@ -11,9 +11,45 @@ public sealed partial class Track_Manager
     /// them: a dead end deeper than two pieces would otherwise be backed into and out of for ever.</summary>
     public const int MaxBacktracksPerLayout = 100;
 
-    /// <summary>Draws and builds a new random track over the current one. Returns false when it gave up
+    /// <summary>Pieces tried, pieces brought into the world, or pieces given their trees, per slice of
+    /// <see cref="RandomTrackSlice"/>: counts of work rather than a clock, so a seed's track and the frames it takes
+    /// are the same on every machine. Each slice costs a few milliseconds.</summary>
+    public const int AttemptsPerSlice = 24, PiecesPerSlice = 6;
+
+    private IEnumerator<LayoutProgress>? layoutInProgress;
+
+    /// <summary>A track is being drawn a slice at a time: the layout is not whole yet, so it must not be sent.</summary>
+    public bool IsDrawingLayout => layoutInProgress is not null;
+
+    /// <summary>Draws and builds a new random track over the current one, all at once. Returns false when it gave up
     /// (and has left the race through the network manager); the pieces laid so far stay.</summary>
     public bool RandomTrack()
+    {
+        layoutInProgress = null;
+        var steps = RandomTrackSteps();
+        var last = LayoutProgress.Done;
+        while (steps.MoveNext()) last = steps.Current;
+        return last != LayoutProgress.GaveUp;
+    }
+
+    /// <summary>The same generation as <see cref="RandomTrack"/>, a slice per call, so the frame that builds a track
+    /// never freezes the loading overlay: call once per frame until it returns Done or GaveUp. The draws are the same
+    /// and in the same order, so a seed gives the same track either way (nothing else draws while loading).</summary>
+    public LayoutProgress RandomTrackSlice()
+    {
+        layoutInProgress ??= RandomTrackSteps();
+        if (!layoutInProgress.MoveNext())
+        {
+            layoutInProgress = null;
+            return LayoutProgress.Done;
+        }
+        var progress = layoutInProgress.Current;
+        if (progress != LayoutProgress.Working) layoutInProgress = null;
+        return progress;
+    }
+
+    /// <summary>Yields Working between slices and Done or GaveUp last.</summary>
+    private IEnumerator<LayoutProgress> RandomTrackSteps()
     {
         MainGame();
         runTimes += 1;
@@ -28,9 +64,11 @@ public sealed partial class Track_Manager
         int end = trackSize_I + diff;
         int last = trackOnlineTest ? 20 : end;
 
-        int index = 0, retries = 0, backtracks = 0;
+        BeginLayout();
+        int index = 0, retries = 0, backtracks = 0, attempts = 0;
         while (index <= last)
         {
+            if (++attempts % AttemptsPerSlice == 0) yield return LayoutProgress.Working;
             int pick = pool[rng.Range(0, pool.Count)];
             // A refused piece in a test build leaves the layout shorter than index: look only at what was laid.
             if (index >= 1 && index - 1 < track_Is.Count && GetTrackPartType(track_Is[index - 1]) == TubeType
@@ -56,8 +94,10 @@ public sealed partial class Track_Manager
             if (backtracks >= MaxBacktracksInARow || lastLayoutBacktracks_I >= MaxBacktracksPerLayout)
             {
                 lastLayoutGaveUp_B = true;
+                EndLayout();
                 game_?.network_Manager?.Net_LeaveRoom();
-                return false;
+                yield return LayoutProgress.GaveUp;
+                yield break;
             }
             if (retries < MaxRetries)
             {
@@ -74,11 +114,27 @@ public sealed partial class Track_Manager
             index = Math.Max(0, index - 2);
         }
 
-        PlaceTrees();
+        // The same finishing steps as CreateSpecificTrack, spread over slices: the surfaces, then the trees.
+        surfacesWaitForLayout = false;
+        for (int i = 0; i < track_GOs.Count; i++)
+        {
+            if (i > 0 && i % PiecesPerSlice == 0) yield return LayoutProgress.Working;
+            if (track_GOs[i] is { IsDestroyed: false } piece) SetChildrenActive(piece, true);
+            // Build the shapes now, in this slice, rather than at the first ray of the next.
+            if (i % PiecesPerSlice == PiecesPerSlice - 1) Scene.Physics.SyncTransforms();
+        }
+        yield return LayoutProgress.Working;
+        int firstPlanted = tree_GOs.Count;
+        for (int i = 0; i < track_GOs.Count; i++)
+        {
+            if (i > 0 && i % PiecesPerSlice == 0) yield return LayoutProgress.Working;
+            PlantTreesBeside(track_GOs[i]);
+        }
+        BatchTrees(firstPlanted);
         FinishTrackThings();
         SetAllBotTargets();
         StartCheckpoints();
-        return true;
+        yield return LayoutProgress.Done;
     }
 
     /// <summary>Every variant's code, each as many times as its type's weight.</summary>
@@ -100,4 +156,12 @@ public sealed partial class Track_Manager
         }
         return pool;
     }
+}
+
+/// <summary>Where a track drawn a slice at a time stands.</summary>
+public enum LayoutProgress
+{
+    Working,
+    Done,
+    GaveUp,
 }

@@ -16,38 +16,46 @@ public sealed partial class Track_Manager
     /// terrain first (footprints are still on, so never on the track).</summary>
     public void PlaceTrees()
     {
-        if (tree_Template is null) return;
-        var rng = Scene.Random;
         int firstPlanted = tree_GOs.Count;
-        foreach (var piece in track_GOs)
+        foreach (var piece in track_GOs) PlantTreesBeside(piece);
+        BatchTrees(firstPlanted);
+    }
+
+    /// <summary>The trees of one piece, drawn from the shared random generator.</summary>
+    private void PlantTreesBeside(GameObject? piece)
+    {
+        if (tree_Template is null || piece is null || piece.IsDestroyed) return;
+        var rng = Scene.Random;
+        var origin = piece.Transform.Position;
+        for (int count = 0; count <= treeQnt_F; count++)
         {
-            if (piece is null || piece.IsDestroyed) continue;
-            var origin = piece.Transform.Position;
-            for (int count = 0; count <= treeQnt_F; count++)
+            var tree = Scene.Instantiate(tree_Template);
+            // Out of the world until planted, so its trunk (made at the origin) meets none of its own rays.
+            tree.SetActive(false);
+            bool planted = false;
+            for (int attempt = 0; attempt < TreeTries && !planted; attempt++)
             {
-                var tree = Scene.Instantiate(tree_Template);
-                // Out of the world until planted, so its trunk (made at the origin) meets none of its own rays.
-                tree.SetActive(false);
-                bool planted = false;
-                for (int attempt = 0; attempt < TreeTries && !planted; attempt++)
-                {
-                    float dx = rng.Range(-treeRadius_F, treeRadius_F);
-                    float dz = rng.Range(-treeRadius_F, treeRadius_F);
-                    var from = new Vector3(origin.X + dx, 50f, origin.Z + dz);
-                    bool hit = Scene.Physics.Raycast(from, -Vector3.UnitY, out var h, 100f, GameLayers.DefaultRaycastLayers,
-                        QueryTriggerInteraction.Collide);
-                    if (!hit || !h.GameObject.CompareTag(GroundTag)) continue;
-                    tree.Transform.Position = new Vector3(from.X, 0f, from.Z);
-                    float size = rng.Range(treeMinMaxSize_F.X, treeMinMaxSize_F.Y);
-                    tree.Transform.LocalScale = new Vector3(size);
-                    if (tree_Holder is not null) tree.Transform.SetParent(tree_Holder.Transform, worldPositionStays: true);
-                    tree.SetActive(true);
-                    tree_GOs.Add(tree);
-                    planted = true;
-                }
-                if (!planted) Discard(tree);
+                float dx = rng.Range(-treeRadius_F, treeRadius_F);
+                float dz = rng.Range(-treeRadius_F, treeRadius_F);
+                var from = new Vector3(origin.X + dx, 50f, origin.Z + dz);
+                bool hit = Scene.Physics.Raycast(from, -Vector3.UnitY, out var h, 100f, GameLayers.DefaultRaycastLayers,
+                    QueryTriggerInteraction.Collide);
+                if (!hit || !h.GameObject.CompareTag(GroundTag)) continue;
+                tree.Transform.Position = new Vector3(from.X, 0f, from.Z);
+                float size = rng.Range(treeMinMaxSize_F.X, treeMinMaxSize_F.Y);
+                tree.Transform.LocalScale = new Vector3(size);
+                if (tree_Holder is not null) tree.Transform.SetParent(tree_Holder.Transform, worldPositionStays: true);
+                tree.SetActive(true);
+                tree_GOs.Add(tree);
+                planted = true;
             }
+            if (!planted) Discard(tree);
         }
+    }
+
+    private void BatchTrees(int firstPlanted)
+    {
+        if (tree_Template is null) return;
         treeBatches.AddRange(StaticBatcher.Combine(Scene, tree_GOs.Skip(firstPlanted), tree_Holder?.Transform));
     }
 

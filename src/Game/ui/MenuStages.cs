@@ -14,5 +14,9 @@ public static class MenuStages
     public const int FindingRoom = 9;
     public const int RoomView = 10;
     public const int RaceView = 11;
+    /// <summary>The pause screen over a race: resume, restart, settings, quit.</summary>
+    public const int Pause = 12;
+    /// <summary>The key and pad bindings, opened from the settings.</summary>
+    public const int Controls = 13;
     public const int Disconnected = 99;
 }

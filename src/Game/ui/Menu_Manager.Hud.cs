@@ -28,6 +28,17 @@ public sealed partial class Menu_Manager
     public TextLabel? text_Version_Label;
     public TextLabel? text_FPS_Label;
 
+    /// <summary>Where the speed panel stands (corner anchor, which is also its pivot, and offset) without and with
+    /// the touch controls.</summary>
+    public (System.Numerics.Vector2 Anchor, System.Numerics.Vector2 Position) panel_Speed_Keys_Place, panel_Speed_Touch_Place;
+
+    private void PlaceHudForTouch(bool touch)
+    {
+        if (panel_Speed_GO?.GetComponent<RectTransform>() is not { } rt) return;
+        var (anchor, position) = touch ? panel_Speed_Touch_Place : panel_Speed_Keys_Place;
+        rt.Set(anchor, anchor, anchor, position, rt.SizeDelta);
+    }
+
     /// <summary>Every start text shown, in order, so a race's countdown can be read back.</summary>
     public readonly List<string> startRaceHistory = new();
 
@@ -58,7 +69,8 @@ public sealed partial class Menu_Manager
         set { fpsText = value ?? ""; if (text_FPS_Label is not null) text_FPS_Label.Text = fpsText; }
     }
 
-    /// <summary>Speed (any sign) and gear (0 shows "R") while the countdown or race runs and the speed display is on; hidden otherwise.</summary>
+    /// <summary>Speed in metres per second (any sign), shown in whole km/h, and gear (0 shows "R") while the
+    /// countdown or race runs and the speed display is on; hidden otherwise.</summary>
     public void SetSpeedometer(float speed, int gear)
     {
         bool on = game_?.settings_Manager?.showSpeed_Toggle_INT == 1 && Stage.Playing(GameStage);
@@ -68,9 +80,16 @@ public sealed partial class Menu_Manager
             return;
         }
         if (panel_Speed_GO is { ActiveSelf: false }) panel_Speed_GO.SetActive(true);
-        if (text_Speedometer_TMP is not null) text_Speedometer_TMP.Text = float.IsFinite(speed) ? MathF.Round(MathF.Abs(speed)).ToString("0") : "0";
+        if (text_Speedometer_TMP is not null) text_Speedometer_TMP.Text = SpeedText(speed);
         if (text_Gear_TMP is not null) text_Gear_TMP.Text = gear == 0 ? "R" : gear.ToString();
     }
+
+    /// <summary>The cars' speeds are metres per second; the panel's label reads KM/H.</summary>
+    public const float KmhPerMetrePerSecond = 3.6f;
+
+    // Whole km/h, halves to the even number; any sign reads as forward.
+    private static string SpeedText(float speed) =>
+        float.IsFinite(speed) ? MathF.Round(MathF.Abs(speed) * KmhPerMetrePerSecond, MidpointRounding.ToEven).ToString("0") : "0";
 
     /// <summary>Nitro left, 0..1, in the car's nitro colour.</summary>
     public void SetNitroBar(float nitroQnt, bool b, Color col)
@@ -80,19 +99,50 @@ public sealed partial class Menu_Manager
         image_NitroBar_IMG.Color = col;
     }
 
-    /// <summary>Placement <paramref name="i"/> ("2nd") and the race time; 0 hides the race information.</summary>
+    /// <summary>Seconds of game time a new place must hold before the HUD shows it: two cars side by side swap
+    /// places every few frames, and the text would flicker between them.</summary>
+    public float placementHold_F = 0.4f;
+    /// <summary>The place the HUD shows; 0 while the race information is hidden.</summary>
+    public int placementShown_I { get; private set; }
+    private int placementNext;
+    private float placementNextHeld;
+
+    /// <summary>Placement <paramref name="i"/> ("2nd") and the race time; 0 hides the race information. The
+    /// first place after hiding shows at once; a change shows once it has held for <see cref="placementHold_F"/>.</summary>
     public void SetPlacementText(int i, float time, bool local)
     {
         if (i == 0)
         {
             panel_RaceInfo_GO?.SetActive(false);
-            if (text_Placement_TMP is not null) text_Placement_TMP.Text = "";
+            SetTitleText(text_Placement_TMP, "");
             if (text_RaceTime_TMP is not null) text_RaceTime_TMP.Text = "";
+            placementShown_I = placementNext = 0;
             return;
         }
         if (panel_RaceInfo_GO is { ActiveSelf: false }) panel_RaceInfo_GO.SetActive(true);
-        if (text_Placement_TMP is not null) text_Placement_TMP.Text = i + GetOrdinal(i);
+        if (placementShown_I == 0 || i == placementShown_I) placementNext = placementShown_I = i;
+        else
+        {
+            if (i != placementNext) { placementNext = i; placementNextHeld = 0; }
+            else placementNextHeld += Scene?.Time.DeltaTime ?? 0f;
+            if (placementNextHeld >= placementHold_F) placementShown_I = i;
+        }
+        SetTitleText(text_Placement_TMP, placementShown_I + GetOrdinal(placementShown_I));
         if (text_RaceTime_TMP is not null) text_RaceTime_TMP.Text = ChangeTimeToString(time);
+    }
+
+    // A title is drawn from three labels (shadow, weight, face); all three change in the same call so no frame
+    // shows the new face over the old weight.
+    private static readonly string[] TitleCopies = ["Shadow", "Weight"];
+
+    private static void SetTitleText(TextLabel? title, string text)
+    {
+        if (title is null) return;
+        title.Text = text;
+        var holder = title.Transform.Parent;
+        if (holder is null) return;
+        foreach (var copy in TitleCopies)
+            if (holder.Find(copy)?.GameObject.GetComponent<TextLabel>() is { } t) t.Text = text;
     }
 
     public void SetOnlineInfo(string text) => onlineInfo_TMP = text;

@@ -94,7 +94,16 @@ public sealed partial class Menu_Manager : Component
     {
         float s = GameStage;
         int before = menuStage;
-        if (s >= 5f) menuStage = MenuStages.RaceView;
+        if (s >= 5f)
+        {
+            // In a race the settings lead back to the pause screen they were opened from.
+            menuStage = menuStage switch
+            {
+                MenuStages.Credits or MenuStages.Controls => MenuStages.Settings,
+                MenuStages.Settings when Stage.Playing(s) => MenuStages.Pause,
+                _ => MenuStages.RaceView,
+            };
+        }
         else if (s >= 2f)
         {
             if (menuStage == MenuStages.RoomView) return;
@@ -115,7 +124,7 @@ public sealed partial class Menu_Manager : Component
 
         button_ExitGame_GO?.SetActive(s > 2f);
         if (menuStage != MenuStages.Garage && s < 5f) SetCustomizeTab(0);
-        game_?.settings_Manager?.PauseGame(menuStage == MenuStages.Settings && game_.mode_Race ? 0 : 1);
+        game_?.settings_Manager?.PauseGame(OpensOverRace(menuStage) && game_.mode_Race && s >= 5f ? 0 : 1);
         foreach (var b in button_OnlyMainMenu_GOs) b?.SetActive(menuStage == MenuStages.MainMenu);
         image_RoomNumber?.SetActive(s >= 7f);
         var room = Room;
@@ -168,8 +177,12 @@ public sealed partial class Menu_Manager : Component
         canvas_Disconnected_ANIMATOR?.SetBool("Bool", canvas_Disconnected_BOOL);
         canvas_InsertRoomNumber_ANIMATOR?.SetBool("Bool", canvas_InsertRoomNumber_BOOL);
         canvas_ChooseMode_ANIMATOR?.SetBool("Bool", canvas_ChooseMode_BOOL);
+        RefreshPause(s);
 
         pendingFocus = firstButton_Buttons.TryGetValue(menuStage, out var first) ? first : null;
+        // A screen with no first button starts with none focused: a button left focused on the screen before
+        // (the corner's SETTINGS) would otherwise take Enter.
+        if (pendingFocus is null && Scene is not null) Scene.Ui.Focus(null);
     }
 
     /// <summary>Shows or hides the touch driving controls; a repeat of the same value does nothing.</summary>
@@ -178,6 +191,7 @@ public sealed partial class Menu_Manager : Component
         if (b == canvas_Touch_BOOL) return;
         canvas_Touch_BOOL = b;
         canvas_Touch_ANIMATOR?.SetBool("Bool", b);
+        PlaceHudForTouch(b);
     }
 
     private float GameStage => game_?.gameStage ?? 0f;
@@ -202,11 +216,12 @@ public sealed partial class Menu_Manager : Component
         }
         if (driving)
         {
-            // The pad's face buttons drive (handbrake, nitro); Escape or Start opens the settings as a pause.
-            if (keys || input.GetButtonDown(InputSystem.AnyPad, GamepadButton.Start)) SetMenuStage(MenuStages.Settings);
+            // The pad's face buttons drive (handbrake, nitro); Escape or Start opens the pause screen.
+            if (keys || input.GetButtonDown(InputSystem.AnyPad, GamepadButton.Start)) OpenPause();
             return;
         }
-        bool pad = input.GetButtonDown(InputSystem.AnyPad, GamepadButton.East) || input.GetButtonDown(InputSystem.AnyPad, GamepadButton.Back);
+        bool pad = input.GetButtonDown(InputSystem.AnyPad, GamepadButton.East) || input.GetButtonDown(InputSystem.AnyPad, GamepadButton.Back)
+            || (menuStage == MenuStages.Pause && input.GetButtonDown(InputSystem.AnyPad, GamepadButton.Start));
         if (!keys && !pad) return;
         if (backAction_Actions.TryGetValue(menuStage, out var back)) back();
         else BackMenuStage();

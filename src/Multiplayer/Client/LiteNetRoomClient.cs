@@ -35,6 +35,7 @@ internal sealed class LiteNetLink : IClientLink, ILiteNetEventListener
         {
             MaxFragmentsCount = Wire.MaxFragments,
             DisconnectTimeout = disconnectTimeoutMs,
+            PingInterval = Math.Clamp(disconnectTimeoutMs / 4, 50, 1000),
             UnsyncedEvents = false,
             AutoRecycle = true,
             IPv6Enabled = true,
@@ -113,7 +114,7 @@ internal sealed class LiteNetLink : IClientLink, ILiteNetEventListener
             LiteNetLib.DisconnectReason.ConnectionRejected => new LinkClosed(DisconnectReason.Refused, noted && reason.Length > 0 ? reason : "refused"),
             LiteNetLib.DisconnectReason.RemoteConnectionClose when stopping => new LinkClosed(DisconnectReason.ServerStopped, "server stopped"),
             LiteNetLib.DisconnectReason.RemoteConnectionClose => new LinkClosed(DisconnectReason.NetworkError, "closed by the server"),
-            LiteNetLib.DisconnectReason.Timeout => new LinkClosed(DisconnectReason.Timeout, "connection lost"),
+            LiteNetLib.DisconnectReason.Timeout or LiteNetLib.DisconnectReason.PeerNotFound => new LinkClosed(DisconnectReason.Timeout, "connection lost"),
             LiteNetLib.DisconnectReason.ConnectionFailed => new LinkClosed(DisconnectReason.NetworkError, "no answer from the server"),
             LiteNetLib.DisconnectReason.DisconnectPeerCalled => new LinkClosed(DisconnectReason.ClientCall, ""),
             _ => new LinkClosed(DisconnectReason.NetworkError, info.Reason.ToString()),

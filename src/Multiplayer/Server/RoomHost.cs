@@ -30,6 +30,8 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
         {
             MaxFragmentsCount = Wire.MaxFragments,
             DisconnectTimeout = options.DisconnectTimeoutMs,
+            // Idle clients are kept alive by pings; they must come well within the timeout.
+            PingInterval = Math.Clamp(options.DisconnectTimeoutMs / 4, 50, 1000),
             UnsyncedEvents = false,
             AutoRecycle = true,
         };
@@ -44,6 +46,7 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
     public static RoomHost Start(IPAddress address, int port, ServerOptions? options = null, PacketLayerBase? layer = null)
     {
         var host = new RoomHost(options ?? new ServerOptions(), layer);
+        NetDebug.Logger = new LiteNetLogBridge(host.options.Log);
         bool v6 = address.AddressFamily == AddressFamily.InterNetworkV6;
         host.manager.IPv6Enabled = v6;
         // LiteNetLib always opens an IPv4 socket too: keep it on loopback when the asked address is loopback.

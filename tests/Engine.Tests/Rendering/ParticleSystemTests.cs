@@ -100,4 +100,45 @@ public class ParticleSystemTests
         Assert.True(a.Length > 10);
         Assert.Equal(a, Run());
     }
+
+    public static TheoryData<float, bool, float, float> NearFades => new()
+    {
+        // camera distance, additive, fade start (0 = off), the share of the particle that shows
+        { 10f, false, 6f, 1f },
+        { 6f, false, 6f, 1f },
+        { 4f, false, 6f, 0.5f },   // half way: smoothstep(0.5)
+        { 2.5f, false, 6f, 0.04297f },
+        { 2f, false, 6f, 0f },
+        { 0.5f, false, 6f, 0f },
+        { 4f, true, 6f, 0.5f },    // additive light dims instead of turning see-through
+        { 0.5f, false, 0f, 1f },   // fade off: full at the lens
+    };
+
+    [Theory]
+    [MemberData(nameof(NearFades))]
+    public void AParticleFadesOutAsItComesCloseToTheCamera(float distance, bool additive, float fadeStart, float share)
+    {
+        var (host, ps) = Setup(p =>
+        {
+            p.Emitting = false;
+            p.StartSpeed = 0f;
+            p.StartLifetime = 100f;
+            p.StartColor = p.EndColor = new Color(0.8f, 0.8f, 0.8f, 0.6f);
+            p.Additive = additive;
+            p.NearFadeStart = fadeStart;
+            p.NearFadeEnd = 2f;
+        });
+        using var _ = host;
+        ps.Transform.Position = new Vector3(3f, 1f, -4f);
+        ps.Emit(1);
+        var c = ps.ColorSeenFrom(ps.Particles[0], ps.Transform.Position + Vector3.Normalize(new Vector3(1, 2, -2)) * distance);
+        if (additive) Assert.Equal((0.8f * share, 0.6f), (c.R, c.A), new Tol());
+        else Assert.Equal((0.8f, 0.6f * share), (c.R, c.A), new Tol());
+    }
+
+    private sealed class Tol : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) < 2e-3f && MathF.Abs(a.Item2 - b.Item2) < 2e-3f;
+        public int GetHashCode((float, float) v) => 0;
+    }
 }

@@ -42,15 +42,17 @@ public sealed class StoreTests : IDisposable
         Assert.Empty(log.Recent);
     }
 
-    public enum Stored { Missing, Int5, Float2_5, Text7 }
+    public enum Stored { Missing, Int5, Float2_5, Float3, Text7, TextSeven }
 
-    // What each read gives for each stored kind, with and without a default: ints widen to floats,
-    // every other mismatch reads the default.
+    // What each read gives for each stored kind, with and without a default: ints widen to floats, whole
+    // floats and numeric text read as the number they hold, every other mismatch reads the default.
     [Theory]
     [InlineData(Stored.Missing, "0", "0", "", "-4", "-4.5", "dflt")]
     [InlineData(Stored.Int5, "5", "5", "", "5", "5", "dflt")]
     [InlineData(Stored.Float2_5, "0", "2.5", "", "-4", "2.5", "dflt")]
-    [InlineData(Stored.Text7, "0", "0", "7", "-4", "-4.5", "7")]
+    [InlineData(Stored.Float3, "3", "3", "", "3", "3", "dflt")]
+    [InlineData(Stored.Text7, "7", "7", "7", "7", "7", "7")]
+    [InlineData(Stored.TextSeven, "0", "0", "seven", "-4", "-4.5", "seven")]
     public void MissingKeysAndOtherKindsReadAsTheDefault(Stored stored, string asInt, string asFloat, string asText,
         string asIntWithDefault, string asFloatWithDefault, string asTextWithDefault)
     {
@@ -59,7 +61,9 @@ public sealed class StoreTests : IDisposable
         {
             case Stored.Int5: s.SetInt("k", 5); break;
             case Stored.Float2_5: s.SetFloat("k", 2.5f); break;
+            case Stored.Float3: s.SetFloat("k", 3f); break;
             case Stored.Text7: s.SetString("k", "7"); break;
+            case Stored.TextSeven: s.SetString("k", "seven"); break;
         }
         s.Flush();
         foreach (var store in new[] { s, Open() }) // the same rule before and after a reload
@@ -120,14 +124,8 @@ public sealed class StoreTests : IDisposable
         "\0\0\0\0",
         "[1, 2]",
         "\"text\"",
-        "{ \"ints\": [1] }",
-        "{ \"ints\": { \"a\": 1.5 } }",
-        "{ \"ints\": { \"a\": 3000000000 } }",
-        "{ \"ints\": { \"a\": \"1\" } }",
-        "{ \"floats\": { \"a\": \"x\" } }",
-        "{ \"floats\": { \"a\": 1e39 } }",
-        "{ \"strings\": { \"a\": 3 } }",
-        "{ \"ints\": { \"a\": 1 }, \"floats\": { \"a\": 2 } }",
+        "{ \"ints\": { \"a\": 1 } } trailing",
+        "{ \"ints\": { \"a\": 1 }, }",
     };
 
     [Theory]

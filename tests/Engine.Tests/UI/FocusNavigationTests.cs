@@ -177,4 +177,40 @@ public class FocusNavigationTests
         Assert.Null(host.Scene.Ui.FocusedSelectable);
         Assert.Empty(g.Clicked);
     }
+
+    [Fact]
+    public void MouseAndKeysNeverMarkTwoButtons()
+    {
+        Grid? g = null;
+        using var host = UiTest.Host(s => g = new Grid(s));
+        var b = g!.Buttons;
+        string Marked() => string.Join(" ", b.Values.Where(x => x.IsHighlighted).Select(x => x.Name));
+        host.Scene.Ui.Focus(b["r0c0"]);
+        host.Step();
+
+        // Moving the mouse onto a button takes the focus there.
+        host.Input.MousePosition = b["r1c1"].Centre();
+        host.Step();
+        Assert.Equal("r1c1", host.Scene.Ui.FocusedSelectable?.Name);
+        Assert.Equal("r1c1", Marked());
+
+        // Keys move on from there; the button still under the resting mouse is no longer marked.
+        host.Tap(KeyCode.RightArrow);
+        Assert.Equal("r1c2", host.Scene.Ui.FocusedSelectable?.Name);
+        Assert.Equal("r1c2", Marked());
+        host.Step();
+        Assert.Equal("r1c2", Marked());
+
+        // A click clears the key focus and the clicked button under the mouse is the one marked.
+        host.Click(b["r0c2"].Centre());
+        Assert.Null(host.Scene.Ui.FocusedSelectable);
+        Assert.Equal("r0c2", Marked());
+
+        // With key navigation off (the game drives with the keys) the mouse marks without taking the focus.
+        host.Scene.Ui.KeyNavigation = false;
+        host.Input.MousePosition = b["r0c1"].Centre();
+        host.Step();
+        Assert.Null(host.Scene.Ui.FocusedSelectable);
+        Assert.Equal("r0c1", Marked());
+    }
 }

@@ -121,7 +121,8 @@ public class OfflineRaceTests
         w.Layer.Refuse = (_, _) => w.Layer.Laid >= 12;
         w.Game.PlaySolo();
         w.RunUntilStage(Stage.Solo_Building, 400);
-        w.Step();
+        // The track is drawn a slice a frame; the row stops at the frame the generator gives up.
+        w.Host.RunUntil(() => w.Track.lastLayoutGaveUp_B, 100, "the generator gives up");
 
         Assert.True(w.Track.lastLayoutGaveUp_B);
         Assert.Equal(5, w.Track.lastLayoutBacktracks_I);

@@ -33,11 +33,15 @@ public class HudTests
     public void Ordinals(int i, string suffix) => Assert.Equal(suffix, Menu_Manager.GetOrdinal(i));
 
     [Theory]
-    [InlineData(-12.6f, 3, "13", "3")]
-    [InlineData(12.5f, 0, "12", "R")]   // halves go to the even number
-    [InlineData(13.5f, 5, "14", "5")]
+    // Metres per second in, whole km/h shown under the KM/H label.
+    [InlineData(-12.6f, 3, "45", "3")]  // 45.36 km/h backwards
+    [InlineData(12.5f, 0, "45", "R")]   // 45.0
+    [InlineData(13.9f, 5, "50", "5")]   // 50.04
+    [InlineData(0.2f, 2, "1", "2")]     // 0.72
+    [InlineData(0.1f, 2, "0", "2")]     // 0.36
+    [InlineData(62.5f, 6, "225", "6")]
     [InlineData(0f, 1, "0", "1")]
-    public void TheSpeedometerShowsTheWholeSpeedAndTheGear(float speed, int gear, string speedText, string gearText)
+    public void TheSpeedometerShowsTheWholeSpeedInKmhAndTheGear(float speed, int gear, string speedText, string gearText)
     {
         using var w = AtMainMenu();
         w.Game.gameStage = Stage.Solo_Racing;
@@ -91,7 +95,8 @@ public class HudTests
             w.Step();
             // The car reports from its own step, which may come before its last speed change of the frame.
             string speed = w.Menu.text_Speedometer_TMP!.Text;
-            Assert.InRange(int.Parse(speed), MathF.Abs(car.speed_Front_Current) - 3, MathF.Abs(car.speed_Front_Current) + 3);
+            float kmh = MathF.Abs(car.speed_Front_Current) * 3.6f;
+            Assert.InRange(int.Parse(speed), kmh - 11, kmh + 11);
             Assert.Equal(car.gear_I == 0 ? "R" : car.gear_I.ToString(), w.Menu.text_Gear_TMP!.Text);
             Assert.Equal(car.nitroFill_F, w.Menu.image_NitroBar_IMG!.FillAmount, 2);
             shown.Add(speed);
@@ -169,5 +174,30 @@ public class HudTests
         Assert.Equal("BETA VERSION " + GameInfo.Version, Widget<TextLabel>(w, "Text_Version").Text);
         w.Menu.SetOnlineInfo("WAITING MORE PLAYERS...");
         Assert.Equal("WAITING MORE PLAYERS...", Widget<TextLabel>(w, "Text_OnlineInfo").Text);
+    }
+
+    [Theory]
+    [InlineData("GO!")]
+    [InlineData("3")]
+    public void TheStartTextIsTheBoldestThingOnScreenForHalfASecond(string text)
+    {
+        using var w = AtMainMenu();
+        w.Game.PlaySolo();
+        w.RunUntilStage(Stage.Solo_Racing, 3000);
+        w.Menu.SetStartRaceAnim(text);
+        for (int f = 0; f < 30; f++)
+        {
+            w.Step();
+            var cmds = w.Scene.Ui.DrawList;
+            var face = cmds.Where(c => c.Kind == UiDrawKind.Text && c.Text == text).ToList();
+            // The face and its thickening, all fully opaque, at the largest size of any text drawn.
+            Assert.True(face.Count(c => c.Color.A >= 0.99f) >= 9, $"frame {f}: {face.Count} layers of {text}");
+            float biggest = cmds.Where(c => c.Kind == UiDrawKind.Text && c.Text != text).Max(c => c.FontSize);
+            Assert.True(face.Min(c => c.FontSize) > 1.5f * biggest, $"frame {f}: {text} is not the biggest text");
+            // On a solid band across the screen behind the text's middle.
+            var mid = face[^1].Rect.Center;
+            Assert.Contains(cmds, c => c.Kind == UiDrawKind.Image && c.Color.A >= 0.75f
+                && c.Rect.X <= 0 && c.Rect.Right >= w.Scene.Screen.Width && c.Rect.Y < mid.Y && c.Rect.Bottom > mid.Y);
+        }
     }
 }

@@ -34,8 +34,12 @@ public class MenuStageTests
         { 1f, MenuStages.MainMenu, MenuStages.MainMenu },
         { 3f, MenuStages.Settings, MenuStages.RoomView },
         { 3f, MenuStages.Credits, MenuStages.RoomView },
-        { 5.1f, MenuStages.Settings, MenuStages.RaceView },
-        { 30f, MenuStages.Credits, MenuStages.RaceView },
+        { 5.1f, MenuStages.Settings, MenuStages.Pause },
+        { 5.1f, MenuStages.Pause, MenuStages.RaceView },
+        { 5.1f, MenuStages.Controls, MenuStages.Settings },
+        { 20.1f, MenuStages.Settings, MenuStages.Pause },
+        { 30f, MenuStages.Settings, MenuStages.RaceView },
+        { 30f, MenuStages.Credits, MenuStages.Settings },
     };
 
     [Theory]
@@ -119,6 +123,9 @@ public class MenuStageTests
         w.Menu.SetMenuStage(MenuStages.Settings);
         Assert.Equal(0f, w.Scene.Time.TimeScale);
         w.Menu.BackMenuStage();
+        Assert.Equal(MenuStages.Pause, w.Menu.menuStage);
+        Assert.Equal(0f, w.Scene.Time.TimeScale);
+        w.Menu.BackMenuStage();
         Assert.Equal(MenuStages.RaceView, w.Menu.menuStage);
         Assert.Equal(1f, w.Scene.Time.TimeScale);
     }
@@ -143,6 +150,8 @@ public class MenuStageTests
         w.Menu.SetMenuStage(MenuStages.Settings);
         w.Host.RunSeconds(10f);
         Assert.Single(w.Menu.notification_List_GOs);
+        // Settings, then the pause screen, then the race.
+        w.Menu.BackMenuStage();
         w.Menu.BackMenuStage();
         w.Host.RunSeconds(3.1f);
         Assert.Empty(w.Menu.notification_List_GOs);

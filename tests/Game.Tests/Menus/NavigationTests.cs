@@ -122,14 +122,35 @@ public class NavigationTests
         Assert.Equal((MenuStages.RaceView, Stage.Solo_Racing), (w.Menu.menuStage, w.Game.gameStage));
         Assert.Equal(1f, w.Scene.Time.TimeScale);
         Tap(w, KeyCode.Escape);
-        Assert.Equal(MenuStages.Settings, w.Menu.menuStage);
+        Assert.Equal(MenuStages.Pause, w.Menu.menuStage);
         Assert.Equal(0f, w.Scene.Time.TimeScale);
         w.Host.RunFrames(30);
-        Assert.Same(Widget<Button>(w, "Button_Sound"), w.Scene.Ui.FocusedButton);
+        Assert.Same(Widget<Button>(w, "Button_Resume"), w.Scene.Ui.FocusedButton);
         TapPad(w, GamepadButton.East);
         Assert.Equal(MenuStages.RaceView, w.Menu.menuStage);
         Assert.Equal(1f, w.Scene.Time.TimeScale);
         TapPad(w, GamepadButton.Start);
-        Assert.Equal(MenuStages.Settings, w.Menu.menuStage);
+        Assert.Equal(MenuStages.Pause, w.Menu.menuStage);
+    }
+
+    [Fact]
+    public void OnTheStartLineNoButtonHoldsTheFocusUntilAMenuKeyAsks()
+    {
+        using var w = AtMainMenu();
+        // The mouse rests over the corner's SETTINGS button, as a player's would after clicking SOLO RACE elsewhere.
+        w.Host.Input.MousePosition = Widget<RectTransform>(w, "Button_Settings").ScreenRect.Center;
+        w.Step();
+        w.Game.PlaySolo();
+        w.RunUntilStage(Stage.Solo_StartLine, 600);
+        w.Host.RunFrames(60);
+        Assert.Null(w.Scene.Ui.FocusedButton);
+        Tap(w, KeyCode.Enter);
+        Assert.Equal(MenuStages.RaceView, w.Menu.menuStage);
+        var lit = w.Scene.All<MenuButtonStyle>().Where(s => s.GetComponent<Button>()!.IsHighlighted).ToList();
+        Assert.True(lit.Count <= 1, $"{lit.Count} buttons marked");
+        // A menu key brings the focus back, on one button.
+        Tap(w, KeyCode.DownArrow);
+        Assert.NotNull(w.Scene.Ui.FocusedButton);
+        Assert.Single(w.Scene.All<MenuButtonStyle>(), s => s.GetComponent<Button>()!.IsHighlighted);
     }
 }

@@ -133,9 +133,13 @@ public sealed class RecordingRoomClient(IRoomClient? inner = null) : IRoomClient
         return Inner?.RaiseEvent(code, payload) ?? true;
     }
 
+    /// <summary>Calls whose method this says yes to are recorded but never sent (a lost or stalled answer).</summary>
+    public Func<string, bool>? Withhold { get; set; }
+
     public bool Call(string method, CallTarget target, int actorNumber, object?[] content)
     {
         Calls.Add((method, target, actorNumber, content));
+        if (Withhold?.Invoke(method) == true) return true;
         return Inner?.Call(method, target, actorNumber, content) ?? true;
     }
 

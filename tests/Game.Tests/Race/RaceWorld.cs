@@ -11,8 +11,9 @@ public sealed class RaceWorld : IDisposable
     public static SceneData Data(int bots = 2, int trackSize = 24, int sizeDifference = 4, int[]? weights = null) =>
         GameWorld.TestData(trackSize, sizeDifference, weights) with { botsQnt = bots, treeQnt_F = 0 };
 
-    public RaceWorld(int seed = 1, SceneData? data = null, bool autoplay = true)
+    public RaceWorld(int seed = 1, SceneData? data = null, bool autoplay = true, bool touch = false, Multiplayer.IRoomClient? roomClient = null)
     {
+        Room = new Net.RecordingRoomClient(roomClient) { Ready = true };
         Host = new HeadlessHost(scene =>
         {
             Game = GameScene.Build(scene, new GameSceneOptions
@@ -21,14 +22,19 @@ public sealed class RaceWorld : IDisposable
                 LoadingOverlay = new RecordingBoolAnimator(),
                 HideOverlay = HideOverlay,
                 Advertising = new ScriptedAdvertising(),
+                RoomClient = () => Room,
             });
             Game.player_Manager!.autoplay = autoplay;
+            // The phone build: touch controls on the race screen.
+            Game.input_Manager!.AndroidBuild = touch;
             Recorder = scene.CreateObject("StageRecorder").AddComponent<StageRecorder>();
             Recorder.game = Game;
         }, new HostOptions { Seed = seed, QuietLog = true, LogLevel = LogLevel.Debug });
     }
 
     public HeadlessHost Host { get; }
+    /// <summary>Every operation the game asked of the room service.</summary>
+    public Net.RecordingRoomClient Room { get; }
     public Scene Scene => Host.Scene;
     public Game_Manager Game { get; private set; } = null!;
     public StageRecorder Recorder { get; private set; } = null!;

@@ -3,6 +3,7 @@ using Multiplayer.InMemory;
 using Multiplayer.Protocol;
 using Multiplayer.Server;
 using Multiplayer.Tests.Rooms;
+using Multiplayer.Testing;
 using Multiplayer.Tests.Support;
 
 namespace Multiplayer.Tests.Robustness;
@@ -54,7 +55,7 @@ public sealed class FuzzTests
         RoomServerCore core = service.Core;
         int cSession = ((InMemoryRoomClient)c.Client).Link!.Session;
         int outSession = ((InMemoryRoomClient)outsider.Client).Link!.Session;
-        var mutator = new Mutator(20251225);
+        var mutator = new MessageMutator(20251225);
         int dropped = 0;
         for (int i = 0; i < ServerMessages; i++)
         {
@@ -118,7 +119,7 @@ public sealed class FuzzTests
         client.Receive(corpus.First(m => m[0] == (byte)ServerKind.Welcome));
         client.Receive(corpus.First(m => m[0] == (byte)ServerKind.Joined));
         Assert.True(client.InRoom);
-        var mutator = new Mutator(42);
+        var mutator = new MessageMutator(42);
         int dropped = 0;
         for (int i = 0; i < ClientMessages; i++)
         {

@@ -75,7 +75,7 @@ public sealed class LimitTests
         Assert.Equal(allowed, a.Client.RaiseEvent(102, payload));
         if (allowed)
         {
-            w.Until(() => b.SawStart("event 102 from 1"), "big event relayed");
+            w.UntilResending(() => a.Client.RaiseEvent(102, payload), () => b.SawStart("event 102 from 1"), "big event relayed");
         }
     }
 

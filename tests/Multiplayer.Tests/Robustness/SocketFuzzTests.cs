@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using System.Numerics;
 using Multiplayer.Protocol;
 using Multiplayer.Tests.Rooms;
+using Multiplayer.Testing;
 using Multiplayer.Tests.Support;
 
 namespace Multiplayer.Tests.Robustness;
@@ -20,7 +21,7 @@ public sealed class SocketFuzzTests
         w.Until(() => !c.Client.CurrentRoom!.IsOpen, "room closed");
         string room = Room(w);
 
-        var mutator = new Mutator(7);
+        var mutator = new MessageMutator(7);
         List<byte[]> corpus =
         [
             [(byte)ClientKind.Event, 101, .. PlainValue.Encode([7, 3, new Vector3(1, 2, 3), new Vector3(4, 5, 6), Quaternion.Identity])!],

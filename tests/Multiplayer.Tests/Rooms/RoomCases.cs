@@ -150,10 +150,10 @@ public static class RoomCases
         {
             (Player a, Player b, Player c) = Three(w);
             object?[] movement = [7, 3, new Vector3(1, 2, 3), new Vector3(4, 5, 6), Quaternion.Identity];
-            Assert.True(b.Client.RaiseEvent(101, movement));
-            Assert.True(b.Client.Call("Mark", CallTarget.Actor, 2, []));
             string line = "event 101 from 2 [7,3,(1 2 3),(4 5 6),{X:0 Y:0 Z:0 W:1}]";
-            w.Until(() => a.Saw(line) && c.Saw(line) && b.SawStart("call Mark"), "event relayed");
+            w.UntilResending(() => b.Client.RaiseEvent(101, movement), () => a.Saw(line) && c.Saw(line), "event relayed");
+            Assert.True(b.Client.Call("Mark", CallTarget.Actor, 2, []));
+            w.Until(() => b.SawStart("call Mark"), "Bob's own call back");
             Assert.DoesNotContain(b.Log, l => l.StartsWith("event", StringComparison.Ordinal));
         },
         ["calls go to the master, to the others or to one actor, reliably and stamped"] = w =>

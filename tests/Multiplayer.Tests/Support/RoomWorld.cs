@@ -47,6 +47,22 @@ public abstract class RoomWorld : IDisposable
         Assert.Fail($"never happened: {what}\n" + string.Join("\n", players.Select(p => $"{p.Name}: {string.Join(" | ", p.Log)}")));
     }
 
+    /// <summary>Like <see cref="Until"/> for an unreliable send: it is sent again every few steps until it arrives,
+    /// since even loopback may drop a datagram on a busy machine.</summary>
+    public void UntilResending(Func<bool> send, Func<bool> condition, string what)
+    {
+        Assert.True(send());
+        int step = 0;
+        Until(() =>
+        {
+            if (++step % 50 == 0)
+            {
+                send();
+            }
+            return condition();
+        }, what);
+    }
+
     /// <summary>Steps a fixed number of times, for things that must NOT happen.</summary>
     public void Settle()
     {

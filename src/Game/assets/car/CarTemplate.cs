@@ -128,6 +128,7 @@ public static class CarTemplate
 
         // Race progress reads this trigger volume against checkpoints and the finish.
         var trigger = Child("Trigger", root);
+        trigger.Layer = VehicleLayers.PlayerTrigger;
         var tbox = trigger.AddComponent<BoxCollider>();
         tbox.IsTrigger = true;
         tbox.Center = BodyCenter;
@@ -200,6 +201,10 @@ public static class CarTemplate
         ps.EndColor = new Color(0.9f, 0.9f, 0.92f, 0f);
         ps.MaxParticles = 80;
         ps.SimulationSpace = SimulationSpace.World;
+        // The chase camera sits about 6 m behind the wheels: the own car's puffs show faint, and any that
+        // drift within 3 m of the lens are gone.
+        ps.NearFadeStart = 10f;
+        ps.NearFadeEnd = 3f;
         return ps;
     }
 }

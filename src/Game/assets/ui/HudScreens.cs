@@ -8,6 +8,8 @@ namespace Game.Assets;
 public static class HudScreens
 {
     private static readonly Vector2 Center = new(0.5f, 0.5f);
+    /// <summary>Side of the touch steering and pedal buttons, reference pixels.</summary>
+    public const float TouchButtonSize = 150f;
 
     public static void BuildHud(Scene scene, Transform root, Menu_Manager menu)
     {
@@ -25,12 +27,13 @@ public static class HudScreens
         var (line, _) = Canvas(scene, root, "Canvas_OnlineInfo", 115, animated: false);
         Label(line.Transform, "Text_OnlineInfo", "", new Vector2(0.5f, 1), new Vector2(0, -182), new Vector2(760, 44), 34f, TextAlign.MiddleCenter, MenuTheme.Accent);
 
-        var start = Rect(t, "StartRace").Place(Center, new Vector2(0, 60), new Vector2(600, 220));
-        start.GameObject.AddComponent<CanvasGroup>().Alpha = 0;
-        Title(start.Transform, "Text_StartRace", "", Center, Vector2.Zero, new Vector2(600, 220), 180f, TextAlign.MiddleCenter, MenuTheme.Accent);
-        start.GameObject.AddComponent(new Animator { Controller = StartRaceController(), UpdateMode = AnimatorUpdateMode.Scaled });
+        BuildStartText(t);
 
-        var speed = Panel(t, "Panel_Speed", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(340, 132));
+        // Bottom left, clear of the car the camera frames in the middle; the touch buttons take both bottom
+        // corners, so with them it stands under the place panel instead (Menu_Manager moves it).
+        menu.panel_Speed_Keys_Place = (new Vector2(0, 0), new Vector2(24, 24));
+        menu.panel_Speed_Touch_Place = (new Vector2(0, 1), new Vector2(24, -160));
+        var speed = Panel(t, "Panel_Speed", menu.panel_Speed_Keys_Place.Anchor, menu.panel_Speed_Keys_Place.Position, new Vector2(340, 132));
         Title(speed.Transform, "Text_Speedometer", "0", new Vector2(0, 1), new Vector2(12, -14), new Vector2(180, 80), 72f, TextAlign.MiddleRight);
         Label(speed.Transform, "Text_SpeedUnit", "KM/H", new Vector2(0, 1), new Vector2(200, -58), new Vector2(64, 30), 20f, TextAlign.MiddleLeft, MenuTheme.TextDim);
         var gearBox = UiFactory.CreateImage("Image_GearBox", speed.Transform, MenuTheme.Accent);
@@ -45,14 +48,49 @@ public static class HudScreens
         Label(speed.Transform, "Text_Nitro", "NITRO", new Vector2(0, 0), new Vector2(16, 34), new Vector2(100, 20), 16f, TextAlign.MiddleLeft, MenuTheme.TextDim);
     }
 
-    /// <summary>"Idle" keeps the countdown text invisible; "StartRace_On" pops it in large and fades it out within a second.</summary>
+    /// <summary>The countdown numbers and "GO!": the boldest thing on screen for their moment. The built-in
+    /// font's strokes are thin at this size, so the face is drawn thickened (copies in a ring) over a heavy
+    /// shadow, on a solid dark band across the screen, above the car.</summary>
+    private static void BuildStartText(Transform t)
+    {
+        var start = Rect(t, "StartRace").Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), Center, new Vector2(0, 175), new Vector2(0, 184));
+        start.GameObject.AddComponent<CanvasGroup>().Alpha = 0;
+        var band = UiFactory.CreateImage("Image_StartBand", start.Transform, new Color(0.04f, 0.05f, 0.1f, 0.82f));
+        band.RaycastTarget = false;
+        band.GetComponent<RectTransform>()!.Stretch();
+        foreach (var (name, y) in new[] { ("Image_StartBandTop", 1f), ("Image_StartBandBottom", 0f) })
+        {
+            var edge = UiFactory.CreateImage(name, band.Transform, MenuTheme.Accent);
+            edge.RaycastTarget = false;
+            edge.GetComponent<RectTransform>()!.Set(new Vector2(0, y), new Vector2(1, y), new Vector2(0.5f, y), Vector2.Zero, new Vector2(0, 8));
+        }
+        var face = Title(start.Transform, "Text_StartRace", "", Center, Vector2.Zero, new Vector2(700, 184), 166f, TextAlign.MiddleCenter, MenuTheme.Accent);
+        var holder = face.Transform.Parent!;
+        holder.Find("Shadow")!.GameObject.GetComponent<RectTransform>()!.Stretch(10, -10, -10, 10);
+        var follow = holder.GameObject.GetComponent<CopyFollower>()!;
+        var copies = new List<TextLabel>(follow.Copies);
+        const float r = 5f;
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4;
+            var c = Text(holder, "Weight_" + i, "", 166f, TextAlign.MiddleCenter, MenuTheme.Accent);
+            c.GetComponent<RectTransform>()!.Stretch(r * MathF.Cos(a), r * MathF.Sin(a), -r * MathF.Cos(a), -r * MathF.Sin(a));
+            copies.Add(c);
+        }
+        // The ring copies draw after the face in its own colour, so the order among them does not show.
+        follow.Copies = copies.ToArray();
+        start.GameObject.AddComponent(new Animator { Controller = StartRaceController(), UpdateMode = AnimatorUpdateMode.Scaled });
+    }
+
+    /// <summary>"Idle" keeps the countdown text invisible; "StartRace_On" pops the text in large on its band and
+    /// fades both out within a second.</summary>
     private static AnimatorController StartRaceController()
     {
         var c = new AnimatorController("StartRace");
         c.AddState("Idle", new AnimationClip("Idle").Hold("", AnimatedProperty.CanvasGroupAlpha, 0));
         c.AddState("StartRace_On", new AnimationClip("StartRace_On")
             .Add("", AnimatedProperty.CanvasGroupAlpha, new Keyframe(0, 1), new Keyframe(0.65f, 1), new Keyframe(0.95f, 0))
-            .Add("", AnimatedProperty.Scale, new Keyframe(0, 1.7f), new Keyframe(0.18f, 1f), new Keyframe(0.95f, 0.9f)));
+            .Add("Text_StartRace_Holder", AnimatedProperty.Scale, new Keyframe(0, 1.7f), new Keyframe(0.18f, 1f), new Keyframe(0.95f, 0.9f)));
         return c;
     }
 
@@ -61,7 +99,7 @@ public static class HudScreens
         var (canvas, anim) = Canvas(scene, root, "Canvas_Touch", 50);
         menu.canvas_Touch_ANIMATOR = anim;
         var t = canvas.Transform;
-        var pad = new Vector2(150, 150);
+        var pad = new Vector2(TouchButtonSize, TouchButtonSize);
         var hold = canvas.GameObject.AddComponent<TouchHold>();
         hold.game_ = game;
         Hold(t, hold, 1, "Button_Left", "<", new Vector2(0, 0), new Vector2(32, 32), pad, 64f);

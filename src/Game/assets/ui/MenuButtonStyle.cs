@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game.Assets;
 
-/// <summary>Paints a menu button by its state: the accent with dark text when focused or under the mouse,
+/// <summary>Paints a menu button by its state: the accent with dark text when it is the highlighted one,
 /// its own colour with light text otherwise, so the focused button stands out at a glance.</summary>
 public sealed class MenuButtonStyle : Component
 {
@@ -25,7 +25,7 @@ public sealed class MenuButtonStyle : Component
     public override void Update()
     {
         if (button is null) return;
-        bool on = PressOnly ? button.IsPressed : button.IsFocused || button.IsHovered || button.IsPressed;
+        bool on = PressOnly ? button.IsPressed : button.IsHighlighted;
         if (Background is not null) Background.Color = on ? ActiveColor : NormalColor;
         if (Label is not null) Label.Color = on ? ActiveText : NormalText;
         if (Marker is not null && Marker.ActiveSelf != on) Marker.SetActive(on);

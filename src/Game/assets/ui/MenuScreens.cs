@@ -55,14 +55,16 @@ public static class MenuScreens
         var garage = Button(canvas.Transform, "Button_Garage", "GARAGE", corner, new Vector2(-230, -24), small, () => menu.SetMenuStage(MenuStages.Garage), 24f);
         var exit = Button(canvas.Transform, "Button_ExitGame", "EXIT", corner, new Vector2(-230, -24), small, game.ExitGame, 24f);
         var startAnyway = Button(canvas.Transform, "Button_StartAnyway", "START NOW", corner, new Vector2(-24, -96), new Vector2(396, 56), game.StartAnyway, 24f);
-        var badge = Panel(canvas.Transform, "Image_RoomNumber", corner, new Vector2(-436, -24), new Vector2(250, 56), accentBar: false);
-        menu.text_RoomNumber = Label(badge.Transform, "Text_RoomNumber", "OFFLINE", Center, Vector2.Zero, new Vector2(240, 50), 22f, TextAlign.MiddleCenter, MenuTheme.Accent);
+        // The room line is information, not a control: plain dim text with no plate, beside the buttons.
+        var badge = Rect(canvas.Transform, "Image_RoomNumber").Place(corner, new Vector2(-436, -24), new Vector2(250, 56));
+        menu.text_RoomNumber = Label(badge.Transform, "Text_RoomNumber", "OFFLINE", new Vector2(1, 0.5f), new Vector2(-120, 0), new Vector2(240, 30), 20f, TextAlign.MiddleRight, MenuTheme.TextDim);
         menu.button_ExitGame_GO = exit.GameObject;
         menu.button_OnlyMainMenu_GOs = [garage.GameObject, null];
         menu.button_StartAnyway = startAnyway.GameObject;
         menu.image_RoomNumber = badge.GameObject;
         menu.firstButton_Buttons[MenuStages.RoomView] = settings;
-        menu.firstButton_Buttons[MenuStages.RaceView] = settings;
+        // No RaceView entry: on the start line and in the race no button holds the focus (Enter must not open
+        // the settings) until a menu key or the pad asks for one.
     }
 
     public static void BuildVersion(Scene scene, Transform root, Menu_Manager menu)
@@ -74,7 +76,7 @@ public static class MenuScreens
     }
 
     /// <summary>A centred screen: backdrop, panel, bold title; returns the panel.</summary>
-    private static Transform Screen(Scene scene, Transform root, string name, string title, Vector2 panelSize, out Animator? anim, int sort = 120)
+    internal static Transform Screen(Scene scene, Transform root, string name, string title, Vector2 panelSize, out Animator? anim, int sort = 120)
     {
         var (canvas, a) = Canvas(scene, root, name, sort);
         anim = a;
@@ -302,6 +304,6 @@ public static class MenuScreens
         return img;
     }
 
-    private static Button BackButton(Transform panel, Menu_Manager menu) =>
+    internal static Button BackButton(Transform panel, Menu_Manager menu) =>
         Button(panel, "Button_Back", "BACK", new Vector2(0.5f, 0), new Vector2(0, 28), Size, menu.BackMenuStage);
 }

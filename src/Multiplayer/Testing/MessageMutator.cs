@@ -1,7 +1,8 @@
-namespace Multiplayer.Tests.Robustness;
+namespace Multiplayer.Testing;
 
-/// <summary>Turns valid messages into the kinds of damage a hostile or broken peer sends.</summary>
-public sealed class Mutator(int seed)
+/// <summary>Turns valid messages into the kinds of damage a hostile or broken peer sends: random bytes, cut or
+/// lengthened messages, flipped bits, huge length fields, other tags and kinds, other actors' numbers. Seeded.</summary>
+public sealed class MessageMutator(int seed)
 {
     private readonly Random random = new(seed);
 

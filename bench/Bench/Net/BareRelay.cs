@@ -1,0 +1,107 @@
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+
+namespace Bench.Net;
+
+/// <summary>
+/// The yardstick for the room server: a LiteNetLib server that forwards each message unchanged to the other
+/// members of the sender's group (the group number is the connection request), nothing else. Same manager
+/// settings and the same poll loop as RoomHost, so the difference is our protocol and room work.
+/// Run as a child process: `Bench barerelay`; prints "listening PORT".
+/// </summary>
+public sealed class BareRelay : ILiteNetEventListener
+{
+    private readonly LiteNetManager manager;
+    private readonly Dictionary<int, List<LiteNetPeer>> groups = [];
+    private readonly Dictionary<int, int> groupOf = [];
+    private int received;
+
+    private BareRelay() => manager = new LiteNetManager(this) { MaxFragmentsCount = 8, DisconnectTimeout = 5000, AutoRecycle = true };
+
+    public static void Run(string[] args)
+    {
+        var relay = new BareRelay();
+        relay.manager.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
+        Console.WriteLine($"listening {relay.manager.LocalPort}");
+        // Runs until the parent kills it.
+        while (true)
+        {
+            int before = relay.received;
+            relay.manager.PollEvents();
+            if (relay.received != before)
+            {
+                relay.manager.TriggerUpdate();
+            }
+            else
+            {
+                Thread.Sleep(1);
+            }
+        }
+    }
+
+    public void OnConnectionRequest(LiteConnectionRequest request)
+    {
+        if (!request.Data.TryGetInt(out int group))
+        {
+            request.Reject();
+            return;
+        }
+        LiteNetPeer peer = request.Accept();
+        groupOf[peer.Id] = group;
+        if (!groups.TryGetValue(group, out List<LiteNetPeer>? members))
+        {
+            groups[group] = members = [];
+        }
+        members.Add(peer);
+    }
+
+    public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
+    {
+        received++;
+        if (!groupOf.TryGetValue(peer.Id, out int group))
+        {
+            return;
+        }
+        ReadOnlySpan<byte> data = reader.GetRemainingBytesSpan();
+        foreach (LiteNetPeer other in groups[group])
+        {
+            if (other != peer)
+            {
+                other.Send(data, deliveryMethod);
+            }
+        }
+    }
+
+    public void OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo)
+    {
+        if (groupOf.Remove(peer.Id, out int group))
+        {
+            groups[group].Remove(peer);
+        }
+    }
+
+    public void OnPeerConnected(LiteNetPeer peer)
+    {
+    }
+
+    public void OnNetworkError(IPEndPoint endPoint, SocketError socketError)
+    {
+    }
+
+    public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
+    {
+    }
+
+    public void OnNetworkLatencyUpdate(LiteNetPeer peer, int latency)
+    {
+    }
+
+    public void OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress)
+    {
+    }
+
+    public void OnMessageDelivered(LiteNetPeer peer, object userData)
+    {
+    }
+}

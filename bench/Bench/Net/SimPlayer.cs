@@ -1,0 +1,182 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Numerics;
+using LiteNetLib;
+using LiteNetLib.Utils;
+using Multiplayer;
+using Multiplayer.Protocol;
+
+namespace Bench.Net;
+
+/// <summary>
+/// One simulated player with its own LiteNetLib manager in manual mode (a driver thread steps many).
+/// Sends the game's three events every 1/60 s (5, 5 and 8 values) and times every event it receives by the
+/// sender's send time, which lives in <see cref="SendTicks"/> (same process, so no clock is carried).
+/// </summary>
+public sealed class SimPlayer : ILiteNetEventListener
+{
+    public const int History = 4096;
+
+    private readonly LiteNetManager manager;
+    private readonly bool bare;
+    private readonly WireWriter writer = new(256);
+    private long lastUpdate;
+    private int seq;
+
+    public SimPlayer(int index, bool bare)
+    {
+        Index = index;
+        this.bare = bare;
+        manager = new LiteNetManager(this) { MaxFragmentsCount = 8, DisconnectTimeout = 10_000, AutoRecycle = true, EnableStatistics = true };
+        manager.StartInManualMode(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
+    }
+
+    public int Index { get; }
+
+    /// <summary>When this player sent each of its last movement events, by sequence number modulo History.</summary>
+    public long[] SendTicks { get; } = new long[History];
+
+    public LiteNetPeer? Peer { get; private set; }
+
+    public bool Connected => Peer?.ConnectionState == ConnectionState.Connected;
+
+    public bool InRoom { get; private set; }
+
+    public int Sent { get; private set; }
+
+    public int Received { get; set; }
+
+    public bool Measuring { get; set; }
+
+    public List<double> Latencies { get; } = new(1 << 16);
+
+    public SimPlayer[] Directory { get; set; } = [];
+
+    public long BytesSent => manager.Statistics.BytesSent;
+
+    public long BytesReceived => manager.Statistics.BytesReceived;
+
+    public void Connect(int port, int group)
+    {
+        if (bare)
+        {
+            var w = new NetDataWriter();
+            w.Put(group);
+            Peer = manager.Connect(new IPEndPoint(IPAddress.Loopback, port), w);
+            InRoom = true;
+        }
+        else
+        {
+            byte[] hello = new Hello(Wire.ProtocolVersion, "6f1c2a8e-0d55-4f8e-9a37-2b4c6d8e0f11", "TQ1V200bench", "us", $"Sim_{Index}", "").Encode();
+            Peer = manager.Connect(new IPEndPoint(IPAddress.Loopback, port), hello);
+        }
+    }
+
+    public void CreateOrJoin(string room, bool create)
+    {
+        writer.Clear();
+        writer.WriteByte((byte)(create ? ClientKind.CreateRoom : ClientKind.JoinRoom));
+        writer.WriteString(room);
+        if (create)
+        {
+            writer.WriteBool(true);
+            writer.WriteBool(false);
+            writer.WriteByte(4);
+            writer.WriteBool(true);
+            writer.WriteBool(true);
+        }
+        Peer!.Send(writer.Written, DeliveryMethod.ReliableOrdered);
+    }
+
+    /// <summary>Receives, and flushes what was sent.</summary>
+    public void Step(long nowTicks)
+    {
+        manager.PollEvents();
+        float elapsed = lastUpdate == 0 ? 0 : (float)((nowTicks - lastUpdate) * 1000.0 / Stopwatch.Frequency);
+        lastUpdate = nowTicks;
+        manager.ManualUpdate(elapsed);
+    }
+
+    /// <summary>The three events of one frame.</summary>
+    public void SendFrame(long nowTicks)
+    {
+        if (!Connected || !InRoom)
+        {
+            return;
+        }
+        seq++;
+        SendTicks[seq % History] = nowTicks;
+        Send(101, [seq, Index, new Vector3(1, 2, 3), new Vector3(100.5f, 2, -300.25f), new Quaternion(0, 0.7f, 0, 0.7f)]);
+        Send(102, [Index, false, 0f, 12, 345.5f]);
+        Send(103, [Index, 0.9f, -0.3f, true, 12.5f, true, 0.8f, 1.2f]);
+    }
+
+    public void Stop() => manager.Stop(true);
+
+    /// <summary>Any bytes, as a broken or hostile client would send them.</summary>
+    public void SendRaw(byte[] message, bool reliable) =>
+        Peer?.Send(message, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
+
+    public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
+    {
+        ReadOnlySpan<byte> m = reader.GetRemainingBytesSpan();
+        // Ours: [Event][code][sender int][payload]; bare: the client's own [Event][code][payload].
+        int payload = bare ? 2 : 6;
+        if (m.Length > payload + 12 && m[0] == (bare ? (byte)ClientKind.Event : (byte)ServerKind.Event))
+        {
+            Received++;
+            if (m[1] == 101 && Measuring)
+            {
+                // payload: count, tag, netIndex, tag, actor.
+                int s = BitConverter.ToInt32(m[(payload + 2)..]);
+                int from = BitConverter.ToInt32(m[(payload + 7)..]);
+                long sentAt = Directory[from].SendTicks[s % History];
+                Latencies.Add((Stopwatch.GetTimestamp() - sentAt) * 1000.0 / Stopwatch.Frequency);
+            }
+            return;
+        }
+        if (!bare && m.Length > 0 && m[0] == (byte)ServerKind.Joined)
+        {
+            InRoom = true;
+        }
+    }
+
+    private void Send(byte code, object?[] values)
+    {
+        writer.Clear();
+        writer.WriteByte((byte)ClientKind.Event);
+        writer.WriteByte(code);
+        PlainValue.TryWrite(writer, values);
+        Peer!.Send(writer.Written, DeliveryMethod.Unreliable);
+        Sent++;
+    }
+
+    public void OnPeerConnected(LiteNetPeer peer)
+    {
+    }
+
+    public void OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo) => InRoom = false;
+
+    public void OnNetworkError(IPEndPoint endPoint, SocketError socketError)
+    {
+    }
+
+    public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
+    {
+    }
+
+    public void OnNetworkLatencyUpdate(LiteNetPeer peer, int latency)
+    {
+    }
+
+    public void OnConnectionRequest(LiteConnectionRequest request) => request.Reject();
+
+    public void OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress)
+    {
+    }
+
+    public void OnMessageDelivered(LiteNetPeer peer, object userData)
+    {
+    }
+}

@@ -1,0 +1,56 @@
+using Jitter2;
+using Jitter2.Collision;
+
+namespace Engine;
+
+public sealed partial class PhysicsWorld
+{
+    // Bit b of entry a set: layers a and b never meet. Kept symmetric.
+    private readonly uint[] ignoredLayers = new uint[Layers.Count];
+
+    /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> meet: contacts between
+    /// them and trigger overlaps. All layer pairs meet by default. Ray casts are not affected (they have masks).</summary>
+    public bool LayersCollide(int a, int b) =>
+        (uint)a >= Layers.Count || (uint)b >= Layers.Count || (ignoredLayers[a] & (1u << b)) == 0;
+
+    /// <summary>Stops (or with <paramref name="ignore"/> false, restarts) every contact and trigger overlap between
+    /// layers <paramref name="a"/> and <paramref name="b"/>. Such pairs are kept out of the broad phase's pair list
+    /// altogether, so they cost nothing per step. Meant for scene set-up: each change rebuilds that list.</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        if (disposed || (uint)a >= Layers.Count || (uint)b >= Layers.Count || LayersCollide(a, b) == !ignore) return;
+        if (ignore)
+        {
+            ignoredLayers[a] |= 1u << b;
+            ignoredLayers[b] |= 1u << a;
+        }
+        else
+        {
+            ignoredLayers[a] &= ~(1u << b);
+            ignoredLayers[b] &= ~(1u << a);
+        }
+        // Assigning the filter makes the tree rebuild its pairs under the new matrix.
+        world.DynamicTree.Filter = PairFilter;
+    }
+
+    /// <summary>An object whose colliders are in the world moved to another layer: its shapes go out and come back,
+    /// so the broad phase pairs them again under the matrix.</summary>
+    internal void LayerChanged(GameObject go)
+    {
+        if (disposed) return;
+        foreach (var c in go.Components)
+            if (c is Collider { PhysicsId: not 0 } collider)
+            {
+                Unregister(collider);
+                Register(collider);
+            }
+    }
+
+    // Called by the tree from Jitter's threads when two proxies' boxes start to overlap; reads only the matrix.
+    private bool PairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (!World.DefaultDynamicTreeFilter(a, b)) return false;
+        if (a is not IColliderShape sa || b is not IColliderShape sb) return true;
+        return LayersCollide(sa.Owner.GameObject.Layer, sb.Owner.GameObject.Layer);
+    }
+}

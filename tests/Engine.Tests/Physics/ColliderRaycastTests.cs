@@ -1,0 +1,105 @@
+using System.Numerics;
+using static Engine.Tests.Physics.PhysicsKit;
+
+namespace Engine.Tests.Physics;
+
+/// <summary>A collider's own ray cast must give the physics world's answer for that collider, hit for hit, also when
+/// the collider is out of the world: the track's laying test relies on it to leave pieces out while it searches.</summary>
+public class ColliderRaycastTests
+{
+    /// <summary>Placements that change the baked shapes: plain, turned and moved, scaled unevenly, mirrored.</summary>
+    public static TheoryData<string, Vector3, Vector3, float> Placements => new()
+    {
+        { "plain", Vector3.Zero, Vector3.One, 0f },
+        { "turned", new Vector3(3.5f, -1f, 2f), Vector3.One, 37f },
+        { "scaled", new Vector3(-2f, 0.5f, 1f), new Vector3(2f, 0.5f, 1.5f), 115f },
+        { "mirrored", new Vector3(1f, 0f, -3f), new Vector3(-1.5f, 1f, 1f), -60f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void OwnRaysAgreeWithTheWorldsAndStillAnswerWhenTheColliderIsOff(string name, Vector3 position, Vector3 scale, float yawDegrees)
+    {
+        MeshCollider? mesh = null;
+        BoxCollider? box = null;
+        using var host = Host(s =>
+        {
+            // A bumpy one-sided sheet and a turned box apart from it: rays from every side meet fronts, backs and edges.
+            mesh = Ground(s, name + " sheet", static (x, z) => 0.8f * MathF.Sin(x * 0.9f) * MathF.Cos(z * 0.7f), cells: 8, cellSize: 1f,
+                origin: position, scale: scale);
+            mesh.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yawDegrees * MathF.PI / 180f, 0.2f, 0f);
+            box = Box(s, name + " box", position + new Vector3(4f, 3f, -5f), new Vector3(2f, 1f, 3f)).GetComponent<BoxCollider>();
+            box!.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.3f, -yawDegrees * MathF.PI / 180f);
+            box.Transform.LocalScale = scale;
+        });
+        var rays = Rays(mesh!.Bounds, 200).Concat(Rays(box!.Bounds, 200)).ToList();
+        int hits = 0, misses = 0;
+        var answers = new List<(bool Mesh, float MeshDistance, bool Box, float BoxDistance)>();
+        foreach (var (origin, direction, length) in rays)
+        {
+            var all = host.Scene.Physics.RaycastAll(origin, direction, length);
+            var worldMesh = all.Where(h => h.Collider == mesh).ToArray();
+            var worldBox = all.Where(h => h.Collider == box).ToArray();
+            bool ownMesh = mesh!.Raycast(origin, direction, length, out var m);
+            bool ownBox = box!.Raycast(origin, direction, length, out var b);
+            Assert.Equal(worldMesh.Length > 0, ownMesh);
+            Assert.Equal(worldBox.Length > 0, ownBox);
+            if (ownMesh) Assert.Equal(worldMesh[0].Distance, m.Distance, 4);
+            if (ownBox) Assert.Equal(worldBox[0].Distance, b.Distance, 4);
+            hits += (ownMesh ? 1 : 0) + (ownBox ? 1 : 0);
+            misses += (ownMesh ? 0 : 1) + (ownBox ? 0 : 1);
+            answers.Add((ownMesh, m.Distance, ownBox, b.Distance));
+        }
+        // The table must hold both answers for each collider, or it proves nothing.
+        Assert.True(hits > 40 && misses > 40, $"{hits} hits, {misses} misses");
+        Assert.Contains(answers, a => a.Mesh);
+        Assert.Contains(answers, a => a.Box);
+
+        // Out of the world, the colliders answer as they did in it.
+        mesh!.Enabled = false;
+        box!.GameObject.SetActive(false);
+        int first = answers.FindIndex(a => a.Mesh);
+        Assert.DoesNotContain(host.Scene.Physics.RaycastAll(rays[first].Origin, rays[first].Direction, rays[first].Length), h => h.Collider == mesh);
+        for (int i = 0; i < rays.Count; i++)
+        {
+            var (origin, direction, length) = rays[i];
+            Assert.Equal(answers[i].Mesh, mesh.Raycast(origin, direction, length, out var m));
+            Assert.Equal(answers[i].Box, box.Raycast(origin, direction, length, out var b));
+            if (answers[i].Mesh) Assert.Equal(answers[i].MeshDistance, m.Distance);
+            if (answers[i].Box) Assert.Equal(answers[i].BoxDistance, b.Distance);
+        }
+    }
+
+    [Fact]
+    public void AMovedColliderIsCastWhereItNowIs()
+    {
+        BoxCollider? box = null;
+        using var host = Host(s => box = Box(s, "Crate", new Vector3(0, 0, 5)).GetComponent<BoxCollider>());
+        Assert.True(box!.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, out var before));
+        Assert.Equal(4.5f, before.Distance, 3);
+        box.Transform.Position = new Vector3(0, 0, 8);
+        Assert.True(box.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, out var after));
+        Assert.Equal(7.5f, after.Distance, 3);
+        // Hits at or past the length do not count, as in the world; nor does a ray from inside.
+        Assert.False(box.Raycast(Vector3.Zero, Vector3.UnitZ, 7.5f, out _));
+        Assert.False(box.Raycast(new Vector3(0, 0, 8), Vector3.UnitZ, 10f, out _));
+    }
+
+    /// <summary>Rays from all around a collider's bounds toward points in and near them, some stopping short, in a
+    /// fixed pseudo-random order.</summary>
+    private static List<(Vector3 Origin, Vector3 Direction, float Length)> Rays(Bounds bounds, int count)
+    {
+        var rng = new Random(1234);
+        float F(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
+        Vector3 In(Vector3 min, Vector3 max) => new(F(min.X, max.X), F(min.Y, max.Y), F(min.Z, max.Z));
+        var grow = new Vector3(0.5f);
+        var rays = new List<(Vector3, Vector3, float)>();
+        for (int i = 0; i < count; i++)
+        {
+            var origin = In(bounds.Min - new Vector3(8), bounds.Max + new Vector3(8));
+            var target = In(bounds.Min - grow, bounds.Max + grow);
+            rays.Add((origin, target - origin, Vector3.Distance(origin, target) * F(0.5f, 1.6f)));
+        }
+        return rays;
+    }
+}
