@@ -42,7 +42,8 @@ public class PrivateRoomTests
         {
             Assert.Equal(["Ann", "Bob"], p.Finished!.Cars.Select(c => c.Name).Order());
             Assert.Equal(ann.Finished!.TrackIs, p.Finished.TrackIs);
-            Assert.Equal(ann.Finished.Cars.Select(c => (c.Name, c.RacePlacement)), p.Finished.Cars.Select(c => (c.Name, c.RacePlacement)));
+            Assert.True(ann.Finished.Cars.Select(c => (c.Name, c.RacePlacement)).SequenceEqual(p.Finished.Cars.Select(c => (c.Name, c.RacePlacement))),
+                $"Ann saw {string.Join(", ", ann.Finished.Cars)}; {p.Name} saw {string.Join(", ", p.Finished.Cars)}");
         }
     }
 }
