@@ -14,6 +14,8 @@ internal static class Program
             "race10" => Race.RaceTenSeconds.Run,
             "race" => Race.RaceSpeed.Run,
             "bots" => Race.BotRaceStats.Run,
+            "garage" => Garage.GaragePictures.Run,
+            "garage-shots" => Garage.GarageShots.Run,
             "relay" => Net.RelayBench.Run,
             "barerelay" => Net.BareRelay.Run,
             "fuzz" => Net.SocketFuzz.Run,

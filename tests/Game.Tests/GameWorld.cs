@@ -18,7 +18,14 @@ public sealed class GameWorld : IDisposable
         trackSizeDiference_I = sizeDifference,
         trackPartTest = 101,
         possibilities_Qnt_Is = weights ?? [0, 1, 1, 1, 1, 1, 1, 1, 1],
+        expToNextLevel_Fs = TestLevels,
+        expByPlacement_Fs = TestRewards,
     };
+
+    /// <summary>Level thresholds for tests: level 1 from 0, then 100 apart up to level 10 at 900.</summary>
+    public static readonly float[] TestLevels = [0, 0, 100, 200, 300, 400, 500, 600, 700, 800, 900];
+    /// <summary>Rewards for tests: 5 without full reward, 90 for a win down to 10 for ninth place.</summary>
+    public static readonly float[] TestRewards = [5, 90, 80, 70, 60, 50, 40, 30, 20, 10];
 
     public GameWorld(int seed = 1, SceneData? data = null, Func<int, int, bool>? refuse = null, bool registerPieceTemplates = true,
         Action<Scene>? beforeBuild = null, bool music = false, Multiplayer.IRoomClient? roomClient = null, HostOptions? host = null)

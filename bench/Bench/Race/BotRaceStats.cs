@@ -15,7 +15,8 @@ namespace Bench.Race;
 /// order. Offline the race closes when the local car finishes; here the others get up to
 /// <see cref="Overtime"/> more seconds so every car's finish is measured.
 /// Run: dotnet run -c Release -- bots [seeds] [--rank 1|2|3] [--bots N] [--first SEED] [--tuning car.json]
-/// [--trace [--car N] [--step SECONDS]] [--why]</summary>
+/// [--trace [--car N] [--step SECONDS]] [--why] [--body 1..10]. With --body every car of the race, the local one
+/// too, wears that car body (its other parts as drawn), to check that no body changes how a car drives.</summary>
 public static class BotRaceStats
 {
     /// <summary>Seconds the cars behind the local car get after it finishes.</summary>
@@ -38,7 +39,8 @@ public static class BotRaceStats
         if (CarTuning.Load(tuningPath, new Log()) is null) throw new InvalidOperationException(tuningPath + " does not load");
         data = data with { botsQnt = bots };
 
-        Console.WriteLine($"{seeds} races, {bots} computer drivers + the local car on autoplay{(rank > 0 ? $", every driver at rank {rank}" : "")}");
+        body = IntFlag(args, "--body", 0);
+        Console.WriteLine($"{seeds} races, {bots} computer drivers + the local car on autoplay{(rank > 0 ? $", every driver at rank {rank}" : "")}{(body > 0 ? $", every car body {body}" : "")}");
         Console.WriteLine("seed | pieces | clash | finished | median s | worst s | falls | stuck | resets | order (player numbers, rank)");
         var results = new List<RaceResult>();
         var sw = Stopwatch.StartNew();
@@ -100,6 +102,7 @@ public static class BotRaceStats
     }
 
     private static string tuningPath = "";
+    private static int body;
     private static float traceStep;
 
     private static RaceResult RunRace(int seed, SceneData data, int rank, bool trace = false, int traceCar = 0, bool why = false)
@@ -126,6 +129,16 @@ public static class BotRaceStats
         {
             host.RunUntil(() => game.gameStage == Stage.Main_Menu, 2000, "main menu");
             game.PlaySolo();
+            if (body > 0)
+            {
+                host.RunUntil(() => game.gameStage >= Stage.Solo_Ready, 2000, "cars built");
+                foreach (var p in game.player_Manager!.players_PCs)
+                    if (p.Model is { } m)
+                    {
+                        var b = m.Build with { Car = body };
+                        p.SetCarCustomize(p.playerNumber, b.Car, b.CarColor, b.Wheel, b.WheelColor, b.Exhaust, b.ExhaustColor, b.Aero, b.AeroColor, b.Brake, b.BrakeColor);
+                    }
+            }
             host.RunUntil(() => game.gameStage >= Stage.Race_Closed, (int)((RaceLimit + Overtime + 60) / host.FrameTime), "race closed");
         }
         catch (TimeoutException ex)

@@ -28,6 +28,11 @@ public sealed record SceneData
     /// <summary>Smallest and largest tree scale.</summary>
     public float[] treeMinMaxSize_F { get; init; } = [0.8f, 1.5f];
 
+    /// <summary>Experience threshold of car level i at entry i (1..10), entry 0 the base of level 0; ascending.</summary>
+    public float[] expToNextLevel_Fs { get; init; } = new float[11];
+    /// <summary>Experience for finishing in place p at entry p (1..9); entry 0 for a race without full reward.</summary>
+    public float[] expByPlacement_Fs { get; init; } = new float[10];
+
     /// <summary>The players' forum page the menu's link opens.</summary>
     public string forumUrl { get; init; } = "";
 

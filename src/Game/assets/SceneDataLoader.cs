@@ -28,6 +28,8 @@ public static class SceneDataLoader
             treeQnt_F = r.Float(nameof(SceneData.treeQnt_F)),
             treeMinMaxSize_F = r.FloatArray(nameof(SceneData.treeMinMaxSize_F), 2, 0.01f),
             forumUrl = r.OptionalString(nameof(SceneData.forumUrl), ""),
+            expToNextLevel_Fs = r.FloatArray(nameof(SceneData.expToNextLevel_Fs), Customize_Manager.TopLevel + 1, 0),
+            expByPlacement_Fs = r.FloatArray(nameof(SceneData.expByPlacement_Fs), 10, 0),
             appId = r.OptionalString(nameof(SceneData.appId), SceneData.DefaultAppId),
             serverAddress = r.OptionalString(nameof(SceneData.serverAddress), Network_Manager.DefaultServerAddress),
         };
@@ -38,10 +40,26 @@ public static class SceneDataLoader
             errors.Add($"{file}: field \"{nameof(SceneData.trackPartTest)}\" is not a piece code ({data.trackPartTest})");
         if (data.treeMinMaxSize_F[0] > data.treeMinMaxSize_F[1])
             errors.Add($"{file}: field \"{nameof(SceneData.treeMinMaxSize_F)}\" must list the smaller size first");
+        CheckExperience(data, file, errors);
         if (!Guid.TryParseExact(data.appId, "D", out _))
             errors.Add($"{file}: field \"{nameof(SceneData.appId)}\" must be a GUID of 36 characters ({data.appId})");
         if (!Network_Manager.IsHostAndPort(data.serverAddress))
             errors.Add($"{file}: field \"{nameof(SceneData.serverAddress)}\" must be host:port ({data.serverAddress})");
         return data;
     });
+
+    // A fresh car must be level 1 (item 1 of every part needs it), levels must rise, and every place a race can
+    // give needs its reward.
+    private static void CheckExperience(SceneData data, string file, List<string> errors)
+    {
+        var levels = data.expToNextLevel_Fs;
+        if (levels[1] != 0) errors.Add($"{file}: field \"{nameof(SceneData.expToNextLevel_Fs)}\" entry 1 must be 0, so a fresh car is level 1");
+        for (int i = 2; i < levels.Length; i++)
+            if (levels[i] <= levels[i - 1])
+                errors.Add($"{file}: field \"{nameof(SceneData.expToNextLevel_Fs)}\" must rise from entry {i - 1} to entry {i}");
+        int places = data.botsQnt + 1;
+        if (places >= data.expByPlacement_Fs.Length)
+            errors.Add($"{file}: field \"{nameof(SceneData.expByPlacement_Fs)}\" has rewards for places up to {data.expByPlacement_Fs.Length - 1}, " +
+                $"but {data.botsQnt} computer drivers make {places} places");
+    }
 }

@@ -51,6 +51,7 @@ public static class GameScene
         game.input_Manager = Add<Input_Manager>("Input_Manager");
         game.settings_Manager = Add<Settings_Manager>("Settings_Manager");
         game.customize_Manager = Add<Customize_Manager>("Customize_Manager");
+        game.customize_Manager.GameObject.AddComponent<Garage_Turntable>().game_ = game;
         game.player_Manager = Add<Player_Manager>("Player_Manager");
         game.network_Manager = Add<Network_Manager>("Network_Manager");
         game.track_Manager = Add<Track_Manager>("Track_Manager");
@@ -80,6 +81,8 @@ public static class GameScene
             game.music_Player.music_Strings = Assets.MusicTracks.Titles;
             game.audio_Player.checkpoint_AC = Assets.MusicTracks.Finish;
         }
+        game.customize_Manager.expToNextLevel_Fs = (float[])data.expToNextLevel_Fs.Clone();
+        game.customize_Manager.expByPlacement_Fs = (float[])data.expByPlacement_Fs.Clone();
         var network = game.network_Manager;
         network.callEndpoint = options.RoomClient?.Invoke() ?? new Multiplayer.OfflineRoomClient();
         network.appId_S = data.appId;

@@ -114,10 +114,8 @@ public sealed partial class Player_Manager
             IncrementPlayerRankLast10(p);
             if (p == 1) menu?.SetWinnerInfo(me.playerName_S, GetMyPlayerRank(), me.finishedTime);
             var customize = game?.customize_Manager;
-            var table = customize?.expByPlacement_Fs;
-            int entry = game?.receiveTotalReward == false ? 0 : p;
-            // A place the table does not reach earns nothing rather than failing the results.
-            float expWon = table is not null && entry >= 0 && entry < table.Length ? table[entry] : 0f;
+            // Read before the award, which sets the full reward again for the next race.
+            float expWon = customize?.ExpForPlacement(p) ?? 0f;
             var lvl = customize?.GetCarLvlWithAddExp(p) ?? [0f, 0f];
             float level = lvl.Length > 0 ? lvl[0] : 0f, progress = lvl.Length > 1 ? lvl[1] : 0f;
             menu?.SetFinalLevel(true, level.ToString(CultureInfo.InvariantCulture), progress,

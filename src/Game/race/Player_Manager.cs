@@ -158,8 +158,9 @@ public sealed partial class Player_Manager : Component
         }
     }
 
-    // Entry 0 is empty; the draw's top is exclusive, as every random whole number is.
-    private int Draw(int? length) => Random.Range(1, (length ?? 2) - 1);
+    // Entry 0 is empty, so the items are 1..length - 1; the draw's top is exclusive, as every random whole number is,
+    // so drawing up to the length gives every item, the last one too.
+    private int Draw(int? length) => Random.Range(1, length ?? 2);
 
     /// <summary>A computer driver's rank from a draw of 0..99.</summary>
     public static int BotRank(int r) => r > 80 ? 3 : r <= 40 ? 1 : 2;

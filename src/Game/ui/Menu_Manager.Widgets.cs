@@ -4,40 +4,14 @@ namespace Game;
 
 public sealed partial class Menu_Manager
 {
-    public TextLabel? text_CarLvl_TMP;
-    public Image? image_CarLvlBar_IMG;
-    /// <summary>Images of the garage tab buttons 1..5; entry 0 stays empty.</summary>
-    public Image?[] button_Tab_IMGs = new Image?[6];
-    /// <summary>The open garage tab, 1..5; 0 while the garage is closed.</summary>
-    public int tabSelected_INT;
-    public Color tabSelected_COLOR = new(1f, 0.55f, 0.1f);
-    public Color tabNormal_COLOR = new(0.16f, 0.19f, 0.29f, 0.95f);
-    public GameObject? image_Locked;
     public GameObject? panel_NickName_GO;
     public TextLabel? text_NickName_TMP;
     public InputField? text_NickName_TMP_InputField;
 
-    /// <summary>Opens garage tab <paramref name="n"/> (0 closes the garage) and marks its button.</summary>
-    public void SetCustomizeTab(int n)
-    {
-        tabSelected_INT = n;
-        for (int i = 1; i < button_Tab_IMGs.Length; i++)
-            if (button_Tab_IMGs[i] is { } img) img.Color = i == n ? tabSelected_COLOR : tabNormal_COLOR;
-    }
-
     // The scene's widgets, by the names the screens are built with.
     private void FindWidgets()
     {
-        text_CarLvl_TMP = Find<TextLabel>("Text_CarLvl");
-        image_CarLvlBar_IMG = Find<Image>("Image_CarLvlBar");
-        for (int i = 1; i <= 5; i++)
-        {
-            var tab = FindObject("Button_Tab (" + i + ")");
-            button_Tab_IMGs[i] = tab?.GetComponent<Image>();
-            int captured = i;
-            tab?.GetComponent<Button>()?.OnClick.AddListener(() => SetCustomizeTab(captured));
-        }
-        image_Locked = FindObject("Image_Locked");
+        FindGarageWidgets();
         panel_Speed_GO = FindObject("Panel_Speed");
         text_Speedometer_TMP = Find<TextLabel>("Text_Speedometer");
         text_Gear_TMP = Find<TextLabel>("Text_Gear");

@@ -138,7 +138,7 @@ public sealed partial class Menu_Manager : Component
                 canvas_TopRight_BOOL = canvas_Version_BOOL = true;
                 if (s < 2f) game_?.track_Manager?.mainMenu_Controller?.SetMenuStage(0);
                 game_?.camera_Controller?.SetAnimation(0);
-                // The garage's saved-build reset (for stages 0.3 up to 5) joins here when the garage lands.
+                if (s >= Stage.Menu_Showing && s < Stage.Solo_Loading) game_?.customize_Manager?.BackToSelectedItem();
                 break;
             case MenuStages.Settings:
                 canvas_Version_BOOL = canvas_Settings_BOOL = true;

@@ -3,8 +3,7 @@ using Engine;
 namespace Game;
 
 /// <summary>What the driving model asks of the fitted car model: its wheel mounts and wheels, and the
-/// effects it switches (brake lights, tyre smoke, exhaust flames). The garage's car controller provides it
-/// for garage-built cars; the built-in car model provides it until then.</summary>
+/// effects it switches (brake lights, tyre smoke, exhaust flames). The garage's <see cref="Car_Controller"/> provides it.</summary>
 public interface ICarModel
 {
     /// <summary>Wheel mount i (1..4; 1 and 2 are the steered front wheels), or null.</summary>

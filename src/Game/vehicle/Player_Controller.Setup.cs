@@ -3,8 +3,7 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The per-car side of the roster: fitting the car model and linking the wheels and sounds. Until
-/// the garage lands every build shows the built-in car model.</summary>
+/// <summary>The per-car side of the roster: fitting the garage-built car model and linking the wheels and sounds.</summary>
 public sealed partial class Player_Controller
 {
     public int playerNumber;
@@ -22,11 +21,11 @@ public sealed partial class Player_Controller
     /// <summary>Height by which the fitted model's mesh is raised, world units.</summary>
     public float meshHeight;
 
-    /// <summary>Resource path of the car model fitted until the garage's car templates land.</summary>
-    public const string BuiltInModelPath = "Cars/BuiltInCar";
+    /// <summary>The fitted garage model, when it is one.</summary>
+    public Car_Controller? Model => car_Controller as Car_Controller;
 
-    /// <summary>Builds the visible car and links wheels and sounds for player <paramref name="pNumber_I"/>.
-    /// The ten build indices are kept (<see cref="carBuild_Is"/>, sent as car data); the built-in model ignores them.</summary>
+    /// <summary>Builds the visible car from a car build and links wheels and sounds for player <paramref name="pNumber_I"/>.
+    /// The driving values stay those of the car object: bodies differ in look only.</summary>
     public void SetCarCustomize(int pNumber_I, int car_I, int carColor_I, int wheel_I, int wheelColor_I, int exhaust_I,
         int exhaustColor_I, int aero_I, int aeroColor_I, int brake_I, int brakeColor_I)
     {
@@ -36,29 +35,26 @@ public sealed partial class Player_Controller
         foreach (var child in carHolder_GO.Transform.Children.ToArray()) Scene.DestroyImmediate(child.GameObject);
         car_Controller = null;
 
-        var template = Scene.Resources.Load<GameObject>(BuiltInModelPath);
-        if (template is null) { Scene.Log.Error($"{Name}: car model \"{BuiltInModelPath}\" is not registered"); return; }
-        var model = Scene.Instantiate(template, carHolder_GO.Transform);
-        model.Transform.LocalPosition = Vector3.Zero;
-        model.Transform.LocalRotation = Quaternion.Identity;
-        model.SetActive(true);
+        var build = new CarBuild(car_I, carColor_I, wheel_I, wheelColor_I, exhaust_I, exhaustColor_I, aero_I, aeroColor_I, brake_I, brakeColor_I);
+        var model = CarAssembly.Build(Scene, carHolder_GO.Transform, build, game_);
+        if (model is null) { Scene.Log.Error($"{Name}: car {build} could not be built"); return; }
 
         var mesh = model.Transform.Find("Scaler/Mesh");
         if (mesh is not null) mesh.Position += new Vector3(0, meshHeight, 0);
         carBounce_TRANS = mesh;
-        car_Controller = model.GetComponent<ICarModel>();
+        car_Controller = model;
         if (this_Body is not null) this_Body.CenterOfMass = centerOfMass;
         unableToFinish = false;
 
         for (int i = 1; i <= 4; i++)
         {
-            wheel_Holders[i] = car_Controller?.WheelMount(i)?.GameObject;
+            wheel_Holders[i] = model.WheelMount(i)?.GameObject;
             var holder = Transform.Find("Wheels/WheelHolder (" + i + ")")?.GameObject;
             wheel_Raycasters[i] = holder;
             if (holder is null) continue;
             var wheel = holder.GetComponent<RaycastWheelSimple>() ?? holder.AddComponent<RaycastWheelSimple>();
             wheel.parent = this_Body;
-            wheel.graphic = car_Controller?.Wheel(i);
+            wheel.graphic = model.Wheel(i);
         }
         nitroFill_F = 1;
         Sound_Setup();

@@ -5,7 +5,8 @@ public class SceneDataTests
     private const string Valid = """
         { "playersNeeded": 2, "botsQnt": 5, "countDownToStart": 30, "trackSize_I": 24, "trackSizeDiference_I": 4,
           "trackPartTest": 101, "possibilities_Qnt_Is": [0, 1, 1, 1, 1, 1, 1, 1, 1],
-          "trackScale_F": 1.5, "trackHighPos_F": -1, "treeRadius_F": 40, "treeQnt_F": 3, "treeMinMaxSize_F": [0.8, 1.6] }
+          "trackScale_F": 1.5, "trackHighPos_F": -1, "treeRadius_F": 40, "treeQnt_F": 3, "treeMinMaxSize_F": [0.8, 1.6],
+          "expToNextLevel_Fs": [0, 0, 10, 20, 30, 40, 50, 60, 70, 80, 90], "expByPlacement_Fs": [1, 9, 8, 7, 6, 5, 4, 3, 2, 1] }
         """;
 
     [Fact]
@@ -19,6 +20,25 @@ public class SceneDataTests
         Assert.InRange(data.trackSize_I + data.trackSizeDiference_I, 20, 30);
     }
 
+    /// <summary>The tuning's promise: winning a third of the races (places 2 to 6 evenly otherwise), a car reaches level 7
+    /// in about three hours of 2.4-minute races, not much sooner.</summary>
+    [Fact]
+    public void TheGamesLevelTablesTakeAThirdWinnerToLevelSevenInAboutThreeHours()
+    {
+        var data = SceneDataLoader.Load(SceneData.DefaultPath, new Engine.Log { ToStandardError = false })!;
+        float exp = 0;
+        int races = 0;
+        int[] others = [2, 3, 4, 5, 6];
+        while (Customize_Manager.LevelOf(exp, data.expToNextLevel_Fs).Level < 7 && races < 1000)
+        {
+            int place = races % 3 == 0 ? 1 : others[(races / 3 * 2 + races % 3 - 1) % others.Length];
+            exp += data.expByPlacement_Fs[place];
+            races++;
+        }
+        Assert.InRange(races * 2.4f / 60f, 2.5f, 3.5f);
+        Assert.Equal((1f, 0f), Customize_Manager.LevelOf(0, data.expToNextLevel_Fs));
+    }
+
     [Fact]
     public void AValidFileGivesItsValues()
     {
@@ -29,6 +49,8 @@ public class SceneDataTests
         Assert.Equal(30f, d.countDownToStart);
         Assert.Equal((1.5f, -1f, 40f, 3f), (d.trackScale_F, d.trackHighPos_F, d.treeRadius_F, d.treeQnt_F));
         Assert.Equal([0.8f, 1.6f], d.treeMinMaxSize_F);
+        Assert.Equal([0f, 0, 10, 20, 30, 40, 50, 60, 70, 80, 90], d.expToNextLevel_Fs);
+        Assert.Equal([1f, 9, 8, 7, 6, 5, 4, 3, 2, 1], d.expByPlacement_Fs);
     }
 
     [Theory]
@@ -46,6 +68,11 @@ public class SceneDataTests
     [InlineData("\"trackScale_F\": 1.5", "\"trackScale_F\": 0", "\"trackScale_F\" must be at least 0.01")]
     [InlineData("[0.8, 1.6]", "[0.8]", "\"treeMinMaxSize_F\" must be an array of 2")]
     [InlineData("[0.8, 1.6]", "[1.6, 0.8]", "\"treeMinMaxSize_F\" must list the smaller size first")]
+    [InlineData("[0, 0, 10,", "[0, 5, 10,", "\"expToNextLevel_Fs\" entry 1 must be 0")]
+    [InlineData("10, 20, 30, 40", "10, 20, 20, 40", "\"expToNextLevel_Fs\" must rise from entry 3 to entry 4")]
+    [InlineData("80, 90]", "80]", "\"expToNextLevel_Fs\" must be an array of 11")]
+    [InlineData("[1, 9, 8,", "[1, -9, 8,", "\"expByPlacement_Fs\" entry 1 must be at least 0")]
+    [InlineData("\"botsQnt\": 5", "\"botsQnt\": 9", "\"expByPlacement_Fs\" has rewards for places up to 9, but 9 computer drivers make 10 places")]
     public void AFaultNamesTheFileAndField(string replace, string with, string expected)
     {
         var errors = new List<string>();

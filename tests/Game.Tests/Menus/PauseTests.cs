@@ -129,7 +129,9 @@ public class PauseTests
         Assert.False(Shown(w.Menu.canvas_Pause_ANIMATOR));
         w.RunUntilStage(Stage.Main_Menu, 600);
         Assert.Equal(MenuStages.MainMenu, w.Menu.menuStage);
-        Assert.Empty(w.Game.customize_Manager!.awardedPlacements);
+        // Nothing was awarded: no car has any experience, in memory or in the store.
+        Assert.All(w.Game.customize_Manager!.carsExp_Fs, e => Assert.Equal(0f, e));
+        Assert.False(w.Scene.Store.HasKey("CarsExp_1"));
     }
 
     [Fact]

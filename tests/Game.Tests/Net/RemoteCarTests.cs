@@ -21,7 +21,7 @@ public class RemoteCarTests
             Assert.False(remote.localPlayer || remote.isBot_B);
             Assert.Equal(other.Network.nickName, remote.playerName_S);
             Assert.True(remote.playerName_GO!.ActiveSelf);
-            Assert.Equal(Enumerable.Repeat(1, 10), remote.carBuild_Is); // the built-in car's build
+            Assert.Equal(Enumerable.Repeat(1, 10), remote.carBuild_Is); // a fresh garage's build
             Assert.Equal(roster.GetMyPlayerController()!.playerNumber, meActor);
             // Lobby positions follow join order: the master on 1, the joiner on 2, on both screens.
             Assert.Equal(otherActor == actorA ? 1 : 2, remote.indexLobbyPos);

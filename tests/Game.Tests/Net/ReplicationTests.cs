@@ -75,23 +75,25 @@ public class ReplicationTests
     {
         var (w, car) = RemoteCar();
         using var _ = w;
-        var model = (BuiltInCar_Controller)car.car_Controller!;
+        var model = car.Model!;
+        bool Smoke() => model.tireTrail_PS[1]!.Emitting && model.tireSmoke_PS[3]!.Emitting;
+        var flame = model.exhaust_Controllers[1]!.particleSystem[0]!;
         car.Net_ReceiveAnimation(-0.5f, 0f, true, 12f, false, 0.4f, 1.3f);
         Assert.Equal((0.4f, 1.3f), (car.motor_AS!.Volume, car.motor_AS.Pitch));
         var wheel = model.Wheel(3)!;
         var before = wheel.LocalRotation;
         w.Host.RunFrames(5);
-        Assert.Equal(2, model.tireSmoke_I);
+        Assert.True(Smoke());
         Assert.Equal(2, model.brakeLight_I);
-        Assert.True(model.exhaust_PS[1]!.Emitting);
+        Assert.True(flame.Emitting);
         // Five frames of 12 degrees with no new message: 60 degrees about the wheel's own x axis.
         float angle = 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(before, wheel.LocalRotation)), 0f, 1f)) * 180f / MathF.PI;
         Assert.Equal(60f, angle, 0.5f);
 
         car.Net_ReceiveAnimation(0.5f, 0f, false, 0f, true, 0.4f, 1.3f);
         w.Step();
-        Assert.Equal((0, 1), (model.tireSmoke_I, model.brakeLight_I));
-        Assert.False(model.exhaust_PS[1]!.Emitting);
+        Assert.Equal((false, false, 1), (model.tireTrail_PS[1]!.Emitting, model.tireSmoke_PS[3]!.Emitting, model.brakeLight_I));
+        Assert.False(flame.Emitting);
     }
 
     [Fact]

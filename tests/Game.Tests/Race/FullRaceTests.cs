@@ -53,7 +53,12 @@ public class FullRaceTests
         Assert.Null(w.Camera.target_PC);
         Assert.Equal(place, w.Players.playerRankLast10Places[0]);
         Assert.Equal(place, w.Scene.Store.GetInt("PlayerRankLast10_0"));
-        Assert.Equal([place], w.Game.customize_Manager!.awardedPlacements);
+        // The selected car (car 1 of a fresh store) earned the place's experience, and no other car anything.
+        var garage = w.Game.customize_Manager!;
+        float won = GameWorld.TestRewards[place];
+        Assert.Equal(won, garage.carsExp_Fs[1]);
+        Assert.Equal(won, w.Scene.Store.GetFloat("CarsExp_1"));
+        Assert.All(Enumerable.Range(2, 9), n => Assert.Equal(0f, garage.carsExp_Fs[n]));
 
         // Ten seconds of results, then the next race on a new track with a fresh roster.
         var oldLayout = layout.ToList();
@@ -62,6 +67,6 @@ public class FullRaceTests
         Assert.Equal(w.Game.botsQnt + 1, w.Players.players_PCs.Count);
         Assert.False(w.Me!.finishedRace);
         Assert.NotEqual(oldLayout, w.Track.track_Is);
-        Assert.Equal([place], w.Game.customize_Manager.awardedPlacements);
+        Assert.Equal(won, garage.carsExp_Fs[1]);
     }
 }

@@ -11,11 +11,13 @@ public sealed class RaceWorld : IDisposable
     public static SceneData Data(int bots = 2, int trackSize = 24, int sizeDifference = 4, int[]? weights = null) =>
         GameWorld.TestData(trackSize, sizeDifference, weights) with { botsQnt = bots, treeQnt_F = 0 };
 
-    public RaceWorld(int seed = 1, SceneData? data = null, bool autoplay = true, bool touch = false, Multiplayer.IRoomClient? roomClient = null)
+    public RaceWorld(int seed = 1, SceneData? data = null, bool autoplay = true, bool touch = false, Multiplayer.IRoomClient? roomClient = null,
+        Action<Scene>? beforeBuild = null)
     {
         Room = new Net.RecordingRoomClient(roomClient) { Ready = true };
         Host = new HeadlessHost(scene =>
         {
+            beforeBuild?.Invoke(scene);
             Game = GameScene.Build(scene, new GameSceneOptions
             {
                 Data = data ?? Data(),

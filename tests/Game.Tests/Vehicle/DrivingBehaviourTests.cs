@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Game.Tests.Vehicle;
 
-/// <summary>The built-in car on a flat track, driven as a player would.</summary>
+/// <summary>The car object on a flat track, driven as a player would.</summary>
 public sealed class DrivingBehaviourTests
 {
     [Fact]

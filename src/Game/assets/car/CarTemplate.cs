@@ -3,8 +3,8 @@ using Engine;
 
 namespace Game.Assets.Car;
 
-/// <summary>Builds the built-in car model and the car object template in code and registers both in the
-/// scene's resources: <see cref="Player_Controller.BuiltInModelPath"/> and <see cref="TemplatePath"/>.</summary>
+/// <summary>Builds the car object template in code (rigid body, collider, raycast wheels, driving values) and
+/// registers it at <see cref="TemplatePath"/>, with the garage's bodies and parts that dress it.</summary>
 public static class CarTemplate
 {
     public const string TemplatePath = "Cars/player_Template";
@@ -32,74 +32,10 @@ public static class CarTemplate
     {
         VehicleLayers.Define();
         var clips = CarSoundClips.Build();
-        scene.Resources.Register(Player_Controller.BuiltInModelPath, BuildModel());
+        GarageAssets.Register(scene);
         var template = BuildTemplate(tuning, clips);
         scene.Resources.Register(TemplatePath, template);
         return template;
-    }
-
-    private static Material Lit(string name, bool doubleSided = false) => new(name, Color.White) { DoubleSided = doubleSided };
-
-    public static GameObject BuildModel()
-    {
-        var root = new GameObject("BuiltInCar");
-        var car = root.AddComponent<BuiltInCar_Controller>();
-        var scaler = new GameObject("Scaler");
-        scaler.Transform.SetParent(root.Transform, false);
-        var mesh = Child("Mesh", scaler);
-        mesh.AddComponent<MeshRenderer>().Mesh = CarMeshes.Body();
-        mesh.GetComponent<MeshRenderer>()!.Materials = [Lit("CarBody")];
-
-        var lights = Child("BrakeLights", mesh);
-        var lightMr = lights.AddComponent<MeshRenderer>();
-        lightMr.Mesh = CarMeshes.BrakeLights();
-        var off = new Material("BrakeLight_Off", Color.FromHex(0x7A1010));
-        var on = new Material("BrakeLight_On", Color.FromHex(0xFF2020)) { Emission = Color.FromHex(0xFF3030), Unlit = true };
-        lightMr.Materials = [off];
-        car.brakeLight_MR = lightMr;
-        car.mat_BrakeLight = [null, off, on];
-
-        var aeros = Child("Aeros", mesh);
-        var wing = Child("Spoiler", aeros);
-        wing.AddComponent<MeshRenderer>().Materials = [Lit("Spoiler")];
-        wing.GetComponent<MeshRenderer>()!.Mesh = CarMeshes.Spoiler();
-
-        var exhausts = Child("Exhausts", mesh);
-        var exhaustMesh = CarMeshes.Exhaust();
-        for (int i = 1; i <= 2; i++)
-        {
-            var mount = Child("Exhaust_" + i, exhausts);
-            mount.Transform.LocalPosition = new Vector3(i == 1 ? -0.45f : 0.45f, 0.42f, -2.08f);
-            var pipe = Child("Pipe", mount);
-            var mr = pipe.AddComponent<MeshRenderer>();
-            mr.Mesh = exhaustMesh;
-            mr.Materials = [Lit("Exhaust")];
-            var flame = Child("Flame", mount);
-            flame.Transform.LocalPosition = new Vector3(0, 0, -0.3f);
-            flame.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-            car.exhaust_PS[i] = Flame(flame);
-        }
-
-        var wheels = Child("Wheels", scaler);
-        var wheelMesh = CarMeshes.Wheel();
-        for (int i = 1; i <= 4; i++)
-        {
-            var holder = Child("WheelHolder (" + i + ")", wheels);
-            holder.Transform.LocalPosition = WheelPositions[i];
-            var wheel = Child("Wheel", holder);
-            var mr = wheel.AddComponent<MeshRenderer>();
-            mr.Mesh = wheelMesh;
-            mr.Materials = [Lit("Wheel")];
-            car.wheelHolder_GOs[i] = holder.Transform;
-            car.wheels_GOs[i] = wheel.Transform;
-            if (i >= 3)
-            {
-                var smoke = Child("TireSmoke", holder);
-                smoke.Transform.LocalPosition = new Vector3(0, -0.35f, -0.2f);
-                car.tireSmoke_PS[i] = Smoke(smoke);
-            }
-        }
-        return root;
     }
 
     public static GameObject BuildTemplate(CarTuning tuning, CarSoundClips clips)
@@ -162,49 +98,10 @@ public static class CarTemplate
         return root;
     }
 
-    private static GameObject Child(string name, GameObject parent)
+    internal static GameObject Child(string name, GameObject parent)
     {
         var go = new GameObject(name) { Layer = parent.Layer };
         go.Transform.SetParent(parent.Transform, false);
         return go;
-    }
-
-    private static ParticleSystem Flame(GameObject go)
-    {
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.Emitting = false;
-        ps.RateOverTime = 60;
-        ps.StartLifetime = 0.18f;
-        ps.StartSpeed = 6;
-        ps.StartSize = 0.28f;
-        ps.EndSizeScale = 0.3f;
-        ps.ShapeAngle = 8;
-        ps.StartColor = new Color(0.45f, 0.75f, 1f, 1f);
-        ps.EndColor = new Color(1f, 0.5f, 0.1f, 0f);
-        ps.Additive = true;
-        ps.MaxParticles = 40;
-        ps.SimulationSpace = SimulationSpace.World;
-        return ps;
-    }
-
-    private static ParticleSystem Smoke(GameObject go)
-    {
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.Emitting = false;
-        ps.RateOverTime = 30;
-        ps.StartLifetime = 0.9f;
-        ps.StartSpeed = 1.2f;
-        ps.StartSize = 0.5f;
-        ps.EndSizeScale = 3f;
-        ps.ShapeAngle = 40;
-        ps.StartColor = new Color(0.92f, 0.92f, 0.95f, 0.7f);
-        ps.EndColor = new Color(0.9f, 0.9f, 0.92f, 0f);
-        ps.MaxParticles = 80;
-        ps.SimulationSpace = SimulationSpace.World;
-        // The chase camera sits about 6 m behind the wheels: the own car's puffs show faint, and any that
-        // drift within 3 m of the lens are gone.
-        ps.NearFadeStart = 10f;
-        ps.NearFadeEnd = 3f;
-        return ps;
     }
 }

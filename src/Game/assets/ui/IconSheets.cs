@@ -115,7 +115,7 @@ public static class IconSheets
     private static bool Pill(Vector2 p, float radius) => Seg(p, new(-0.45f, 0), new(0.45f, 0)) < radius;
 
     // 4 x 4 samples a pixel, so the edges are smooth. p runs -1..1 across the cell, Y up.
-    private static void Paint(Texture2D tex, int x0, int cell, Func<Vector2, bool> inside, Func<Vector2, Color> color)
+    internal static void Paint(Texture2D tex, int x0, int cell, Func<Vector2, bool> inside, Func<Vector2, Color> color)
     {
         for (int y = 0; y < cell; y++)
             for (int x = 0; x < cell; x++)
@@ -137,12 +137,12 @@ public static class IconSheets
 
     private static Color Shade(Color metal, Vector2 p) => Color.Lerp(metal, metal * 0.6f, (1 - p.Y) * 0.5f);
 
-    private static bool Ring(Vector2 p, Vector2 c, float r, float w) => MathF.Abs(Vector2.Distance(p, c) - r) < w;
-    private static bool Disc(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) < r;
-    private static bool Box(Vector2 p, float x0, float y0, float x1, float y1) => p.X >= x0 && p.X <= x1 && p.Y >= y0 && p.Y <= y1;
+    internal static bool Ring(Vector2 p, Vector2 c, float r, float w) => MathF.Abs(Vector2.Distance(p, c) - r) < w;
+    internal static bool Disc(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) < r;
+    internal static bool Box(Vector2 p, float x0, float y0, float x1, float y1) => p.X >= x0 && p.X <= x1 && p.Y >= y0 && p.Y <= y1;
 
     /// <summary>Distance from p to the segment a..b.</summary>
-    private static float Seg(Vector2 p, Vector2 a, Vector2 b)
+    internal static float Seg(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;
         float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);

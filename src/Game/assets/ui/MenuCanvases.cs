@@ -22,7 +22,7 @@ public static class MenuCanvases
         MenuScreens.BuildVersion(scene, canvases, menu);
         MenuScreens.BuildTopRight(scene, canvases, game, menu);
         MenuScreens.BuildSettings(scene, canvases, menu, game.settings_Manager);
-        MenuScreens.BuildGarage(scene, canvases, menu);
+        GarageScreen.Build(scene, canvases, game, menu);
         MenuScreens.BuildCredits(scene, canvases, menu);
         MenuScreens.BuildChooseMode(scene, canvases, game, menu);
         MenuScreens.BuildRoomNumber(scene, canvases, menu);

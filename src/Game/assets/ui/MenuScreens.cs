@@ -226,53 +226,6 @@ public static class MenuScreens
         menu.firstButton_Buttons[MenuStages.Credits] = back;
     }
 
-    public static void BuildGarage(Scene scene, Transform root, Menu_Manager menu)
-    {
-        var (canvas, anim) = Canvas(scene, root, "Canvas_Customize", 120);
-        menu.canvas_Customize_ANIMATOR = anim;
-        var panel = Panel(canvas.Transform, "Panel_Garage", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(520, 640)).Transform;
-        Title(panel, "Text_Title", "GARAGE", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(480, 72));
-        Label(panel, "Text_LvlCaption", "LEVEL", new Vector2(0, 1), new Vector2(24, -104), new Vector2(100, 30), 22f, TextAlign.MiddleLeft, MenuTheme.TextDim);
-        Label(panel, "Text_CarLvl", "0", new Vector2(0, 1), new Vector2(110, -100), new Vector2(60, 38), 34f, TextAlign.MiddleLeft, MenuTheme.Accent);
-        var barBack = UiFactory.CreateImage("Image_CarLvlBarBack", panel, new Color(0.12f, 0.14f, 0.22f));
-        barBack.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(180, -112), new Vector2(316, 14));
-        var bar = UiFactory.CreateImage("Image_CarLvlBar", barBack.Transform, MenuTheme.Accent);
-        bar.GetComponent<RectTransform>()!.Stretch();
-        bar.Type = ImageType.Filled;
-        bar.FillAmount = 0;
-        string[] tabs = ["BODY", "WHEELS", "EXHAUST", "AERO", "BRAKES"];
-        Button? firstTab = null;
-        for (int i = 1; i <= 5; i++)
-        {
-            var tab = UiFactory.CreateButton("Button_Tab (" + i + ")", panel, tabs[i - 1], menu.tabNormal_COLOR, 15f);
-            tab.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(24 + (i - 1) * 96, -150), new Vector2(88, 48));
-            tab.Transform.Find("Text")!.GameObject.GetComponent<TextLabel>()!.Color = MenuTheme.Text;
-            tab.FocusOutlineColor = Color.White;
-            firstTab ??= tab;
-        }
-        var items = Rect(panel, "Panel_Items").Place(new Vector2(0, 1), new Vector2(24, -216), new Vector2(472, 240));
-        var item = UiFactory.CreateButton("Button_Item (0)", items.Transform, "", MenuTheme.Button);
-        item.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(96, 96));
-        UiFactory.CreateImage("Image_Item", item.Transform, Color.White).RaycastTarget = false;
-        var lockBadge = UiFactory.CreateImage("Image_UnlockLevel", item.Transform, MenuTheme.AccentDark);
-        lockBadge.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), Vector2.Zero, new Vector2(40, 28));
-        Text(lockBadge.Transform, "Text_UnlockLevel", "", 18f, TextAlign.MiddleCenter, MenuTheme.Text).GetComponent<RectTransform>()!.Stretch();
-        var colors = Rect(panel, "Panel_Colors").Place(new Vector2(0, 1), new Vector2(24, -468), new Vector2(472, 56));
-        var swatch = UiFactory.CreateButton("Button_Color (0)", colors.Transform, "", Color.White);
-        swatch.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(44, 44));
-        var swatchLock = UiFactory.CreateImage("Image_UnlockLevel", swatch.Transform, MenuTheme.AccentDark);
-        swatchLock.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), Vector2.Zero, new Vector2(28, 20));
-        Text(swatchLock.Transform, "Text_UnlockLevel", "", 14f, TextAlign.MiddleCenter, MenuTheme.Text).GetComponent<RectTransform>()!.Stretch();
-        // The item and colour lists are filled by the garage; until then their templates stay out of sight.
-        item.GameObject.SetActive(false);
-        swatch.GameObject.SetActive(false);
-        var locked = Panel(canvas.Transform, "Image_Locked", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(300, 56), accentBar: false);
-        Label(locked.Transform, "Text_Locked", "LOCKED", Center, Vector2.Zero, new Vector2(280, 50), 28f, TextAlign.MiddleCenter, MenuTheme.Accent);
-        locked.GameObject.SetActive(false);
-        BackButton(panel, menu);
-        menu.firstButton_Buttons[MenuStages.Garage] = firstTab!;
-    }
-
     public static void BuildFindingRoom(Scene scene, Transform root, Game_Manager game, Menu_Manager menu)
     {
         var panel = Screen(scene, root, "Canvas_FindingRoom", "FINDING RACE", new Vector2(560, 300), out var anim, 130);
