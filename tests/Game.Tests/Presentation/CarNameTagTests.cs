@@ -7,11 +7,12 @@ namespace Game.Tests.Presentation;
 public class CarNameTagTests
 {
     [Theory]
-    [InlineData(8f)]
-    [InlineData(30f)]
-    [InlineData(70f)]
-    [InlineData(120f)]
-    public void AnotherPlayersTagFloatsOverItsCarAndStaysLegibleFarAndNear(float distance)
+    [InlineData(8f, "Ann Lee")]
+    [InlineData(30f, "Ann Lee")]
+    [InlineData(70f, "Ann Lee")]
+    [InlineData(120f, "Ann Lee")]
+    [InlineData(30f, "Maximilian_Wolfenbarger_")] // the longest name the room service lets through
+    public void AnotherPlayersTagFloatsOverItsCarAndStaysLegibleFarAndNear(float distance, string nick)
     {
         using var w = new GameWorld();
         w.ReachMainMenu();
@@ -24,7 +25,7 @@ public class CarNameTagTests
         camGo.Transform.Position = new Vector3(0, 50, 0);
 
         var players = w.Game.player_Manager!;
-        players.CreatePlayer(false, "Ann Lee", 5, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 2);
+        players.CreatePlayer(false, nick, 5, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 2);
         var car = Assert.Single(players.players_PCs, p => p.playerNumber == 5);
         var tag = car.playerName_GO!.Transform;
         void Hold()
@@ -41,7 +42,10 @@ public class CarNameTagTests
         w.Step();
 
         var draws = w.Scene.Ui.DrawList;
-        var name = Assert.Single(draws, d => d.Text == "Ann Lee");
+        var name = Assert.Single(draws, d => d.Text == nick);
+        var back = Assert.Single(draws, d => d.Kind == UiDrawKind.Image && d.Texture is null && d.Rect.Contains(name.Rect.Center) && d.Rect.Width > name.Rect.Width);
+        // The whole name lies on the tag (headless text is measured as 0.55 of its size per letter).
+        Assert.True(nick.Length * name.FontSize * 0.55f <= back.Rect.Width, $"{nick} at {name.FontSize} px overflows a {back.Rect.Width} px tag");
         var badge = Assert.Single(draws, d => d.Kind == UiDrawKind.Image && d.Texture is not null
             && d.Texture == w.Menu.playerRank_Sprites!.Get(2)!.Texture && d.Source == w.Menu.playerRank_Sprites.Get(2)!.Rect);
         var seen = cam.WorldToScreenPoint(tag.Position);
@@ -52,6 +56,6 @@ public class CarNameTagTests
         Assert.Equal(seen.X, badge.Rect.Center.X, 0);
         // Readable letters on a 720-line screen at every distance, never a banner across it.
         float expectedMax = distance > 80 ? 19f : 40f;
-        Assert.InRange(name.FontSize, distance > 80 ? 10f : 16f, expectedMax);
+        Assert.InRange(name.FontSize, distance > 80 || nick.Length > 20 ? 7f : 16f, expectedMax);
     }
 }

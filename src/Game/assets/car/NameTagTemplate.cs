@@ -24,9 +24,14 @@ public static class NameTagTemplate
         place.Color = new Color(1f, 0.85f, 0.25f);
         place.RaycastTarget = false;
         place.GetComponent<RectTransform>()!.Set(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(80, 0));
+        // Centred on the whole tag (the place is shown only now and then); a long name gets smaller letters
+        // rather than running off the tag.
         var name = UiFactory.CreateText("NameText", tag.Transform, "", 30f, TextAlign.MiddleCenter);
         name.RaycastTarget = false;
-        name.GetComponent<RectTransform>()!.Stretch(left: 80, right: 10);
+        name.AutoSize = true;
+        name.MaxFontSize = 30f;
+        name.MinFontSize = 14f;
+        name.GetComponent<RectTransform>()!.Stretch(left: 12, right: 12);
     }
 
     public static void DressRankBadge(GameObject badge)
