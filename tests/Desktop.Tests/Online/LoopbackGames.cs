@@ -33,12 +33,12 @@ internal sealed class LoopbackGames : IDisposable
 
     public IReadOnlyList<Player> Players => players;
 
-    public Player Add(string name, IRoomClient client, string server, int seed, LaunchMode mode = LaunchMode.FindRace, string roomNumber = "")
+    public Player Add(string name, IRoomClient client, string server, int seed, LaunchMode mode = LaunchMode.FindRace, string roomNumber = "", bool autoplay = true)
     {
         Game_Manager? game = null;
         var launch = new GameLaunch
         {
-            Mode = mode, RoomNumber = roomNumber, Autoplay = true, Server = server, NickName = name, ScenePath = scene,
+            Mode = mode, RoomNumber = roomNumber, Autoplay = autoplay, Server = server, NickName = name, ScenePath = scene,
             RoomClient = () => client, ReportPath = ChildProcess.TempPath("report") + ".json",
         };
         var host = new HeadlessHost(s => game = launch.Build(s), new HostOptions { Seed = seed, QuietLog = true });
@@ -67,6 +67,13 @@ internal sealed class LoopbackGames : IDisposable
             var due = TimeSpan.FromSeconds(frame / 60.0);
             if (due > clock.Elapsed) Thread.Sleep(due - clock.Elapsed);
         }
+    }
+
+    /// <summary>Steps every game for <paramref name="seconds"/> of wall time.</summary>
+    public void RunFor(double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        RunUntil(() => clock.Elapsed.TotalSeconds >= seconds, TimeSpan.FromSeconds(seconds + 5), $"{seconds} s gone");
     }
 
     public void Dispose()
