@@ -40,12 +40,13 @@ internal sealed record LaunchOptions
     public string? JoinRoom { get; init; }
     /// <summary>Scene values read from this file instead of the game's own assets/scene.json.</summary>
     public string? ScenePath { get; init; }
+    public Game.TrackCode? Track { get; init; }
 }
 
 internal static class CommandLine
 {
     public const string Usage =
-        "usage: ArcadeRacer [--headless] [--frames N] [--seed N] [--screenshot FILE] [--fullscreen] [--mode solo|endless] [--report FILE] [--autoplay] [--races N] [--server HOST:PORT] [--nickname NAME] [--find-race] [--create-room] [--join-room NNNNNN] [--scene FILE] [--touch] [--overhead] [--size WxH] [--menu N] [--preview hud|results] [--demo] [--help]";
+        "usage: ArcadeRacer [--headless] [--frames N] [--seed N] [--screenshot FILE] [--fullscreen] [--mode solo|endless] [--report FILE] [--autoplay] [--races N] [--track CODE] [--server HOST:PORT] [--nickname NAME] [--find-race] [--create-room] [--join-room NNNNNN] [--scene FILE] [--touch] [--overhead] [--size WxH] [--menu N] [--preview hud|results] [--demo] [--help]";
 
     /// <summary>Longest nickname the flag takes; the room service cuts longer ones anyway.</summary>
     public const int MaxNickName = 24;
@@ -97,6 +98,12 @@ internal static class CommandLine
                     if (!TryInt(args, ref i, a, min: 1, out int races, out error)) return null;
                     o = o with { Races = races };
                     break;
+                case "--track":
+                    string? t = i + 1 < args.Count ? args[++i] : null;
+                    var refused = Game.TrackCode.TryParse(t, Game.Track_Manager.GeneratorVersion, out var code);
+                    if (refused != Game.TrackCodeError.None) { error = $"--track: {Game.TrackCode.Message(refused, code).ToLowerInvariant()}{(t is null ? "" : $" ('{t}')")}"; return null; }
+                    o = o with { Track = code };
+                    break;
                 case "--mode":
                     string? m = i + 1 < args.Count ? args[++i] : null;
                     if (m is not ("solo" or "endless")) { error = $"--mode needs solo or endless{(m is null ? "" : $", not '{m}'")}"; return null; }
@@ -144,7 +151,11 @@ internal static class CommandLine
             }
         }
         int online = (o.FindRace ? 1 : 0) + (o.CreateRoom ? 1 : 0) + (o.JoinRoom is null ? 0 : 1);
-        if (online > 0 && o.Mode != Game.LaunchMode.None) { error = "--find-race, --create-room and --join-room race online; drop --mode"; return null; }
+        if (online > 0 && (o.Mode != Game.LaunchMode.None || o.Track is not null))
+        {
+            error = "--find-race, --create-room and --join-room race online; drop --mode and --track";
+            return null;
+        }
         if (online > 1) { error = "give one of --find-race, --create-room and --join-room"; return null; }
         if (o.ScreenshotPath is not null && o.Frames is null) { error = "--screenshot needs --frames N (the frame to capture)"; return null; }
         if (o.ScreenshotPath is not null && o.Headless) { error = "--screenshot needs a window; drop --headless"; return null; }

@@ -48,8 +48,10 @@ internal static class Program
         {
             Mode = launch.StartMode, RoomNumber = launch.JoinRoom ?? "", ReportPath = launch.ReportPath, Touch = launch.Touch,
             Autoplay = launch.Autoplay, Races = launch.Races, Overhead = launch.Overhead, MenuStage = launch.MenuStage, Preview = launch.Preview,
-            Server = server, NickName = launch.NickName, ScenePath = launch.ScenePath,
+            Server = server, NickName = launch.NickName, ScenePath = launch.ScenePath, Track = launch.Track,
             RoomClient = () => new HostingRoomClient(new Multiplayer.LiteNetRoomClient(), embedded, addressIsDefault: launch.Server is null),
+            // The one wall clock of the game: the daily track's date, read here at the host's edge.
+            Clock = TimeProvider.System,
         };
         Game.Game_Manager? built = null;
         SceneBuilder build = launch.Demo ? Game.Assets.DemoScene.Build : s => built = game.Build(s);

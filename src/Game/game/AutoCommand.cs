@@ -13,6 +13,8 @@ public sealed class AutoCommand : Engine.Component
     public bool repeat;
     /// <summary>JoinRoom: the six digits to type.</summary>
     public string roomNumber = "";
+    /// <summary>Race this track code (a solo race) instead of a random track.</summary>
+    public TrackCode? code;
     private bool given;
     /// <summary>Off from the command until the game has left the main menu: the room commands keep the
     /// menu up while they search, and must not be given again every frame of it.</summary>
@@ -31,6 +33,11 @@ public sealed class AutoCommand : Engine.Component
         if (!armed) return;
         given = true;
         armed = false;
+        if (code is { } c)
+        {
+            game_.PlayCode(c);
+            return;
+        }
         switch (mode)
         {
             case LaunchMode.Solo: game_.PlaySolo(); break;

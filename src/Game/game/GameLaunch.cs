@@ -20,6 +20,10 @@ public sealed record GameLaunch
     public bool Autoplay { get; init; }
     /// <summary>Quit once this many races have shown their results; null races on.</summary>
     public int? Races { get; init; }
+    /// <summary>Race this code (solo) from the main menu, again after each result.</summary>
+    public TrackCode? Track { get; init; }
+    /// <summary>The host's clock: the daily track's date. The game reads no wall clock of its own.</summary>
+    public TimeProvider? Clock { get; init; }
 
     /// <summary>The room server ("host:port") in place of the scene's setting; null keeps the setting.</summary>
     public string? Server { get; init; }
@@ -47,13 +51,15 @@ public sealed record GameLaunch
         }
         var tools = scene.CreateObject("LaunchTools");
         if (Autoplay && game.player_Manager is { } players) players.autoplay = true;
-        var mode = Mode == LaunchMode.None && Autoplay ? LaunchMode.Solo : Mode;
+        game.clock = Clock;
+        var mode = Mode == LaunchMode.None && (Autoplay || Track is not null) ? LaunchMode.Solo : Mode;
         if (mode != LaunchMode.None)
         {
             var auto = tools.AddComponent<AutoCommand>();
             auto.game_ = game;
             auto.mode = mode;
             auto.roomNumber = RoomNumber;
+            auto.code = Track;
             // An attract run goes back to racing whenever it lands on the menu.
             auto.repeat = Autoplay;
         }
