@@ -11,7 +11,7 @@ public sealed class LostConnectionScreen : Component
     public Game_Manager? game_;
     /// <summary>The connection went while in a room and the menu has not said so yet.</summary>
     public bool pending;
-    private bool wasInRoom, leaving;
+    private bool wasInRoom;
 
     public override void LateUpdate()
     {
@@ -22,11 +22,10 @@ public sealed class LostConnectionScreen : Component
         bool online = net.callEndpoint is { OfflineMode: false, IsConnectedAndReady: true };
         bool inRoom = online && net.Get_InRoom();
         // EXIT asks to leave first; the disconnect that follows is the player's own.
-        if (inRoom && game.wantToExit) leaving = true;
-        if (wasInRoom && !online && !leaving) pending = true;
+        if (wasInRoom && !online && !game.exitAsked) pending = true;
         wasInRoom = inRoom;
         if (game.gameStage != Stage.Main_Menu) return;
-        leaving = false;
+        game.exitAsked = false;
         if (!pending) return;
         pending = false;
         if (menu.menuStage == MenuStages.MainMenu) menu.SetMenuStage(MenuStages.Disconnected);

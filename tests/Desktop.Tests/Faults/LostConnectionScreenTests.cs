@@ -25,6 +25,9 @@ public class LostConnectionScreenTests
 
             // Bob leaves on purpose: the plain main menu.
             bob.Game.ExitGame();
+            // Let the server's answer be waiting at Bob's next frame: leaving, the disconnect and stage 0 then all
+            // come within that one frame (as on a loaded machine), and it is still not a lost connection.
+            Thread.Sleep(300);
             games.RunUntil(() => bob.Stage == Stage.Main_Menu && ann.Roster.Count == 1, TimeSpan.FromSeconds(30), "Bob on the main menu");
             games.RunFor(1.0);
             Assert.Equal(MenuStages.MainMenu, bob.Game.menu_Manager!.menuStage);
