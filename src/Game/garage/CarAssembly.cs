@@ -34,6 +34,7 @@ public static class CarAssembly
         car.ChangeExhausts(b.Exhaust, b.ExhaustColor);
         car.ChangeAeros(b.Aero, b.AeroColor);
         car.ChangeBrakes(b.Brake, b.BrakeColor);
+        car.MergeDraws();
         return car;
     }
 }
