@@ -66,7 +66,8 @@ public static class StaticBatcher
     }
 
     /// <summary>Destroys a merged object made by <see cref="Combine(Scene, IEnumerable{MeshRenderer?}, Transform?, float, bool)"/>
-    /// at once and lets the renderers it drew for draw again; anything else is left alone.</summary>
+    /// at once and lets the renderers it drew for draw again (one that another merged object also draws for then
+    /// draws twice until that one is split too); anything else is left alone.</summary>
     public static void Split(GameObject? batch)
     {
         if (batch is null || batch.IsDestroyed || batch.GetComponent<MeshBatch>() is not { } info) return;
