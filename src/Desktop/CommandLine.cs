@@ -25,12 +25,13 @@ internal sealed record LaunchOptions
     public bool Overhead { get; init; }
     public bool Autoplay { get; init; }
     public int? Races { get; init; }
+    public Game.TrackCode? Track { get; init; }
 }
 
 internal static class CommandLine
 {
     public const string Usage =
-        "usage: ArcadeRacer [--headless] [--frames N] [--seed N] [--screenshot FILE] [--fullscreen] [--mode solo|endless] [--report FILE] [--autoplay] [--races N] [--touch] [--overhead] [--size WxH] [--menu N] [--preview hud|results] [--demo] [--help]";
+        "usage: ArcadeRacer [--headless] [--frames N] [--seed N] [--screenshot FILE] [--fullscreen] [--mode solo|endless] [--report FILE] [--autoplay] [--races N] [--track CODE] [--touch] [--overhead] [--size WxH] [--menu N] [--preview hud|results] [--demo] [--help]";
 
     /// <summary>Parses the arguments; on a bad or unknown flag returns null with a one-line reason.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -52,6 +53,12 @@ internal static class CommandLine
                 case "--races":
                     if (!TryInt(args, ref i, a, min: 1, out int races, out error)) return null;
                     o = o with { Races = races };
+                    break;
+                case "--track":
+                    string? t = i + 1 < args.Count ? args[++i] : null;
+                    var refused = Game.TrackCode.TryParse(t, Game.Track_Manager.GeneratorVersion, out var code);
+                    if (refused != Game.TrackCodeError.None) { error = $"--track: {Game.TrackCode.Message(refused, code).ToLowerInvariant()}{(t is null ? "" : $" ('{t}')")}"; return null; }
+                    o = o with { Track = code };
                     break;
                 case "--mode":
                     string? m = i + 1 < args.Count ? args[++i] : null;

@@ -39,7 +39,9 @@ internal static class Program
         var game = new Game.GameLaunch
         {
             Mode = launch.Mode, ReportPath = launch.ReportPath, Touch = launch.Touch, Autoplay = launch.Autoplay, Races = launch.Races, Overhead = launch.Overhead,
-            MenuStage = launch.MenuStage, Preview = launch.Preview,
+            MenuStage = launch.MenuStage, Preview = launch.Preview, Track = launch.Track,
+            // The one wall clock of the game: the daily track's date, read here at the host's edge.
+            Clock = TimeProvider.System,
         };
         SceneBuilder build = launch.Demo ? Game.Assets.DemoScene.Build : s => game.Build(s);
 

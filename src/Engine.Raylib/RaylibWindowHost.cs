@@ -56,6 +56,7 @@ public sealed class RaylibWindowHost : IDisposable
             s.Screen.FullScreen = fullScreen;
             if (!IsOpen) return;
             s.Ui.TextMeasurer = new RaylibTextMeasurer();
+            s.Clipboard = new RaylibClipboard();
             ReadWindowSize(s.Screen);
         });
         if (!IsOpen) Scene.Log.Error("Window could not be opened (no display?): nothing will run");

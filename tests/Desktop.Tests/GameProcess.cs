@@ -24,4 +24,18 @@ internal static class GameProcess
         }
         return (p.ExitCode, error.Result);
     }
+
+    /// <summary>Runs the game headless with the arguments and a data folder of its own (or
+    /// <paramref name="dataHome"/>), and returns the session report it wrote.</summary>
+    public static string Report(IEnumerable<string> args, string? dataHome = null)
+    {
+        string report = Path.Combine(Path.GetTempPath(), $"arcaderacer-report-{Guid.NewGuid():N}.json");
+        var (code, error) = Run(new[] { "--headless", "--report", report }.Concat(args),
+            new Dictionary<string, string> { ["XDG_DATA_HOME"] = dataHome ?? Path.Combine(Path.GetTempPath(), "arcaderacer-test-" + Guid.NewGuid().ToString("N")) },
+            timeoutSeconds: 120);
+        Assert.True(code == 0, $"exit {code}: {error}");
+        string json = File.ReadAllText(report);
+        File.Delete(report);
+        return json;
+    }
 }

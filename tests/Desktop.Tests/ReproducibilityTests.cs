@@ -7,17 +7,8 @@ namespace Desktop.Tests;
 /// stays the same within one.</summary>
 public class ReproducibilityTests
 {
-    private static string RaceReport(int seed)
-    {
-        string report = Path.Combine(Path.GetTempPath(), $"arcaderacer-repro-{Guid.NewGuid():N}.json");
-        var (code, error) = GameProcess.Run(["--headless", "--autoplay", "--races", "1", "--seed", seed.ToString(), "--report", report],
-            new Dictionary<string, string> { ["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "arcaderacer-test-" + Guid.NewGuid().ToString("N")) },
-            timeoutSeconds: 120);
-        Assert.True(code == 0, $"exit {code}: {error}");
-        string json = File.ReadAllText(report);
-        File.Delete(report);
-        return json;
-    }
+    private static string RaceReport(int seed) =>
+        GameProcess.Report(["--autoplay", "--races", "1", "--seed", seed.ToString()]);
 
     [Fact]
     public void TheSameSeedRacesTheSameInTwoProcesses()

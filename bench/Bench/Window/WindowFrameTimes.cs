@@ -11,7 +11,11 @@ namespace Bench.Window;
 /// (including the buffer swap). Frame pacing and vsync are off so the frames run flat out.
 /// Usage: Bench window [frames per level, default 900] [WIDTHxHEIGHT, default 1280x720] [level]
 /// With "loading" after the level: [races, default 50] solo races are loaded one after another (each started again
-/// as soon as it reaches the countdown) and the frames of loading are reported instead: the longest and its race.</summary>
+/// as soon as it reaches the countdown) and the frames of loading are reported instead: the longest and its race.
+/// With "ghost off|record|drive" after the level one track code is raced: off switches the ghost recorder off,
+/// record records the run with no ghost to drive, drive first races the code headless to keep a ghost, then races
+/// it again with the ghost along (and prints the ghost file's bytes per minute of racing). With a ghost choice the
+/// race runs on the fixed 1/60 s clock, so all three see the same race and views. Compare them in separate runs.</summary>
 public static class WindowFrameTimes
 {
     public static void Run(string[] args)
@@ -28,18 +32,30 @@ public static class WindowFrameTimes
             MeasureLoading(args.Length > 3 && int.TryParse(args[3], CultureInfo.InvariantCulture, out int lq) ? Math.Clamp(lq, 0, 3) : 1, races, width, height);
             return;
         }
-        if (args.Length > 3 && int.TryParse(args[3], CultureInfo.InvariantCulture, out int only)) Measure(Math.Clamp(only, 0, 3), frames, width, height);
-        else for (int q = 0; q <= 3; q++) Measure(q, frames, width, height);
+        string? ghost = args.Length > 5 && args[4] == "ghost" ? args[5] : null;
+        if (args.Length > 4 && args[4] == "ghost" && ghost is not ("off" or "record" or "drive"))
+        {
+            Console.WriteLine("the ghost choice is off, record or drive");
+            return;
+        }
+        if (args.Length > 3 && int.TryParse(args[3], CultureInfo.InvariantCulture, out int only)) Measure(Math.Clamp(only, 0, 3), frames, width, height, ghost);
+        else for (int q = 0; q <= 3; q++) Measure(q, frames, width, height, ghost);
     }
 
-    private static RaylibWindowHost? Open(int quality, int width, int height, out Game_Manager? game)
+    /// <summary>The track every ghost measurement races.</summary>
+    private static readonly TrackCode GhostCode = new(4242, Track_Manager.GeneratorVersion);
+
+    private static RaylibWindowHost? Open(int quality, int width, int height, out Game_Manager? game, string? ghost = null)
     {
         string folder = Path.Combine(Path.GetTempPath(), "arcaderacer-bench-" + quality);
         Directory.CreateDirectory(folder);
         string store = Path.Combine(folder, KeyValueStore.DefaultFileName);
         File.Delete(store);
+        string ghosts = Path.Combine(folder, GhostLibrary.FolderName);
+        if (Directory.Exists(ghosts)) Directory.Delete(ghosts, recursive: true);
         var options = new HostOptions { Seed = 5, QuietLog = true, StorePath = store, MaxFrames = null };
-        var launch = new GameLaunch { Mode = LaunchMode.Solo, Autoplay = true };
+        var launch = new GameLaunch { Mode = LaunchMode.Solo, Autoplay = true, Track = ghost is null ? null : GhostCode };
+        if (ghost == "drive") KeepGhost(options, launch, ghosts);
         Game_Manager? built = null;
         var window = new RaylibWindowHost("bench", s =>
         {
@@ -49,7 +65,12 @@ public static class WindowFrameTimes
             s.Store.SetInt(Settings_Manager.FpsKey, 1);
             s.Store.SetInt(Settings_Manager.ShowSpeedKey, 1);
             built = launch.Build(s);
-        }, options, null, null, false, width, height);
+            if (ghost == "off" && built.race_Ghost is { } recorder) recorder.Enabled = false;
+        }, options, null, null, false, width, height)
+        {
+            // The ghost choices compare one race: on the fixed clock it drives the same in every run.
+            FixedFrameTime = ghost is null ? null : options.FrameTime,
+        };
         game = built;
         if (window.IsOpen && game is not null) return window;
         Console.WriteLine("no window could be opened");
@@ -98,9 +119,21 @@ public static class WindowFrameTimes
             $"{longest.Count} race loadings: longest loading frame per race median {Percentile(longest, 0.5):0.0} ms, worst {longest.Max():0.0} ms (race {longest.IndexOf(longest.Max()) + 1}); all loading frames median {Percentile(all, 0.5):0.0} ms, p99 {Percentile(all, 0.99):0.0} ms, {all.Count} frames"));
     }
 
-    private static void Measure(int quality, int frames, int width, int height)
+    /// <summary>Races the ghost code once headless, so the measured race has a ghost to drive; prints its file's size.</summary>
+    private static void KeepGhost(HostOptions options, GameLaunch launch, string ghosts)
     {
-        using var window = Open(quality, width, height, out var game);
+        Game_Manager? game = null;
+        using (var headless = new HeadlessHost(s => game = launch.Build(s), options))
+            headless.RunUntil(() => game?.race_Ghost?.raceTime_F is not null, 60 * 300, "the ghost race's finish");
+        var file = new FileInfo(Path.Combine(ghosts, GhostCode + GhostLibrary.Extension));
+        float minutes = (game?.race_Ghost?.raceTime_F ?? 0) / 60f;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"ghost of {GhostCode}: {file.Length} bytes for {minutes * 60:0.0} s of racing, {file.Length / minutes:0} bytes a minute"));
+    }
+
+    private static void Measure(int quality, int frames, int width, int height, string? ghost)
+    {
+        using var window = Open(quality, width, height, out var game, ghost);
         if (window is null || game is null) return;
         var total = new List<double>();
         var own = new List<double>();

@@ -59,6 +59,8 @@ public sealed class Scene : IDisposable
     public ScreenInfo Screen { get; }
     public UiSystem Ui { get; }
     public KeyValueStore Store { get; }
+    /// <summary>The system clipboard when a window backend gives one; otherwise a clipboard of the process.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
 
     /// <summary>Set by a host that wants to stop (the game's quit button).</summary>
     public bool QuitRequested { get; private set; }

@@ -6,10 +6,13 @@ namespace Engine;
 internal static class UiNavigation
 {
     private const float OffAxisPenalty = 1e6f;
+    private const float OutOfLinePenalty = 1e5f;
 
     /// <summary>The reachable widget nearest in a screen direction (Y down): it must lie ahead of the current
     /// one's centre; sideways offset beyond the candidate's edges counts double, so a widget straight ahead wins.
-    /// Widgets within 45 degrees of the direction come before any further off to the side.</summary>
+    /// Sideways, widgets in the row (the current centre within their height) come first, then those within 45
+    /// degrees of the direction, then any further off to the side: right from a half-width button goes to its
+    /// neighbour in the row, not to a wide button above that starts further left.</summary>
     public static Selectable? Neighbour(List<UiSelectableEntry> all, Selectable from, ScreenRect fromRect, Vector2 dir)
     {
         var origin = fromRect.Center;
@@ -22,7 +25,7 @@ internal static class UiNavigation
             float along = Vector2.Dot(c - origin, dir);
             if (along <= 1f) continue;
             float across = dir.X != 0 ? Gap(origin.Y, e.Bounds.Y, e.Bounds.Bottom) : Gap(origin.X, e.Bounds.X, e.Bounds.Right);
-            float cost = along + 2f * across + (across > along ? OffAxisPenalty : 0f);
+            float cost = along + 2f * across + (across > along ? OffAxisPenalty : across > 0 && dir.X != 0 ? OutOfLinePenalty : 0f);
             if (cost < bestCost) { bestCost = cost; best = e.Selectable; }
         }
         return best;

@@ -10,6 +10,8 @@ public sealed class AutoCommand : Engine.Component
     public LaunchMode mode = LaunchMode.None;
     /// <summary>Give the command at every return to the main menu, not only the first.</summary>
     public bool repeat;
+    /// <summary>Race this track code (a solo race) instead of a random track.</summary>
+    public TrackCode? code;
     private bool given;
 
     public override void Update()
@@ -17,7 +19,8 @@ public sealed class AutoCommand : Engine.Component
         if (game_ is null || mode == LaunchMode.None || (given && !repeat)) return;
         if (game_.gameStage != Stage.Main_Menu) return;
         given = true;
-        if (mode == LaunchMode.Solo) game_.PlaySolo();
+        if (code is { } c) game_.PlayCode(c);
+        else if (mode == LaunchMode.Solo) game_.PlaySolo();
         else game_.PlayInfinity();
     }
 }

@@ -20,6 +20,10 @@ public sealed record GameLaunch
     public bool Autoplay { get; init; }
     /// <summary>Quit once this many races have shown their results; null races on.</summary>
     public int? Races { get; init; }
+    /// <summary>Race this code (solo) from the main menu, again after each result.</summary>
+    public TrackCode? Track { get; init; }
+    /// <summary>The host's clock: the daily track's date. The game reads no wall clock of its own.</summary>
+    public TimeProvider? Clock { get; init; }
 
     /// <summary>Makes the room service client of the game; null plays offline only.</summary>
     public Func<Multiplayer.IRoomClient>? RoomClient { get; init; }
@@ -31,12 +35,14 @@ public sealed record GameLaunch
         if (Touch && game.input_Manager is { } input) input.AndroidBuild = true;
         var tools = scene.CreateObject("LaunchTools");
         if (Autoplay && game.player_Manager is { } players) players.autoplay = true;
-        var mode = Mode == LaunchMode.None && Autoplay ? LaunchMode.Solo : Mode;
+        game.clock = Clock;
+        var mode = Mode == LaunchMode.None && (Autoplay || Track is not null) ? LaunchMode.Solo : Mode;
         if (mode != LaunchMode.None)
         {
             var auto = tools.AddComponent<AutoCommand>();
             auto.game_ = game;
             auto.mode = mode;
+            auto.code = Track;
             // An attract run goes back to racing whenever it lands on the menu.
             auto.repeat = Autoplay;
         }

@@ -60,6 +60,8 @@ public static class GameScene
         game.music_Player = Add<Music_Player>("Music_Player");
         game.ad_Manager = Add<Ad_Manager>("Ad_Manager");
         game.camera_Controller = Add<Camera_Controller>("Camera_Rig");
+        game.race_Ghost = Add<Race_Ghost>("Race_Ghost");
+        game.race_Ghost.game_ = game;
         if (options.LoadingOverlay is null || options.HideOverlay is null)
         {
             var (loading, hide) = Overlays.Build(scene, canvases.Transform);

@@ -25,6 +25,7 @@ public sealed partial class Game_Manager
                 // The exit wish has been served once the game is back at the start; a stale one would
                 // send the next race's results to the menu.
                 wantToExit = false;
+                ForgetTrackCodes();
                 LoadSystem_Start();
                 gameStage = Stage.Menu_Clearing;
                 break;
@@ -185,13 +186,16 @@ public sealed partial class Game_Manager
             menu_Manager?.DestroyAllNotifications();
             player_Manager?.DestroyAllPlayers();
             track_Manager?.DestroyTrack();
+            trackSeedPending = true;
             gameStage = c.Building;
         }
         else if (s == c.Building)
         {
+            SeedOfflineTrack();
             if (!BuildOfflineTrack()) return;
             menu_Manager?.SetOnlineInfo("");
             BuildLocalCar();
+            SeedDrivers();
             player_Manager?.CreateBots();
             player_Manager?.SetAllLobbyPos();
             StartLineView();

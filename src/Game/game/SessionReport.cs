@@ -12,6 +12,14 @@ public sealed class RaceRecord
     [JsonPropertyName("retries")] public int Retries { get; set; }
     [JsonPropertyName("backtracks")] public int Backtracks { get; set; }
     [JsonPropertyName("gaveUp")] public bool GaveUp { get; set; }
+    /// <summary>Track code of an offline race; empty online.</summary>
+    [JsonPropertyName("code")] public string Code { get; set; } = "";
+    /// <summary>Every tree planted: x, z and scale.</summary>
+    [JsonPropertyName("trees")] public List<float[]> Trees { get; set; } = new();
+    /// <summary>The computer drivers' ranks, by player number.</summary>
+    [JsonPropertyName("driverRanks")] public List<int> DriverRanks { get; set; } = new();
+    /// <summary>Finish time of the ghost that drove along, seconds; null when the race had none.</summary>
+    [JsonPropertyName("ghostTime")] public float? GhostTime { get; set; }
     [JsonPropertyName("stages")] public List<StageVisit> Stages { get; set; } = new();
     /// <summary>Every car of the roster as the results left it; empty until the race has closed.</summary>
     [JsonPropertyName("cars")] public List<CarResult> Cars { get; set; } = new();
@@ -102,6 +110,12 @@ public sealed class SessionReport : Engine.Component
         r.Retries = t.lastLayoutRetries_I;
         r.Backtracks = t.lastLayoutBacktracks_I;
         r.GaveUp = t.lastLayoutGaveUp_B;
+        r.Code = game_?.currentCode_TC?.ToString() ?? "";
+        r.Trees = t.tree_GOs.Where(g => g is { IsDestroyed: false })
+            .Select(g => new[] { g!.Transform.Position.X, g.Transform.Position.Z, g.Transform.LocalScale.X }).ToList();
+        r.DriverRanks = game_?.player_Manager?.players_PCs.Where(p => p.isBot_B).OrderBy(p => p.playerNumber)
+            .Select(p => p.playerRank).ToList() ?? new();
+        r.GhostTime = game_?.race_Ghost?.ghost_Run?.FinishTime;
     }
 
     /// <summary>Writes the report now (also called when the scene ends). The executable has checked the path at

@@ -57,13 +57,31 @@ public sealed class CameraClearance : Component
         var dir = toCamera / full;
         float allowed = full;
         if (Scene.Physics.Raycast(pivot, dir, out var hit, full + margin_F, SolidLayers, QueryTriggerInteraction.Ignore))
+        {
             allowed = MathF.Max(MathF.Min(hit.Distance - margin_F, full), MathF.Min(minDistance_F, full));
+            // A car pressed against a wall: the wall stands nearer than the camera may come, so the line to the
+            // camera has no room for it. Look from straight above the car instead, under whatever is overhead.
+            if (hit.Distance - margin_F < allowed && UpFromPivot(pivot) is { } up)
+            {
+                dir = up.Direction;
+                allowed = up.Distance;
+            }
+        }
         float dt = Time.UnscaledDeltaTime;
         if (allowed <= currentDistance_F) currentDistance_F = allowed;
         else currentDistance_F += (allowed - currentDistance_F) * (1f - MathF.Exp(-easeOut_F * dt));
         if (currentDistance_F >= full - 0.05f) currentDistance_F = float.PositiveInfinity;
         camera_TRANS.Position = float.IsPositiveInfinity(currentDistance_F) ? desired : pivot + dir * currentDistance_F;
         writtenLocal = camera_TRANS.LocalPosition;
+    }
+
+    private (Vector3 Direction, float Distance)? UpFromPivot(Vector3 pivot)
+    {
+        var up = rig?.target_TRANS?.Up ?? Vector3.UnitY;
+        float room = minDistance_F;
+        if (Scene.Physics.Raycast(pivot, up, out var over, minDistance_F + margin_F, SolidLayers, QueryTriggerInteraction.Ignore))
+            room = over.Distance - margin_F;
+        return room > 0.05f ? (up, room) : null;
     }
 
     // The views that chase something through the level: start line and lobby, race, spectator, podium.

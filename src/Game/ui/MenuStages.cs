@@ -18,5 +18,7 @@ public static class MenuStages
     public const int Pause = 12;
     /// <summary>The key and pad bindings, opened from the settings.</summary>
     public const int Controls = 13;
+    /// <summary>Type or paste a track code and race it.</summary>
+    public const int TrackCode = 16;
     public const int Disconnected = 99;
 }

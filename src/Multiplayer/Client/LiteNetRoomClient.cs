@@ -13,8 +13,13 @@ namespace Multiplayer;
 /// </summary>
 public sealed class LiteNetRoomClient(PacketLayerBase? layer = null, int disconnectTimeoutMs = 5000) : RoomClientBase
 {
+    private LiteNetLink? current;
+
+    /// <summary>The local UDP port of the current connection (0 when none), for tests that aim at the client.</summary>
+    internal int LocalPort => current?.LocalPort ?? 0;
+
     protected override IClientLink? OpenLink(ConnectSettings settings, byte[] hello) =>
-        new LiteNetLink(settings, hello, layer, disconnectTimeoutMs);
+        current = new LiteNetLink(settings, hello, layer, disconnectTimeoutMs);
 }
 
 internal sealed class LiteNetLink : IClientLink, ILiteNetEventListener
@@ -58,6 +63,8 @@ internal sealed class LiteNetLink : IClientLink, ILiteNetEventListener
             lookup = Dns.GetHostAddressesAsync(settings.Host);
         }
     }
+
+    public int LocalPort => manager.LocalPort;
 
     public void Send(ReadOnlySpan<byte> message, bool reliable)
     {

@@ -400,6 +400,18 @@ public abstract class RoomClientBase : IRoomClient
                 Deliver(c => c.OnMasterSwitched(master));
                 return true;
             }
+            case ServerKind.PlayerRenamed:
+            {
+                int index = reader.TryReadInt(out int actor) ? players.FindIndex(p => p.ActorNumber == actor) : -1;
+                if (index < 0 || !reader.TryReadString(Wire.MaxNickNameBytes, out string nick) || !reader.AtEnd)
+                {
+                    return false;
+                }
+                players = [.. players];
+                players[index] = players[index] with { NickName = nick };
+                CurrentRoom = room with { Players = players.AsReadOnly() };
+                return true;
+            }
             case ServerKind.RoomFlags:
                 if (!reader.TryReadBool(out bool open) || !reader.TryReadBool(out bool visible))
                 {

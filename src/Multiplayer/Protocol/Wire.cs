@@ -67,6 +67,7 @@ public enum ServerKind : byte
     Event = 40,
     Call = 41,
     Counts = 42,
+    PlayerRenamed = 43,
 }
 
 /// <summary>Which operation an <see cref="ServerKind.OpFailed"/> answers.</summary>

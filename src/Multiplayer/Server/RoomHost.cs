@@ -96,7 +96,7 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
 
     void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request)
     {
-        string? refusal = core.CheckHello(request.Data.GetRemainingBytesSpan(), out Hello? hello);
+        string? refusal = core.CheckHello(request.Data.GetRemainingBytesSpan(), out Hello? hello, admitted.Count);
         if (refusal is not null)
         {
             options.Log.Info($"refused {request.RemoteEndPoint}: {refusal}");

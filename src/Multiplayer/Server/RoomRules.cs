@@ -149,13 +149,27 @@ public sealed class RoomRules
         SendToMembers(room, null, true);
     }
 
-    /// <summary>The name others see for later joiners; members already in the room keep what they were sent.</summary>
+    /// <summary>A new nickname; everyone in the sender's room is told (the sender too), so every player list shows it.</summary>
     public void SetNickName(int id, string nickName)
     {
-        if (sessions.TryGetValue(id, out Session? session))
+        if (!sessions.TryGetValue(id, out Session? session))
         {
-            session.NickName = NickNames.Clean(nickName);
-            Version++;
+            return;
+        }
+        string clean = NickNames.Clean(nickName);
+        if (clean == session.NickName)
+        {
+            return;
+        }
+        session.NickName = clean;
+        Version++;
+        if (session.Room is { } room)
+        {
+            writer.Clear();
+            writer.WriteByte((byte)ServerKind.PlayerRenamed);
+            writer.WriteInt(session.Actor);
+            writer.WriteString(clean);
+            SendToMembers(room, null, true);
         }
     }
 

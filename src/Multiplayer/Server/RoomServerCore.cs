@@ -30,8 +30,9 @@ public sealed partial class RoomServerCore
     /// <summary>Client messages dropped by the rate limits.</summary>
     public long RateLimited { get; private set; }
 
-    /// <summary>Checks a connection request; the refusal reason, or null when the client may come in.</summary>
-    public string? CheckHello(ReadOnlySpan<byte> request, out Hello? hello)
+    /// <summary>Checks a connection request; the refusal reason, or null when the client may come in.
+    /// <paramref name="pending"/> counts clients accepted by the transport but not admitted yet.</summary>
+    public string? CheckHello(ReadOnlySpan<byte> request, out Hello? hello, int pending = 0)
     {
         hello = Hello.Decode(request);
         if (hello is null)
@@ -54,7 +55,7 @@ public sealed partial class RoomServerCore
         {
             return "unknown region";
         }
-        return Rules.SessionCount >= options.MaxPlayers ? "server full" : null;
+        return Rules.SessionCount + pending >= options.MaxPlayers ? "server full" : null;
     }
 
     /// <summary>Lets a checked client in.</summary>

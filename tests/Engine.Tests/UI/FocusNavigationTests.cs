@@ -54,6 +54,36 @@ public class FocusNavigationTests
         Assert.Equal(expected, host.Scene.Ui.FocusedSelectable?.Name);
     }
 
+    public static TheoryData<string, KeyCode, string> RowMoves => new()
+    {
+        { "Left", KeyCode.RightArrow, "Right" },
+        { "Right", KeyCode.LeftArrow, "Left" },
+        { "Left", KeyCode.UpArrow, "Wide" },
+        { "Right", KeyCode.UpArrow, "Wide" },
+    };
+
+    /// <summary>A wide button over a row of two half-width ones (a menu column): sideways moves stay in the row
+    /// even though the wide button's edge is nearer than the neighbour's centre.</summary>
+    [Theory]
+    [MemberData(nameof(RowMoves))]
+    public void SidewaysFocusStaysInTheRowUnderAWideButton(string from, KeyCode key, string expected)
+    {
+        var buttons = new Dictionary<string, Button>();
+        using var host = UiTest.Host(s =>
+        {
+            var canvas = UiTest.Canvas(s);
+            foreach (var (name, x, y, w) in new[] { ("Wide", 0f, 100f, 440f), ("Left", -114f, 12f, 212f), ("Right", 114f, 12f, 212f) })
+            {
+                var b = UiFactory.CreateButton(name, canvas.Transform, name);
+                b.Rect().At(x, y, w, 72);
+                buttons[name] = b;
+            }
+        });
+        host.Scene.Ui.Focus(buttons[from]);
+        host.Tap(key);
+        Assert.Equal(expected, host.Scene.Ui.FocusedSelectable?.Name);
+    }
+
     [Fact]
     public void EnterClicksTheFocusedButtonAndPadSouthToo()
     {

@@ -50,7 +50,14 @@ public class NavigationTests
         Assert.Same(Widget<Button>(w, "Button_Solo"), w.Scene.Ui.FocusedButton);
         Tap(w, KeyCode.DownArrow);
         Assert.Same(Widget<Button>(w, "Button_Infinity"), w.Scene.Ui.FocusedButton);
+        // The half-width rows: ENDLESS | DAILY, then TRACK CODE | ONLINE.
+        Tap(w, KeyCode.RightArrow);
+        Assert.Same(Widget<Button>(w, "Button_Daily"), w.Scene.Ui.FocusedButton);
         Tap(w, KeyCode.DownArrow);
+        Assert.Same(Widget<Button>(w, "Button_Online"), w.Scene.Ui.FocusedButton);
+        Tap(w, KeyCode.LeftArrow);
+        Assert.Same(Widget<Button>(w, "Button_TrackCode"), w.Scene.Ui.FocusedButton);
+        Tap(w, KeyCode.RightArrow);
         Tap(w, KeyCode.Enter);
         Assert.Equal(MenuStages.ChooseMode, w.Menu.menuStage);
         w.Host.RunFrames(30);

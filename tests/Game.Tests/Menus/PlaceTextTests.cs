@@ -56,11 +56,12 @@ public class PlaceTextTests
     [Fact]
     public void InTheRaceWhereTwoCarsSwappedPlacesEveryFewFramesThePlaceTextHoldsStill()
     {
-        // Seed 5, autoplay, frames 1700..1850: the local car and another swap first and second about every five frames.
+        // Seed 1, autoplay, frames 1543..1693 (the race on the track code that seed draws): the local car and another
+        // swap places every few frames.
         var launch = new GameLaunch { Mode = LaunchMode.Solo, Autoplay = true };
         Game_Manager? game = null;
-        using var host = new HeadlessHost(s => game = launch.Build(s), new HostOptions { Seed = 5, QuietLog = true });
-        host.RunFrames(1700);
+        using var host = new HeadlessHost(s => game = launch.Build(s), new HostOptions { Seed = 1, QuietLog = true });
+        host.RunFrames(1543);
         var menu = game!.menu_Manager!;
         var me = game.player_Manager!.GetMyPlayerController()!;
         int placeSwaps = 0, textChanges = 0, lastPlace = me.racePlacement;

@@ -6,7 +6,8 @@ namespace Game.Tests.Race;
 /// follower (full gas, steering toward the next point), from "GO!" to the next race.</summary>
 public class FullRaceTests
 {
-    public static TheoryData<int> Seeds => new() { 1, 2, 5, 7 };
+    // Seeds whose tracks (drawn from the race's code) hold both a loop and a tube.
+    public static TheoryData<int> Seeds => new() { 1, 2, 6, 9 };
 
     [Theory]
     [MemberData(nameof(Seeds))]

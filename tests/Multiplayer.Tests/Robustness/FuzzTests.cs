@@ -106,6 +106,7 @@ public sealed class FuzzTests
         rules.CreateRoom(2, "R", RoomCases.Public);
         rules.JoinRoom(2, "R");
         rules.SetRoomFlags(1, false, true);
+        rules.SetNickName(2, "Bobby");
         rules.RouteEvent(1, 101, PlainValue.Encode([7, 3, new Vector3(1, 2, 3), Quaternion.Identity, new[] { 1, 2 }, "x", true, 1f]));
         rules.RouteCall(2, "RPC_Receive_CarData"u8, CallTarget.Master, 0, PlainValue.Encode([2, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 3]));
         rules.LeaveRoom(1);

@@ -8,8 +8,8 @@ using Multiplayer.Tests.Support;
 
 namespace Multiplayer.Tests.Robustness;
 
-/// <summary>The smaller fuzz run through real sockets: raw datagrams at the server's port, and damaged protocol
-/// messages from a connected client inside LiteNetLib packets. The long run is in bench ("fuzz").</summary>
+/// <summary>The smaller fuzz run through real sockets: raw datagrams at the server's port and at a player's, and
+/// damaged protocol messages from a connected client inside LiteNetLib packets. The long run is in bench ("fuzz").</summary>
 public sealed class SocketFuzzTests
 {
     [Fact]
@@ -32,10 +32,16 @@ public sealed class SocketFuzzTests
         ];
         using (var raw = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp))
         {
+            // At the server, and at one of the players' own sockets.
             var server = new IPEndPoint(IPAddress.Loopback, w.Host.Port);
+            var victim = new IPEndPoint(IPAddress.Loopback, ((LiteNetRoomClient)b.Client).LocalPort);
             for (int i = 0; i < 10_000; i++)
             {
-                raw.SendTo(mutator.Next(corpus), server);
+                raw.SendTo(mutator.Next(corpus), i % 2 == 0 ? server : victim);
+                if (i % 500 == 0)
+                {
+                    w.Step();
+                }
             }
         }
         Player attacker = w.Join("Mal");
@@ -58,6 +64,8 @@ public sealed class SocketFuzzTests
         Assert.True(b.Client.Call("Ping", CallTarget.Others, 0, [1]));
         w.Until(() => a.Saw("call Ping from 2 [1]") && c.Saw("call Ping from 2 [1]"), "room alive");
         Assert.True(attacker.Client.IsConnectedAndReady);
+        Assert.Equal(3, b.Client.CurrentRoom!.Players.Count);
+        Assert.All(new[] { a, b, c }, p => Assert.Equal(0, ((RoomClientBase)p.Client).Malformed));
     }
 
     private static string Room(SocketWorld w) => w.Host.Inspect(core => string.Join(",",

@@ -56,6 +56,17 @@ public sealed class AdmissionTests
 
     [Theory]
     [MemberData(nameof(Worlds.Kinds), MemberType = typeof(Worlds))]
+    public void Clients_arriving_at_once_never_exceed_the_player_limit(string kind)
+    {
+        using RoomWorld w = Worlds.Create(kind, new ServerOptions { MaxPlayers = 3 });
+        Player[] all = [.. Enumerable.Range(0, 6).Select(i => w.Connect($"P{i}", w.Settings()))];
+        w.Until(() => all.All(p => p.Log.Count > 0), "everyone answered");
+        Assert.Equal(3, all.Count(p => p.Log[0] == "connected"));
+        Assert.Equal(3, all.Count(p => p.Log[0] == "disconnected Refused server full"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Worlds.Kinds), MemberType = typeof(Worlds))]
     public void Regions_never_see_each_others_rooms_or_counts(string kind)
     {
         using RoomWorld w = Worlds.Create(kind);

@@ -109,6 +109,18 @@ public static class RoomCases
             Assert.True(b.Client.SetRoomOpen(false));
             Assert.False(c.Client.SetRoomOpen(false));
         },
+        ["a new nickname reaches the room's player lists and later joiners"] = w =>
+        {
+            (Player a, Player b, _) = Three(w);
+            b.Client.NickName = "Bobby\u0007 the Quick";
+            w.Until(() => a.Client.CurrentRoom!.Players[1].NickName == "Bobby the Quick"
+                && b.Client.CurrentRoom!.Players[1].NickName == "Bobby the Quick", "Ann and Bob see the new name");
+            Player d = w.Join("Dee");
+            JoinByName(w, d, "R");
+            Assert.Equal(["Ann", "Bobby the Quick", "Cid", "Dee"], d.Client.CurrentRoom!.Players.Select(p => p.NickName));
+            w.Until(() => b.Client.CurrentRoom!.Players.Count == 4, "Bob sees Dee");
+            Assert.Equal(["Ann", "Bobby the Quick", "Cid", "Dee"], b.Client.CurrentRoom!.Players.Select(p => p.NickName));
+        },
         ["actor numbers are never reused in a room"] = w =>
         {
             (Player a, Player b) = (w.Join("Ann"), w.Join("Bob"));

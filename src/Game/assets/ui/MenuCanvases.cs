@@ -30,6 +30,7 @@ public static class MenuCanvases
         MenuScreens.BuildDisconnected(scene, canvases, menu);
         PauseScreen.Build(scene, canvases, menu);
         HudScreens.BuildResults(scene, canvases);
+        game.trackCode_Screens = TrackCodeScreens.Build(scene, canvases, game, menu);
         HudScreens.BuildNotifications(scene, canvases);
     }
 }

@@ -27,8 +27,13 @@ public static class MenuScreens
         Label(canvas.Transform, "Text_Tagline", "RANDOM TRACKS  ·  LOOPS  ·  NITRO", new Vector2(0, 1), new Vector2(66, -238), new Vector2(520, 30), 20f, TextAlign.MiddleLeft, MenuTheme.TextDim);
 
         var solo = Button(canvas.Transform, "Button_Solo", "SOLO RACE", left, new Vector2(64, 20), Size, game.PlaySolo);
-        Button(canvas.Transform, "Button_Infinity", "ENDLESS", left, new Vector2(64, 20 - Step), Size, game.PlayInfinity);
-        Button(canvas.Transform, "Button_Online", "ONLINE", left, new Vector2(64, 20 - 2 * Step), Size, () => menu.SetMenuStage(MenuStages.ChooseMode));
+        // Two half-width buttons a row below the solo race: endless and the daily track, a track code and online.
+        var half = new Vector2((MenuTheme.BigButtonWidth - MenuTheme.ButtonGap) / 2, MenuTheme.BigButtonHeight);
+        float right = 64 + half.X + MenuTheme.ButtonGap;
+        Button(canvas.Transform, "Button_Infinity", "ENDLESS", left, new Vector2(64, 20 - Step), half, game.PlayInfinity, 28f);
+        Button(canvas.Transform, "Button_Daily", "DAILY", left, new Vector2(right, 20 - Step), half, () => game.trackCode_Screens?.PlayDaily(), 28f);
+        Button(canvas.Transform, "Button_TrackCode", "TRACK CODE", left, new Vector2(64, 20 - 2 * Step), half, () => menu.SetMenuStage(MenuStages.TrackCode), 28f);
+        Button(canvas.Transform, "Button_Online", "ONLINE", left, new Vector2(right, 20 - 2 * Step), half, () => menu.SetMenuStage(MenuStages.ChooseMode), 28f);
         menu.firstButton_Buttons[MenuStages.MainMenu] = solo;
 
         var nick = Panel(canvas.Transform, "Panel_NickName", new Vector2(0, 0), new Vector2(64, 48), new Vector2(MenuTheme.BigButtonWidth, 64), accentBar: false);
