@@ -22,6 +22,11 @@ public sealed class BareRelay : ILiteNetEventListener
     public static void Run(string[] args)
     {
         var relay = new BareRelay();
+        foreach (string tweak in args.Skip(1))
+        {
+            Tweak(relay.manager, tweak);
+        }
+        MemProbe.Answer();
         relay.manager.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
         Console.WriteLine($"listening {relay.manager.LocalPort}");
         // Runs until the parent kills it.
@@ -37,6 +42,21 @@ public sealed class BareRelay : ILiteNetEventListener
             {
                 Thread.Sleep(1);
             }
+        }
+    }
+
+    /// <summary>One manager setting under test, "name" or "name=value".</summary>
+    private static void Tweak(LiteNetManager m, string tweak)
+    {
+        string[] kv = tweak.Split('=');
+        int value = kv.Length > 1 ? int.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture) : 0;
+        switch (kv[0])
+        {
+            case "native": m.UseNativeSockets = true; break;
+            case "pool": m.PacketPoolSize = value; break;
+            case "mtu": m.MtuOverride = value; break;
+            case "nostats": m.EnableStatistics = false; break;
+            default: throw new ArgumentException($"unknown tweak {tweak}");
         }
     }
 
