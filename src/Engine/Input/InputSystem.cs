@@ -178,6 +178,11 @@ public sealed class InputSystem
         buttons[button.Name] = button;
     }
 
+    /// <summary>The definition of a named axis, to rebind its keys in place; null when none is defined.</summary>
+    public InputAxis? FindAxisDefinition(string name) => name is not null && axes.TryGetValue(name, out var e) ? e.Axis : null;
+    /// <summary>The definition of a named button, to rebind it in place; null when none is defined.</summary>
+    public InputButton? FindButtonDefinition(string name) => name is not null && buttons.TryGetValue(name, out var b) ? b : null;
+
     public bool HasAxis(string name) => name is not null && axes.ContainsKey(name);
     public bool HasButton(string name) => name is not null && buttons.ContainsKey(name);
 

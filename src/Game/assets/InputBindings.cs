@@ -67,9 +67,10 @@ public static class InputBindings
 
     public static IEnumerable<InputButton> Buttons()
     {
-        yield return new InputButton { Name = HandbrakeKeyboard, Keys = [KeyCode.Space] };
-        yield return new InputButton { Name = NitroKeyboard, Keys = [KeyCode.LeftShift, KeyCode.RightShift, KeyCode.N] };
-        yield return new InputButton { Name = LookBackKeyboard, Keys = [KeyCode.C] };
+        // The keys themselves come from the player's bindings (ControlBindings), written in at start.
+        yield return new InputButton { Name = HandbrakeKeyboard, Keys = [KeyCode.RightShift, KeyCode.Space] };
+        yield return new InputButton { Name = NitroKeyboard, Keys = [KeyCode.Backspace, KeyCode.N] };
+        yield return new InputButton { Name = LookBackKeyboard, Keys = [KeyCode.LeftShift, KeyCode.C] };
         foreach (var (n, b) in PadButtons) yield return new InputButton { Name = PadButton(n), PadButtons = [b] };
     }
 

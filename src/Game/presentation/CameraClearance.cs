@@ -84,6 +84,7 @@ public sealed class CameraClearance : Component
         return room > 0.05f ? (up, room) : null;
     }
 
-    // The views that chase something through the level: start line and lobby, race, spectator, podium.
-    private static bool Guards(int animation) => animation is 3 or 11 or 21 or 30;
+    // The views that chase something through the level: start line and lobby, race, spectator. The podium view
+    // is framed by its level and stays as designed.
+    private static bool Guards(int animation) => animation is 3 or 11 or 21;
 }

@@ -18,6 +18,9 @@ public sealed partial class Player_Controller
     /// <summary>Highest forward speed while racing, m/s; for the session report.</summary>
     public float topSpeed_F;
 
+    /// <summary>Stands on the podium: takes no more driving input (a computer driver would drive off the step).</summary>
+    public bool onPodium_B;
+
     /// <summary>Seconds from crossing the finish to leaving the track.</summary>
     public const float LeaveTrackDelay = 2f;
     /// <summary>The finish counts only this close to the end of the guide-point chain.</summary>
@@ -99,9 +102,11 @@ public sealed partial class Player_Controller
         GameObject.SetActive(false);
     }
 
-    /// <summary>Stands the car on podium position <paramref name="i"/> (1 = the winner's, "PodiumPos (0)").</summary>
+    /// <summary>Stands the car on podium position <paramref name="i"/> (1 = the winner's, "PodiumPos (0)"; 2 and 3
+    /// beside it); the winner's name and time go to the podium card.</summary>
     public void FinishedPodium(int i)
     {
+        onPodium_B = true;
         StopBody();
         var spots = game_?.track_Manager?.podiumPos_GOs;
         var spot = spots is not null && i >= 0 && i < spots.Length ? spots[i] : null;
@@ -109,7 +114,7 @@ public sealed partial class Player_Controller
         else Scene.Log.Warning(Name + ": no podium position " + i);
         GameObject.SetActive(true);
         SetPlayerNameActive(false);
-        game_?.menu_Manager?.SetWinnerInfo(playerName_S, playerRank, finishedTime);
+        if (i == 1) game_?.menu_Manager?.SetWinnerInfo(playerName_S, playerRank, finishedTime);
         if (motor_AS is not null) motor_AS.Volume = 0;
     }
 

@@ -85,7 +85,7 @@ public sealed partial class Player_Manager
         Invoke(nameof(Set_RaceFinished2), PodiumDelay);
     }
 
-    /// <summary>The winner on the podium, the local result into the rank history and the results screen.</summary>
+    /// <summary>The first three on the podium, the local result into the rank history and the results screen.</summary>
     public void Set_RaceFinished2()
     {
         var game = game_;
@@ -94,7 +94,8 @@ public sealed partial class Player_Manager
         {
             placements_PCs = order;
             order[0].SetPlayerPosText();
-            order[0].FinishedPodium(1);
+            // The first three of the race order on their steps, the winner in the middle.
+            for (int place = 1; place <= Math.Min(3, order.Count); place++) order[place - 1].FinishedPodium(place);
         }
 
         var podium = game?.track_Manager?.podiumPos_GOs is { Length: > 1 } spots ? spots[1] : null;

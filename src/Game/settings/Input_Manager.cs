@@ -26,7 +26,22 @@ public sealed class Input_Manager : Component
 
     private InputSystem In => Scene.Input;
 
-    public override void Awake() => InputBindings.DefineMissing(Scene.Input);
+    /// <summary>The player's key and pad bindings, loaded from the store at creation.</summary>
+    public ControlBindings bindings = new();
+
+    public override void Awake()
+    {
+        InputBindings.DefineMissing(Scene.Input);
+        bindings.Load(Scene.Store, Scene.Log);
+        bindings.Apply(Scene.Input);
+    }
+
+    /// <summary>Stores the bindings and puts them to work (after a change on the controls screen).</summary>
+    public void SaveBindings()
+    {
+        bindings.Save(Scene.Store);
+        bindings.Apply(Scene.Input);
+    }
 
     public override void Start()
     {

@@ -20,8 +20,12 @@ public sealed partial class Track_Manager
         mainMenu_Controller = null;
         levelName = "MainGame";
         TakeLobbyPositions(LobbyCount, deactivate: true);
-        podiumPos_GOs[1] = Scene.Find("PodiumPos (0)");
-        podiumPos_GOs[1]?.SetActive(false);
+        // Places 1..3 stand on "PodiumPos (0)".."PodiumPos (2)".
+        for (int place = 1; place < podiumPos_GOs.Length; place++)
+        {
+            podiumPos_GOs[place] = Scene.Find("PodiumPos (" + (place - 1) + ")");
+            podiumPos_GOs[place]?.SetActive(false);
+        }
     }
 
     /// <summary>Clears the track and loads the menu level with its garage scenery.</summary>

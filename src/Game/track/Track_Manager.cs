@@ -43,7 +43,7 @@ public sealed partial class Track_Manager : Component
     /// <summary>"MainMenu", "MainGame" or "Test".</summary>
     public string levelName = "";
     public GameObject?[] lobbyPos_GOs = new GameObject?[LobbyCount];
-    /// <summary>Indexed by placement; only slot 1, the winner's, is filled.</summary>
+    /// <summary>Indexed by placement 1..3 (entry 0 empty): the podium steps.</summary>
     public GameObject?[] podiumPos_GOs = new GameObject?[4];
 
     public GameObject? tree_Template;

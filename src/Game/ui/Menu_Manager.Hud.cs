@@ -39,6 +39,9 @@ public sealed partial class Menu_Manager
         rt.Set(anchor, anchor, anchor, position, rt.SizeDelta);
     }
 
+    /// <summary>The race's progress bar along the top of the HUD.</summary>
+    public RaceProgressBar? progressBar;
+
     /// <summary>Every start text shown, in order, so a race's countdown can be read back.</summary>
     public readonly List<string> startRaceHistory = new();
 

@@ -71,6 +71,8 @@ public sealed partial class Menu_Manager : Component
     public override void Update()
     {
         NotificationUpdate();
+        UpdateHints();
+        if (ListenForBinding()) return;
         HandleBackInput();
         ApplyPendingFocus();
     }
@@ -110,7 +112,7 @@ public sealed partial class Menu_Manager : Component
             menuStage = MenuStages.RoomView;
         }
         else if (menuStage == MenuStages.MainMenu) return;
-        else menuStage = menuStage == MenuStages.Credits ? MenuStages.Settings : MenuStages.MainMenu;
+        else menuStage = menuStage is MenuStages.Credits or MenuStages.Controls ? MenuStages.Settings : MenuStages.MainMenu;
         if (menuStage != before) RefreshMenus();
     }
 
@@ -121,6 +123,8 @@ public sealed partial class Menu_Manager : Component
         canvas_MainMenu_BOOL = canvas_TopRight_BOOL = canvas_Version_BOOL = canvas_Settings_BOOL = false;
         canvas_Customize_BOOL = canvas_Credits_BOOL = canvas_Hud_BOOL = canvas_FindingRoom_BOOL = false;
         canvas_Disconnected_BOOL = canvas_InsertRoomNumber_BOOL = canvas_ChooseMode_BOOL = false;
+        canvas_Controls_BOOL = false;
+        if (menuStage != MenuStages.Controls && listening_Binding is not null) CancelRebinding();
 
         button_ExitGame_GO?.SetActive(s > 2f);
         if (menuStage != MenuStages.Garage && s < 5f) SetCustomizeTab(0);
@@ -156,6 +160,10 @@ public sealed partial class Menu_Manager : Component
                 RefreshRoomNumber();
                 break;
             case MenuStages.Credits: canvas_Credits_BOOL = true; break;
+            case MenuStages.Controls:
+                canvas_Controls_BOOL = true;
+                RefreshControls();
+                break;
             case MenuStages.FindingRoom: canvas_FindingRoom_BOOL = true; break;
             case MenuStages.RoomView: canvas_TopRight_BOOL = true; break;
             case MenuStages.RaceView:
@@ -178,6 +186,7 @@ public sealed partial class Menu_Manager : Component
         canvas_InsertRoomNumber_ANIMATOR?.SetBool("Bool", canvas_InsertRoomNumber_BOOL);
         canvas_ChooseMode_ANIMATOR?.SetBool("Bool", canvas_ChooseMode_BOOL);
         RefreshPause(s);
+        canvas_Controls_ANIMATOR?.SetBool("Bool", canvas_Controls_BOOL);
 
         pendingFocus = firstButton_Buttons.TryGetValue(menuStage, out var first) ? first : null;
         // A screen with no first button starts with none focused: a button left focused on the screen before

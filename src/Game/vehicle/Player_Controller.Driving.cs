@@ -121,6 +121,8 @@ public sealed partial class Player_Controller
     /// reserve runs dry or gas goes negative.</summary>
     public void ReceiveInput(float gas, float turn, bool nitro, bool handbrake)
     {
+        // On the podium the car stands still, handbrake on, whoever drives it.
+        if (onPodium_B) (gas, turn, nitro, handbrake) = (0f, 0f, false, true);
         gas_Input_F = float.IsFinite(gas) ? gas : 0f;
         turn_Input_F = float.IsFinite(turn) ? turn : 0f;
         if (nitro_Input_B && !nitro) nitroFill_CurrentTimer_F = 0f;

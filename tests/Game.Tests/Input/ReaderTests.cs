@@ -18,9 +18,11 @@ public sealed class ReaderTests
         { [KeyCode.LeftArrow], 0f, -1f, false, false, false },
         { [KeyCode.D], 0f, 1f, false, false, false },
         { [KeyCode.W, KeyCode.A, KeyCode.Space], 1f, -1f, false, true, false },
-        { [KeyCode.LeftShift], 0f, 0f, true, false, false },
+        // The written keys: Right Shift handbrake, Backspace nitro, Left Shift look back; N and C as second keys.
+        { [KeyCode.LeftShift], 0f, 0f, false, false, true },
+        { [KeyCode.Backspace], 0f, 0f, true, false, false },
         { [KeyCode.N], 0f, 0f, true, false, false },
-        { [KeyCode.RightShift, KeyCode.C], 0f, 0f, true, false, true },
+        { [KeyCode.RightShift, KeyCode.C], 0f, 0f, false, true, true },
     };
 
     [Theory]

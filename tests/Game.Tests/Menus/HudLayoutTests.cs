@@ -55,7 +55,7 @@ public class HudLayoutTests
         w.RunUntilStage(Stage.Solo_Countdown_2, 1500);
         var canvases = w.Game.canvases!.Transform;
         RectTransform Rt(string name) => canvases.FindDeep(name)!.GameObject.GetComponent<RectTransform>()!;
-        var panels = new[] { "Panel_Speed", "Panel_RaceInfo" };
+        var panels = new[] { "Panel_Speed", "Panel_RaceInfo", "Panel_ControlHints" };
         var touchButtons = new[] { "Button_Left", "Button_Right", "Button_Brake", "Button_Gas", "Button_Nitro", "Button_LookBack" };
         int framesChecked = 0;
         for (int f = 0; f < 900; f++)
@@ -66,6 +66,7 @@ public class HudLayoutTests
             var car = CarOnScreen(w.Scene, w.Me!);
             foreach (var p in panels)
             {
+                if (!Rt(p).GameObject.ActiveInHierarchy) continue;
                 var r = Rt(p).ScreenRect;
                 Assert.True(r.X >= 0 && r.Right <= width && r.Y >= 0 && r.Bottom <= height, $"{p} {r} leaves the screen");
                 Assert.False(Overlap(r, car), $"frame {f}: {p} {r} covers the car {car}");
@@ -73,7 +74,12 @@ public class HudLayoutTests
                     foreach (var b in touchButtons)
                         Assert.False(Overlap(r, Rt(b).ScreenRect), $"{p} {r} covers {b} {Rt(b).ScreenRect}");
             }
-            Assert.False(Overlap(Rt(panels[0]).ScreenRect, Rt(panels[1]).ScreenRect), "the speed and place panels overlap");
+            for (int a = 0; a < panels.Length; a++)
+                for (int b = a + 1; b < panels.Length; b++)
+                    if (Rt(panels[a]).GameObject.ActiveInHierarchy && Rt(panels[b]).GameObject.ActiveInHierarchy)
+                        Assert.False(Overlap(Rt(panels[a]).ScreenRect, Rt(panels[b]).ScreenRect), $"{panels[a]} and {panels[b]} overlap");
+            // The hints show through the countdown of a keyboard player's first race, never on touch.
+            if (f < 240) Assert.Equal(!touch, Rt("Panel_ControlHints").GameObject.ActiveInHierarchy);
             framesChecked++;
         }
         Assert.Equal(180, framesChecked);

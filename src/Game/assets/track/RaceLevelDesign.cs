@@ -59,8 +59,66 @@ public sealed class RaceLevelDesign
         // turned 30 degrees left and tilted down: from beside the road behind the grid, looking up the road
         // over the cars at the line. The spot faces straight up the road, as the rig does coming from the menu.
         places["CameraStart"] = new LocalPose(new Vector3(16.5f, 3f, 17f), Quaternion.Identity);
-        places["PodiumPos (0)"] = new LocalPose(PodiumCenter + new Vector3(0, PodiumStepHeights[1], 0), Quaternion.Identity);
-        return new RaceLevelDesign(new[] { Ground(), Podium(), StartLine() }, places);
+        // "PodiumPos (n)" is the spot of place n + 1: the winner on the middle step, second on the step at
+        // the winner's right (+X), third at the left.
+        for (int place = 1; place <= 3; place++)
+            places[PodiumPosName(place)] = new LocalPose(PodiumSpot(place), Quaternion.Identity);
+        return new RaceLevelDesign(new[] { Ground(), Podium(), PodiumBackdrop(), StartLine() }, places);
+    }
+
+    /// <summary>The object name of the podium spot of place 1..3.</summary>
+    public static string PodiumPosName(int place) => "PodiumPos (" + (place - 1) + ")";
+
+    /// <summary>Top centre of the podium step of place 1..3.</summary>
+    public static Vector3 PodiumSpot(int place)
+    {
+        int k = place switch { 1 => 1, 2 => 0, _ => 2 };
+        return PodiumCenter + new Vector3((1 - k) * PodiumStepWidth, PodiumStepHeights[k], 0);
+    }
+
+    /// <summary>Metres behind the podium's back edge at which its backdrop stands.</summary>
+    public const float BackdropGap = 3f;
+
+    /// <summary>A stand behind the podium, so it does not float in an empty field: a dark wall with the
+    /// accent stripe and a chequered crown, flag poles at its ends and a few trees before it. Looks only, and
+    /// placed behind the podium (away from its camera), where no road runs.</summary>
+    private static SurfacePart PodiumBackdrop()
+    {
+        var b = new SurfaceBuilder("PodiumBackdrop", SurfaceKind.Decor, collides: false);
+        float back = PodiumCenter.Z - PodiumStepWidth / 2 - BackdropGap;
+        const float halfWidth = 15f, height = 7f, thick = 0.6f;
+        var wall = Color.FromHex(0x1E2A4A);
+        b.Box(new Vector3(PodiumCenter.X, height / 2, back), new Vector3(2 * halfWidth, height, thick), wall, wall);
+        b.Box(new Vector3(PodiumCenter.X, 2.2f, back + thick / 2 + 0.05f), new Vector3(2 * halfWidth, 0.7f, 0.1f), Color.FromHex(0xFF8C1A));
+        const int squares = 20;
+        for (int c = 0; c < squares; c++)
+            for (int r = 0; r < 2; r++)
+            {
+                float x = PodiumCenter.X - halfWidth + (c + 0.5f) * (2 * halfWidth / squares);
+                b.Box(new Vector3(x, height + 0.4f + r * 0.8f, back), new Vector3(2 * halfWidth / squares, 0.8f, thick),
+                    ((r + c) & 1) == 0 ? TrackPalette.ChequerDark : TrackPalette.ChequerLight);
+            }
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float x = PodiumCenter.X + side * (halfWidth + 1.5f);
+            b.Box(new Vector3(x, 6f, back), new Vector3(0.3f, 12f, 0.3f), TrackPalette.Gantry);
+            b.Box(new Vector3(x + side * 1.3f, 10.8f, back), new Vector3(2.4f, 1.5f, 0.1f), Color.FromHex(0xFF8C1A));
+        }
+        // Trees at both ends and behind, the same low-poly tree the track plants.
+        var tree = TreeDesign.Build().Mesh;
+        (float X, float Z, float Scale)[] trees =
+        [
+            (-halfWidth - 4f, 1.5f, 1.3f), (halfWidth + 4.5f, 0.5f, 1.2f), (-halfWidth - 7f, -3f, 1.5f),
+            (halfWidth + 8f, -2f, 1.4f), (-6f, -5f, 1.6f), (5f, -6f, 1.5f), (-halfWidth - 3f, 7f, 1.1f),
+        ];
+        foreach (var (x, z, scale) in trees)
+        {
+            var at = new Vector3(PodiumCenter.X + x, GroundHeight, back + z);
+            for (int i = 0; i < tree.Triangles.Length; i += 3)
+                b.Triangle(at + tree.Vertices[tree.Triangles[i]] * scale, at + tree.Vertices[tree.Triangles[i + 1]] * scale,
+                    at + tree.Vertices[tree.Triangles[i + 2]] * scale, tree.Colors[tree.Triangles[i]]);
+        }
+        return b.Build();
     }
 
     /// <summary>The walls of the bounds ring as (centre, size, yaw in degrees) boxes standing on the ground.</summary>

@@ -24,6 +24,8 @@ public static class HudScreens
         Label(t, "Text_OnlineInfo", "", new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(760, 40), 30f, TextAlign.MiddleCenter);
 
         BuildStartText(t);
+        BuildProgressBar(t, menu);
+        BuildControlHints(t, menu);
 
         // Bottom left, clear of the car the camera frames in the middle; the touch buttons take both bottom
         // corners, so with them it stands under the place panel instead (Menu_Manager moves it).
@@ -42,6 +44,42 @@ public static class HudScreens
         nitro.Type = ImageType.Filled;
         nitro.FillAmount = 1;
         Label(speed.Transform, "Text_Nitro", "NITRO", new Vector2(0, 0), new Vector2(16, 34), new Vector2(100, 20), 16f, TextAlign.MiddleLeft, MenuTheme.TextDim);
+    }
+
+    /// <summary>The control hints of a player's first races: bottom right, clear of the car, above the version line.</summary>
+    private static void BuildControlHints(Transform t, Menu_Manager menu)
+    {
+        var panel = Panel(t, "Panel_ControlHints", new Vector2(1, 0), new Vector2(-24, 44), new Vector2(420, 196));
+        panel.RaycastTarget = false;
+        Label(panel.Transform, "Text_ControlHintsTitle", "CONTROLS", new Vector2(0, 1), new Vector2(18, -14), new Vector2(380, 24), 18f, TextAlign.MiddleLeft, MenuTheme.Accent);
+        var text = Label(panel.Transform, "Text_ControlHints", "", new Vector2(0, 1), new Vector2(18, -42), new Vector2(390, 140), 18f, TextAlign.UpperLeft);
+        text.LineSpacing = 1.4f;
+        menu.panel_ControlHints_GO = panel.GameObject;
+        menu.text_ControlHints_TMP = text;
+        panel.GameObject.SetActive(false);
+    }
+
+    /// <summary>A thin bar along the top edge, above the place panel and the corner buttons, with a marker per car.</summary>
+    private static void BuildProgressBar(Transform t, Menu_Manager menu)
+    {
+        var back = UiFactory.CreateImage("Image_ProgressBar", t, new Color(0.05f, 0.07f, 0.13f, 0.7f));
+        back.RaycastTarget = false;
+        back.GetComponent<RectTransform>()!.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(-48, 8));
+        var track = UiFactory.CreateImage("Image_ProgressTrack", back.Transform, new Color(0.5f, 0.55f, 0.68f, 0.9f));
+        track.RaycastTarget = false;
+        track.GetComponent<RectTransform>()!.Stretch(0, 3, 0, 3);
+        var finish = UiFactory.CreateImage("Image_ProgressFinish", back.Transform, MenuTheme.Text);
+        finish.RaycastTarget = false;
+        finish.GetComponent<RectTransform>()!.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(4, 18));
+        var marker = UiFactory.CreateImage("Image_ProgressMarker", back.Transform, Color.White);
+        marker.RaycastTarget = false;
+        marker.GetComponent<RectTransform>()!.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(8, 16));
+        marker.GameObject.SetActive(false);
+        var bar = back.GameObject.AddComponent<RaceProgressBar>();
+        bar.menu_Manager = menu;
+        bar.bar_RT = back.GetComponent<RectTransform>();
+        bar.marker_Template = marker;
+        menu.progressBar = bar;
     }
 
     /// <summary>The countdown numbers and "GO!": the boldest thing on screen for their moment. The built-in

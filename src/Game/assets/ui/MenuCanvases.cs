@@ -29,6 +29,7 @@ public static class MenuCanvases
         MenuScreens.BuildFindingRoom(scene, canvases, game, menu);
         MenuScreens.BuildDisconnected(scene, canvases, menu);
         PauseScreen.Build(scene, canvases, menu);
+        ControlsScreen.Build(scene, canvases, menu);
         HudScreens.BuildResults(scene, canvases);
         game.trackCode_Screens = TrackCodeScreens.Build(scene, canvases, game, menu);
         HudScreens.BuildNotifications(scene, canvases);

@@ -62,7 +62,8 @@ public static class MenuScreens
         var startAnyway = Button(canvas.Transform, "Button_StartAnyway", "START NOW", corner, new Vector2(-24, -96), new Vector2(396, 56), game.StartAnyway, 24f);
         // The room line is information, not a control: plain dim text with no plate, beside the buttons.
         var badge = Rect(canvas.Transform, "Image_RoomNumber").Place(corner, new Vector2(-436, -24), new Vector2(250, 56));
-        menu.text_RoomNumber = Label(badge.Transform, "Text_RoomNumber", "OFFLINE", new Vector2(1, 0.5f), new Vector2(-120, 0), new Vector2(240, 30), 20f, TextAlign.MiddleRight, MenuTheme.TextDim);
+        // Light text over a drop shadow, so it reads on the bright sky too.
+        menu.text_RoomNumber = Title(badge.Transform, "Text_RoomNumber", "OFFLINE", new Vector2(1, 0.5f), new Vector2(-120, 0), new Vector2(240, 30), 22f, TextAlign.MiddleRight, MenuTheme.Text);
         menu.button_ExitGame_GO = exit.GameObject;
         menu.button_OnlyMainMenu_GOs = [garage.GameObject, null];
         menu.button_StartAnyway = startAnyway.GameObject;
@@ -144,7 +145,7 @@ public static class MenuScreens
 
     public static void BuildSettings(Scene scene, Transform root, Menu_Manager menu, Settings_Manager? settings)
     {
-        var panel = Screen(scene, root, "Canvas_Settings", "SETTINGS", new Vector2(1000, 600), out var anim);
+        var panel = Screen(scene, root, "Canvas_Settings", "SETTINGS", new Vector2(1000, 670), out var anim);
         menu.canvas_Settings_ANIMATOR = anim;
         var rowSize = new Vector2(440, 60);
         const float rowStep = 70f, top = -112f;
@@ -159,6 +160,8 @@ public static class MenuScreens
         var quality = Row("Button_Quality", "QUALITY", left, 40, 2, Call(s => s.SetQualityLVL()));
         var fps = Row("Button_FrameRate", "FRAME RATE", left, 40, 3, Call(s => s.SetFPSLVL()));
         var view = Row("Button_ViewDistance", "VIEW DISTANCE", left, 40, 4, Call(s => s.SetViewDistanceLVL()));
+        Button(panel, "Button_Controls", "CONTROLS", left, new Vector2(40, top - 5 * rowStep), rowSize,
+            () => menu.SetMenuStage(MenuStages.Controls), 28f);
         var counter = Row("Button_ShowFps", "FPS COUNTER", right, -40, 0, Call(s => s.SettingsToggles(1)));
         var speed = Row("Button_ShowSpeed", "SPEEDOMETER", right, -40, 1, Call(s => s.SettingsToggles(3)));
         var camera = Row("Button_CameraStyle", "CAMERA STYLE", right, -40, 2, Call(s => s.SettingsToggles(4)));
