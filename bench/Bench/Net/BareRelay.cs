@@ -25,7 +25,7 @@ public sealed class BareRelay : ILiteNetEventListener
         {
             Tweak(relay.manager, tweak);
         }
-        MemProbe.Answer();
+        MemProbe.Answer(relay.manager);
         relay.manager.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
         Console.WriteLine($"listening {relay.manager.LocalPort}");
         // Runs until the parent kills it.

@@ -9,13 +9,26 @@ namespace Bench.Net;
 /// </summary>
 public static class MemProbe
 {
-    public static void Answer()
+    /// <summary>Answers "mem"; with a root, "walk" prints where that root's reachable bytes are, then "walked".</summary>
+    public static void Answer(object? root = null)
     {
         new Thread(() =>
         {
             string? line;
             while ((line = Console.In.ReadLine()) is not null)
             {
+                if (line == "walk" && root is not null)
+                {
+                    lock (Console.Out)
+                    {
+                        foreach (string l in HeapWalk.Top(root))
+                        {
+                            Console.Out.WriteLine(l);
+                        }
+                        Console.Out.WriteLine("walked");
+                        Console.Out.Flush();
+                    }
+                }
                 if (line == "mem")
                 {
                     long heap = GC.GetTotalMemory(forceFullCollection: true);
@@ -26,7 +39,7 @@ public static class MemProbe
                     }
                 }
             }
-        }) { IsBackground = true, Name = "mem probe" }.Start();
+        }, maxStackSize: 256 << 20) { IsBackground = true, Name = "mem probe" }.Start(); // the walk recurses along peer lists
     }
 
     public static long Rss(int pid)

@@ -26,7 +26,7 @@ public static class PeerMemBench
         {
             foreach (string v in variants)
             {
-                double[] r = Measure(v, n, load);
+                double[] r = Measure(v, n, load, args.Contains("--walk"));
                 (all.TryGetValue(v, out List<double[]>? list) ? list : all[v] = []).Add(r);
                 Console.WriteLine($"{v} | {r[0]:F1} | {r[1]:F1} | {r[2]:F1} | {r[3]:F1}");
             }
@@ -42,13 +42,13 @@ public static class PeerMemBench
     /// <summary>The child side of "room": RoomHost on loopback, answering memory queries.</summary>
     public static void Host(string[] args)
     {
-        MemProbe.Answer();
         using RoomHost host = RoomHost.Start(IPAddress.Loopback, 0, new ServerOptions { MaxPlayers = 20000 });
+        MemProbe.Answer(host);
         Console.WriteLine($"listening {host.Port}");
         Thread.Sleep(Timeout.Infinite);
     }
 
-    private static double[] Measure(string variant, int n, int load)
+    private static double[] Measure(string variant, int n, int load, bool walk)
     {
         string[] words = variant.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         bool bare = words[0] == "bare";
@@ -113,6 +113,16 @@ public static class PeerMemBench
             Volatile.Write(ref sending[0], false);
             Thread.Sleep(1500);
             long[] idle = Query(server);
+            if (walk)
+            {
+                server.StandardInput.WriteLine("walk");
+                server.StandardInput.Flush();
+                string? l;
+                while ((l = server.StandardOutput.ReadLine()) is not null && l != "walked")
+                {
+                    Console.WriteLine($"  {l}");
+                }
+            }
             stop.Cancel();
             foreach (Thread d in drivers)
             {
