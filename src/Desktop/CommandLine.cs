@@ -14,6 +14,10 @@ internal sealed record LaunchOptions
     /// <summary>Run the engine's demonstration scene instead of the game.</summary>
     public bool Demo { get; init; }
     public Game.LaunchMode Mode { get; init; }
+
+    /// <summary>What the game does at the main menu: the offline mode, or the online command asked for.</summary>
+    public Game.LaunchMode StartMode =>
+        FindRace ? Game.LaunchMode.FindRace : CreateRoom ? Game.LaunchMode.CreateRoom : JoinRoom is not null ? Game.LaunchMode.JoinRoom : Mode;
     public string? ReportPath { get; init; }
     public bool Touch { get; init; }
     public int Width { get; init; } = 1280;
@@ -25,13 +29,27 @@ internal sealed record LaunchOptions
     public bool Overhead { get; init; }
     public bool Autoplay { get; init; }
     public int? Races { get; init; }
+    /// <summary>The room server as given ("host:port"); null keeps the scene's setting.</summary>
+    public string? Server { get; init; }
+    public string? NickName { get; init; }
+    /// <summary>Look for an online race at start (and, with autoplay, after every return to the menu).</summary>
+    public bool FindRace { get; init; }
+    /// <summary>Make a private room at start (and, with autoplay, start its race once a second player is in).</summary>
+    public bool CreateRoom { get; init; }
+    /// <summary>Six digits: join that private room at start through the room-number pad.</summary>
+    public string? JoinRoom { get; init; }
+    /// <summary>Scene values read from this file instead of the game's own assets/scene.json.</summary>
+    public string? ScenePath { get; init; }
     public Game.TrackCode? Track { get; init; }
 }
 
 internal static class CommandLine
 {
     public const string Usage =
-        "usage: ArcadeRacer [--headless] [--frames N] [--seed N] [--screenshot FILE] [--fullscreen] [--mode solo|endless] [--report FILE] [--autoplay] [--races N] [--track CODE] [--touch] [--overhead] [--size WxH] [--menu N] [--preview hud|results] [--demo] [--help]";
+        "usage: ArcadeRacer [--headless] [--frames N] [--seed N] [--screenshot FILE] [--fullscreen] [--mode solo|endless] [--report FILE] [--autoplay] [--races N] [--track CODE] [--server HOST:PORT] [--nickname NAME] [--find-race] [--create-room] [--join-room NNNNNN] [--scene FILE] [--touch] [--overhead] [--size WxH] [--menu N] [--preview hud|results] [--demo] [--help]";
+
+    /// <summary>Longest nickname the flag takes; the room service cuts longer ones anyway.</summary>
+    public const int MaxNickName = 24;
 
     /// <summary>Parses the arguments; on a bad or unknown flag returns null with a one-line reason.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -50,6 +68,32 @@ internal static class CommandLine
                 case "--touch": o = o with { Touch = true }; break;
                 case "--overhead": o = o with { Overhead = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--find-race": o = o with { FindRace = true }; break;
+                case "--create-room": o = o with { CreateRoom = true }; break;
+                case "--join-room":
+                    string? room = i + 1 < args.Count ? args[++i] : null;
+                    if (room is not { Length: 6 } || !room.All(char.IsAsciiDigit)) { error = "--join-room needs the room's six digits"; return null; }
+                    o = o with { JoinRoom = room };
+                    break;
+                case "--server":
+                    string? server = i + 1 < args.Count ? args[++i] : null;
+                    if (!ServerAddress.TryParse(server, out _, out _)) { error = $"--server needs HOST:PORT{(server is null ? "" : $", not '{server}'")}"; return null; }
+                    o = o with { Server = server };
+                    break;
+                case "--nickname":
+                    string? nick = i + 1 < args.Count ? args[++i] : null;
+                    if (string.IsNullOrWhiteSpace(nick) || nick.Length > MaxNickName || nick.Any(char.IsControl))
+                    {
+                        error = $"--nickname needs a name of 1 to {MaxNickName} printable characters";
+                        return null;
+                    }
+                    o = o with { NickName = nick.Trim() };
+                    break;
+                case "--scene":
+                    if (!TryFile(args, ref i, a, out string? scenePath, out error)) return null;
+                    if (!File.Exists(scenePath)) { error = $"--scene: no file '{scenePath}'"; return null; }
+                    o = o with { ScenePath = scenePath };
+                    break;
                 case "--races":
                     if (!TryInt(args, ref i, a, min: 1, out int races, out error)) return null;
                     o = o with { Races = races };
@@ -106,6 +150,13 @@ internal static class CommandLine
                     return null;
             }
         }
+        int online = (o.FindRace ? 1 : 0) + (o.CreateRoom ? 1 : 0) + (o.JoinRoom is null ? 0 : 1);
+        if (online > 0 && (o.Mode != Game.LaunchMode.None || o.Track is not null))
+        {
+            error = "--find-race, --create-room and --join-room race online; drop --mode and --track";
+            return null;
+        }
+        if (online > 1) { error = "give one of --find-race, --create-room and --join-room"; return null; }
         if (o.ScreenshotPath is not null && o.Frames is null) { error = "--screenshot needs --frames N (the frame to capture)"; return null; }
         if (o.ScreenshotPath is not null && o.Headless) { error = "--screenshot needs a window; drop --headless"; return null; }
         return o;

@@ -8,6 +8,9 @@ internal static class Program
 {
     private const string Title = "ArcadeRacer";
     private const string LogFileName = "game.log";
+    /// <summary>Replaces the port of the default server address (the game still starts its own server there when
+    /// nobody serves it), so tests running at once do not meet on the same port.</summary>
+    internal const string DefaultPortVariable = "ARCADERACER_DEFAULT_PORT";
 
     private static int Main(string[] args)
     {
@@ -36,18 +39,28 @@ internal static class Program
             StorePath = Path.Combine(dataFolder, KeyValueStore.DefaultFileName),
             LogPath = Path.Combine(dataFolder, LogFileName),
         };
+        // Tests run several games at once, each pair on its own default port.
+        string? server = launch.Server;
+        if (server is null && Environment.GetEnvironmentVariable(DefaultPortVariable) is { Length: > 0 } port)
+            server = "127.0.0.1:" + port;
+        using var embedded = new EmbeddedServer(line => Console.Error.WriteLine("room server: " + line));
         var game = new Game.GameLaunch
         {
-            Mode = launch.Mode, ReportPath = launch.ReportPath, Touch = launch.Touch, Autoplay = launch.Autoplay, Races = launch.Races, Overhead = launch.Overhead,
-            MenuStage = launch.MenuStage, Preview = launch.Preview, Track = launch.Track,
+            Mode = launch.StartMode, RoomNumber = launch.JoinRoom ?? "", ReportPath = launch.ReportPath, Touch = launch.Touch,
+            Autoplay = launch.Autoplay, Races = launch.Races, Overhead = launch.Overhead, MenuStage = launch.MenuStage, Preview = launch.Preview,
+            Server = server, NickName = launch.NickName, ScenePath = launch.ScenePath, Track = launch.Track,
+            RoomClient = () => new HostingRoomClient(new Multiplayer.LiteNetRoomClient(), embedded, addressIsDefault: launch.Server is null),
             // The one wall clock of the game: the daily track's date, read here at the host's edge.
             Clock = TimeProvider.System,
         };
-        SceneBuilder build = launch.Demo ? Game.Assets.DemoScene.Build : s => game.Build(s);
+        Game.Game_Manager? built = null;
+        SceneBuilder build = launch.Demo ? Game.Assets.DemoScene.Build : s => built = game.Build(s);
 
         if (launch.Headless)
         {
             using var headless = new HeadlessHost(build, options);
+            // Peers share real time: while online, a headless game runs its fixed frames at the wall clock's pace.
+            headless.PaceToWallClock = () => built?.network_Manager?.callEndpoint is { OfflineMode: false } c && (c.IsConnectedAndReady || c.InRoom);
             headless.Run();
             return 0;
         }
@@ -55,8 +68,10 @@ internal static class Program
         using var window = new RaylibWindowHost(Title, build, options, new RaylibInputSource(), new RaylibSound(), launch.FullScreen, launch.Width, launch.Height)
         {
             ScreenshotOnExit = launch.ScreenshotPath is null ? null : Path.GetFullPath(launch.ScreenshotPath),
-            // A screenshot of frame N shows the moment frame N is in a headless run of the same seed.
-            FixedFrameTime = launch.ScreenshotPath is null ? null : options.FrameTime,
+            // A screenshot of frame N shows the moment frame N is in a headless run of the same seed; online the
+            // other players share real time, so the real clock is kept.
+            FixedFrameTime = launch.ScreenshotPath is null || launch.StartMode is Game.LaunchMode.FindRace or Game.LaunchMode.CreateRoom or Game.LaunchMode.JoinRoom
+                ? null : options.FrameTime,
         };
         if (!window.IsOpen)
         {

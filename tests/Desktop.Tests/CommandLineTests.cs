@@ -39,6 +39,32 @@ public class CommandLineTests
         Assert.Equal(Game.LaunchMode.Solo, v.Mode);
     }
 
+    public static TheoryData<string, string, int> GoodServers => new()
+    {
+        { "127.0.0.1:27015", "127.0.0.1", 27015 },
+        { "localhost:1", "localhost", 1 },
+        { "race.example:65535", "race.example", 65535 },
+        { "[::1]:7000", "::1", 7000 },
+        { "[fe80::1%eth0]:9", "fe80::1%eth0", 9 },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodServers))]
+    public void ServerFlagTakesHostAndPort(string text, string host, int port)
+    {
+        var o = CommandLine.Parse(new[] { "--server", text, "--nickname", " Ann Lee ", "--find-race", "--autoplay" }, out var error);
+        Assert.Null(error);
+        Assert.Equal((text, "Ann Lee", true), (o!.Server, o.NickName, o.FindRace));
+        Assert.True(ServerAddress.TryParse(text, out var h, out var p));
+        Assert.Equal((host, port), (h, p));
+        Assert.Equal(Game.LaunchMode.FindRace, o.StartMode);
+        var none = CommandLine.Parse([], out _);
+        Assert.Equal((null, null, false, Game.LaunchMode.None), (none!.Server, none.NickName, none.FindRace, none.StartMode));
+        Assert.Equal(Game.LaunchMode.CreateRoom, CommandLine.Parse(["--create-room"], out _)!.StartMode);
+        var join = CommandLine.Parse(["--join-room", "042901"], out _)!;
+        Assert.Equal((Game.LaunchMode.JoinRoom, "042901"), (join.StartMode, join.JoinRoom));
+    }
+
     [Theory]
     [InlineData("unknown option '--fly'", "--fly")]
     [InlineData("--frames needs a number", "--frames")]
@@ -57,6 +83,26 @@ public class CommandLineTests
     [InlineData("--size needs WIDTHxHEIGHT, at least 320x240", "--size", "-5x300")]
     [InlineData("--preview needs hud or results", "--preview", "garage")]
     [InlineData("--menu needs a whole number of at least 0, not '-1'", "--menu", "-1")]
+    [InlineData("--server needs HOST:PORT", "--server")]
+    [InlineData("--server needs HOST:PORT, not 'localhost'", "--server", "localhost")]
+    [InlineData("--server needs HOST:PORT, not 'localhost:0'", "--server", "localhost:0")]
+    [InlineData("--server needs HOST:PORT, not 'localhost:65536'", "--server", "localhost:65536")]
+    [InlineData("--server needs HOST:PORT, not ':7000'", "--server", ":7000")]
+    [InlineData("--server needs HOST:PORT, not 'host:+70'", "--server", "host:+70")]
+    [InlineData("--server needs HOST:PORT, not '::1:7000'", "--server", "::1:7000")]
+    [InlineData("--server needs HOST:PORT, not '[::1:7000'", "--server", "[::1:7000")]
+    [InlineData("--nickname needs a name of 1 to 24 printable characters", "--nickname")]
+    [InlineData("--nickname needs a name of 1 to 24 printable characters", "--nickname", "  ")]
+    [InlineData("--nickname needs a name of 1 to 24 printable characters", "--nickname", "a\tb")]
+    [InlineData("--nickname needs a name of 1 to 24 printable characters", "--nickname", "abcdefghijklmnopqrstuvwxy")]
+    [InlineData("--find-race, --create-room and --join-room race online; drop --mode and --track", "--find-race", "--mode", "solo")]
+    [InlineData("--find-race, --create-room and --join-room race online; drop --mode and --track", "--mode", "endless", "--join-room", "123456")]
+    [InlineData("give one of --find-race, --create-room and --join-room", "--create-room", "--find-race")]
+    [InlineData("--join-room needs the room's six digits", "--join-room", "12345")]
+    [InlineData("--join-room needs the room's six digits", "--join-room", "12345x")]
+    [InlineData("--join-room needs the room's six digits", "--join-room")]
+    [InlineData("--scene needs a file name", "--scene")]
+    [InlineData("--scene: no file '/nonexistent/scene.json'", "--scene", "/nonexistent/scene.json")]
     public void BadFlagsGiveOneLineReason(string expected, params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));

@@ -12,7 +12,8 @@ namespace Bench.Track;
 /// 99th percentile), retries, backtracks, give-ups, road length, how far the track strays from the start,
 /// and how many layouts the geometric overlap check finds clashing. Run: dotnet run -c Release -- track [seeds]
 /// [--from N] [--layouts FILE]: seeds N..N+seeds-1 (default 1), and each seed's layout written one line a seed
-/// ("seed: codes"), so two builds of the generator can be compared layout by layout.</summary>
+/// ("seed: codes"), so two builds of the generator can be compared layout by layout. [--sliced]: generate a slice at a
+/// time as the loading rows do, and report the slices' times.</summary>
 public static class TrackLayoutStats
 {
     public static void Run(string[] args)
@@ -25,13 +26,36 @@ public static class TrackLayoutStats
         var backtrackCounts = new List<int>();
         long retries = 0, backtracks = 0, gaveUp = 0, clashing = 0, pieces = 0;
         double length = 0, farthest = 0, sumFarthest = 0;
+        bool sliced = args.Contains("--sliced");
+        var sliceTimes = new List<double>();
+        double longestSlice = 0;
+        string longestSliceAt = "";
         for (int seed = from; seed < from + seeds; seed++)
         {
             using var host = new HeadlessHost(scene => GameScene.Build(scene, new GameSceneOptions { Data = data }),
                 new HostOptions { Seed = seed, QuietLog = true, LogLevel = LogLevel.Error });
             var track = host.Scene.FindObjectOfType<Track_Manager>()!;
             var sw = Stopwatch.StartNew();
-            bool ok = track.RandomTrack();
+            bool ok;
+            if (sliced)
+            {
+                // As the loading rows run it: one slice a frame, the engine's end-of-frame work (destruction) between.
+                LayoutProgress progress;
+                int slice = 0;
+                do
+                {
+                    var one = Stopwatch.StartNew();
+                    progress = track.RandomTrackSlice();
+                    host.Scene.FlushDestroyed();
+                    double ms = one.Elapsed.TotalMilliseconds;
+                    if (ms > longestSlice) (longestSlice, longestSliceAt) = (ms, $"seed {seed} slice {slice}");
+                    sliceTimes.Add(ms);
+                    slice++;
+                }
+                while (progress == LayoutProgress.Working);
+                ok = progress == LayoutProgress.Done;
+            }
+            else ok = track.RandomTrack();
             times.Add(sw.Elapsed.TotalMilliseconds);
             retries += track.lastLayoutRetries_I;
             backtracks += track.lastLayoutBacktracks_I;
@@ -60,6 +84,11 @@ public static class TrackLayoutStats
         times.Sort();
         double P(double q) => times[Math.Min(times.Count - 1, (int)Math.Ceiling(q * times.Count) - 1)];
         Console.WriteLine($"seeds {seeds}: RandomTrack median {P(0.5):F1} ms, p99 {P(0.99):F1} ms, max {times[^1]:F1} ms");
+        if (sliced)
+        {
+            sliceTimes.Sort();
+            Console.WriteLine($"slices {sliceTimes.Count}: median {sliceTimes[sliceTimes.Count / 2]:F1} ms, p99 {sliceTimes[(int)(0.99 * (sliceTimes.Count - 1))]:F1} ms, longest {longestSlice:F1} ms ({longestSliceAt})");
+        }
         Console.WriteLine($"mean retries {retries / (double)seeds:F1}, mean backtracks {backtracks / (double)seeds:F2}, gave up {gaveUp}");
         backtrackCounts.Sort();
         Console.WriteLine($"backtracks per layout: median {backtrackCounts[seeds / 2]}, p99 {backtrackCounts[Math.Min(seeds - 1, (int)Math.Ceiling(0.99 * seeds) - 1)]}, max {backtrackCounts[^1]}");

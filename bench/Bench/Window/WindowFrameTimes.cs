@@ -89,6 +89,8 @@ public static class WindowFrameTimes
         int guard = 0;
         bool loadingSeen = false;
         double worst = 0;
+        string worstAt = "";
+        var where = new List<string>();
         while (longest.Count < races && guard++ < races * 3000)
         {
             window.Scene.Screen.TargetFrameRate = 0;
@@ -98,6 +100,7 @@ public static class WindowFrameTimes
             {
                 if (!loadingSeen) continue;
                 longest.Add(worst);
+                where.Add(worstAt);
                 worst = 0;
                 loadingSeen = false;
                 game.PlaySolo();
@@ -106,7 +109,12 @@ public static class WindowFrameTimes
             if (game.loading_B || loadingSeen)
             {
                 loadingSeen = true;
-                worst = Math.Max(worst, window.LastFrameMilliseconds);
+                if (window.LastFrameMilliseconds > worst)
+                {
+                    worst = window.LastFrameMilliseconds;
+                    worstAt = string.Create(CultureInfo.InvariantCulture,
+                        $"stage {game.gameStage} (own code {window.LastSimulationMilliseconds:0.0} ms, drawing {window.LastDrawMilliseconds:0.0} ms)");
+                }
                 all.Add(window.LastFrameMilliseconds);
             }
         }
@@ -115,6 +123,8 @@ public static class WindowFrameTimes
             Console.WriteLine("no race reached its countdown");
             return;
         }
+        for (int i = 0; i < longest.Count; i++)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"race {i + 1}: longest loading frame {longest[i]:0.0} ms at {where[i]}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{longest.Count} race loadings: longest loading frame per race median {Percentile(longest, 0.5):0.0} ms, worst {longest.Max():0.0} ms (race {longest.IndexOf(longest.Max()) + 1}); all loading frames median {Percentile(all, 0.5):0.0} ms, p99 {Percentile(all, 0.99):0.0} ms, {all.Count} frames"));
     }

@@ -222,7 +222,7 @@ public sealed class Scene : IDisposable
         }
     }
 
-    private void FlushDestroyed()
+    internal void FlushDestroyed()
     {
         // Destruction may queue more destruction (OnDestroy destroying others): loop until quiet.
         while (pendingDestroyOrder.Count > 0 || pendingDestroyComponents.Count > 0)

@@ -11,6 +11,8 @@ public sealed class HeadlessHost : IDisposable
         Options = options ?? new HostOptions { QuietLog = true };
         Scene = SceneFactory.Create(Options, build);
         Scene.Input.Source = input;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        WallClock = () => watch.Elapsed;
     }
 
     public HostOptions Options { get; }
@@ -20,6 +22,19 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Seconds each frame advances the clock by.</summary>
     public float FrameTime { get; set; } = 1f / 60f;
     public int Frames { get; private set; }
+
+    /// <summary>Asked after every frame of <see cref="Run"/>: while it answers true, the host waits so that each
+    /// frame takes at least <see cref="FrameTime"/> of wall time (peers on a network share real time); while it
+    /// answers false, or is null, frames run as fast as they can. Pacing starts from the frame it is first asked
+    /// for, and a host that falls far behind starts again from now rather than catching up in a burst.</summary>
+    public Func<bool>? PaceToWallClock { get; set; }
+
+    /// <summary>The wall clock and the wait that pacing uses; tests put fakes here.</summary>
+    internal Func<TimeSpan> WallClock { get; set; }
+    internal Action<TimeSpan> Wait { get; set; } = Thread.Sleep;
+
+    /// <summary>How far behind the wall clock pacing may fall before it starts again from now.</summary>
+    internal static readonly TimeSpan MaxLag = TimeSpan.FromMilliseconds(250);
 
     /// <summary>Runs one frame of <paramref name="seconds"/> (default <see cref="FrameTime"/>).</summary>
     public void Step(float? seconds = null)
@@ -54,8 +69,26 @@ public sealed class HeadlessHost : IDisposable
     public int Run()
     {
         FrameTime = Options.FrameTime;
-        while (!Scene.QuitRequested && (Options.MaxFrames is not int max || Frames < max)) Step();
+        TimeSpan? due = null;
+        while (!Scene.QuitRequested && (Options.MaxFrames is not int max || Frames < max))
+        {
+            var start = WallClock();
+            Step();
+            due = Pace(start, due);
+        }
         return Frames;
+    }
+
+    /// <summary>Waits out the rest of this frame's wall time when pacing is asked for; returns when the next
+    /// frame is due (null when not pacing). <paramref name="start"/> is when this frame began.</summary>
+    private TimeSpan? Pace(TimeSpan start, TimeSpan? due)
+    {
+        if (PaceToWallClock?.Invoke() != true) return null;
+        var now = WallClock();
+        var next = (due ?? start) + TimeSpan.FromSeconds(FrameTime);
+        if (now - next > MaxLag) return now;
+        if (next > now) Wait(next - now);
+        return next;
     }
 
     public void Dispose()

@@ -8,6 +8,9 @@ public abstract partial class Collider
 {
     private List<RigidBodyShape>? ownShapes;
     private Matrix4x4 ownShapesMatrix;
+    // Each own shape's box in the baked frame, grown a little, so a cast tests only the shapes its segment reaches.
+    private readonly List<(Vector3 Min, Vector3 Max)> ownBoxes = new();
+    internal const float BoxMargin = 1e-3f;
 
     /// <summary>Casts a ray against this collider's own geometry, placed by its transform now, and answers as a ray
     /// cast of the physics world answers for it as a static collider: triangles one-sided, no hit from inside, only
@@ -24,19 +27,28 @@ public abstract partial class Collider
         if (!(len > 1e-12f) || !float.IsFinite(len) || GameObject?.Scene is not { } scene) return false;
         var dir = direction / len;
         var m = Transform.LocalToWorld;
-        if (ownShapes is null || ownShapesMatrix != m)
+        // Baked as a static body is: the matrix less its translation in the shapes, the translation as the body's place.
+        var baked = JitterMath.WithoutTranslation(m);
+        if (ownShapes is null || ownShapesMatrix != baked)
         {
-            ownShapes ??= new List<RigidBodyShape>();
-            ownShapes.Clear();
-            // Baked as a static body is: the matrix less its translation in the shapes, the translation as the body's place.
-            BuildShapes(JitterMath.WithoutTranslation(m), ownShapes, scene.Log);
-            ownShapesMatrix = m;
+            ownShapes = new List<RigidBodyShape>();
+            BuildShapes(baked, ownShapes, scene.Log);
+            ownShapesMatrix = baked;
+            ownBoxes.Clear();
+            // From the triangles' own corners: asking a shape for its bounds may leave state on it, and these shapes
+            // may still go to the world. Other shapes (a box is one shape) are always tested.
+            foreach (var shape in ownShapes)
+                ownBoxes.Add(shape is ColliderTriangleShape t ? t.Corners() : (new Vector3(float.NegativeInfinity), new Vector3(float.PositiveInfinity)));
         }
         var local = origin.ToJ() - m.Translation.ToJ();
         var d = dir.ToJ();
         bool found = false;
-        foreach (var shape in ownShapes)
+        var from = local.ToNumerics();
+        var to = from + dir * maxDistance;
+        for (int i = 0; i < ownShapes.Count; i++)
         {
+            if (!SegmentMeetsBox(from, to, ownBoxes[i].Min, ownBoxes[i].Max)) continue;
+            var shape = ownShapes[i];
             if (!shape.LocalRayCast(local, d, out JVector normal, out float lambda)) continue;
             // A zero normal: the origin is inside the shape, which the world does not count as a hit.
             if (normal.X == 0 && normal.Y == 0 && normal.Z == 0) continue;
@@ -48,4 +60,27 @@ public abstract partial class Collider
     }
 
     private void ForgetOwnShapes() => ownShapes = null;
+
+    /// <summary>Slab test of the segment a-b against the closed box min-max.</summary>
+    private static bool SegmentMeetsBox(Vector3 a, Vector3 b, Vector3 min, Vector3 max)
+    {
+        float t0 = 0, t1 = 1;
+        var d = b - a;
+        for (int k = 0; k < 3; k++)
+        {
+            float s = a[k], ds = d[k];
+            if (MathF.Abs(ds) < 1e-12f)
+            {
+                if (s < min[k] || s > max[k]) return false;
+                continue;
+            }
+            float u = (min[k] - s) / ds, v = (max[k] - s) / ds;
+            if (u > v) (u, v) = (v, u);
+            t0 = MathF.Max(t0, u);
+            t1 = MathF.Min(t1, v);
+            if (t0 > t1) return false;
+        }
+        return true;
+    }
+
 }

@@ -28,6 +28,17 @@ internal sealed class ColliderTriangleShape(Collider owner, TriangleMesh mesh, i
 
     public Collider Owner { get; } = owner;
 
+    /// <summary>The box of the triangle's corners in its body's frame, grown by <see cref="Collider.BoxMargin"/>.</summary>
+    public (Vector3 Min, Vector3 Max) Corners()
+    {
+        var t = Mesh.Indices[Index];
+        var a = Mesh.Vertices[t.IndexA].ToNumerics();
+        var b = Mesh.Vertices[t.IndexB].ToNumerics();
+        var c = Mesh.Vertices[t.IndexC].ToNumerics();
+        var grow = new Vector3(Collider.BoxMargin);
+        return (Vector3.Min(a, Vector3.Min(b, c)) - grow, Vector3.Max(a, Vector3.Max(b, c)) + grow);
+    }
+
     /// <summary>Jitter's test misses a ray that runs exactly through an edge or corner two triangles share,
     /// so a wheel over a floor's diagonal would fall through. A ray within a hair of this triangle counts
     /// as a hit; which side may be hit is still Jitter's call, asked with the same ray moved just inside.</summary>

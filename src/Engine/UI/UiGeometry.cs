@@ -16,6 +16,25 @@ internal static class UiGeometry
         return new UiFrame(LocalMatrix(t, size / 2) * toScreen, -size / 2, size);
     }
 
+    /// <summary>The frame of a world canvas as <paramref name="camera"/> sees it, with its depth in metres;
+    /// null when the camera cannot see it (behind it, nearer than its near clip or past its far clip).</summary>
+    public static (UiFrame Frame, float Depth)? WorldRoot(Canvas canvas, Camera? camera)
+    {
+        if (camera is null) return null;
+        var t = canvas.Transform;
+        var at = t.Position;
+        var centre = camera.WorldToScreenPoint(at);
+        if (!float.IsFinite(centre.Z) || centre.Z <= camera.NearClip || centre.Z > camera.FarClip) return null;
+        // One reference pixel's length, measured on screen at the canvas's own depth.
+        float metres = canvas.WorldPixelSize * MathF.Abs(t.LossyScale.Y);
+        var above = camera.WorldToScreenPoint(at + camera.Transform.Up * metres);
+        float k = MathF.Min(MathF.Abs(above.Y - centre.Y), canvas.WorldMaxPixelScale);
+        if (!float.IsFinite(k) || k <= 0) return null;
+        var rt = t.GameObject.GetComponent<RectTransform>();
+        var size = rt?.SizeDelta ?? new Vector2(100, 100);
+        return (new UiFrame(new Matrix3x2(k, 0, 0, -k, centre.X, centre.Y), -size / 2, size), centre.Z);
+    }
+
     public static UiFrame Child(in UiFrame parent, Transform t)
     {
         var rt = t.GameObject.GetComponent<RectTransform>();
@@ -49,6 +68,8 @@ internal static class UiGeometry
         rootT ??= chain[^1];
         int start = chain.IndexOf(rootT);
         var frame = Root(rootT, scale, w, h);
+        if (rootT.GameObject.GetComponent<Canvas>() is { InWorld: true } world
+            && WorldRoot(world, rootT.GameObject.Scene?.Render.MainCamera) is { } seen) frame = seen.Frame;
         for (int i = start - 1; i >= 0; i--) frame = Child(frame, chain[i]);
         return frame;
     }

@@ -11,6 +11,7 @@ internal sealed class UiLayout
 {
     private readonly List<(Canvas Canvas, List<int> Path)> canvases = new();
     private readonly List<List<int>> pathPool = new();
+    private readonly List<(Canvas Canvas, UiFrame Frame, float Depth)> worldCanvases = new();
     private float screenW, screenH;
 
     public List<UiEntry> Entries { get; } = new();
@@ -24,9 +25,18 @@ internal sealed class UiLayout
         screenW = Math.Max(1, scene.Screen.Width);
         screenH = Math.Max(1, scene.Screen.Height);
         canvases.Clear();
+        worldCanvases.Clear();
+        var camera = scene.Render.MainCamera;
         foreach (var c in scene.All<Canvas>())
-            if (c.IsActiveAndEnabled && c.IsTopLevel) canvases.Add((c, HierarchyPath(c.Transform, canvases.Count)));
+        {
+            if (!c.IsActiveAndEnabled || !c.IsTopLevel) continue;
+            if (!c.InWorld) canvases.Add((c, HierarchyPath(c.Transform, canvases.Count)));
+            else if (UiGeometry.WorldRoot(c, camera) is { } seen) worldCanvases.Add((c, seen.Frame, seen.Depth));
+        }
         canvases.Sort(static (a, b) => a.Canvas.SortOrder != b.Canvas.SortOrder ? a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder) : ComparePaths(a.Path, b.Path));
+        // Tags in the world sit under every screen canvas, the nearer over the farther.
+        worldCanvases.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        foreach (var (canvas, frame, _) in worldCanvases) Visit(canvas.Transform, frame, 1f, false, false, null, focused);
         foreach (var (canvas, _) in canvases)
         {
             var frame = UiGeometry.Root(canvas.Transform, canvas.ScaleFactorFor(screenW, screenH), screenW, screenH);

@@ -25,14 +25,30 @@ public sealed record GameLaunch
     /// <summary>The host's clock: the daily track's date. The game reads no wall clock of its own.</summary>
     public TimeProvider? Clock { get; init; }
 
+    /// <summary>The room server ("host:port") in place of the scene's setting; null keeps the setting.</summary>
+    public string? Server { get; init; }
+    /// <summary>The player's nickname for this and later sessions (stored as if typed in the menu); null keeps the stored one.</summary>
+    public string? NickName { get; init; }
+
+    /// <summary>JoinRoom: the six digits of the private room to join.</summary>
+    public string RoomNumber { get; init; } = "";
+    /// <summary>Scene values from this file instead of assets/scene.json; null reads the game's own.</summary>
+    public string? ScenePath { get; init; }
+
     /// <summary>Makes the room service client of the game; null plays offline only.</summary>
     public Func<Multiplayer.IRoomClient>? RoomClient { get; init; }
 
     /// <summary>Builds the game's scene and fits the launch's helpers to it.</summary>
     public Game_Manager Build(Scene scene)
     {
-        var game = GameScene.Build(scene, new GameSceneOptions { RoomClient = RoomClient });
+        var data = ScenePath is null ? null : SceneDataLoader.Load(ScenePath, scene.Log);
+        var game = GameScene.Build(scene, new GameSceneOptions { RoomClient = RoomClient, Data = data });
         if (Touch && game.input_Manager is { } input) input.AndroidBuild = true;
+        if (game.network_Manager is { } network)
+        {
+            if (Server is not null) network.SetServerAddress(Server);
+            if (NickName is not null) network.Net_ChangeNickName(NickName);
+        }
         var tools = scene.CreateObject("LaunchTools");
         if (Autoplay && game.player_Manager is { } players) players.autoplay = true;
         game.clock = Clock;
@@ -42,6 +58,7 @@ public sealed record GameLaunch
             var auto = tools.AddComponent<AutoCommand>();
             auto.game_ = game;
             auto.mode = mode;
+            auto.roomNumber = RoomNumber;
             auto.code = Track;
             // An attract run goes back to racing whenever it lands on the menu.
             auto.repeat = Autoplay;

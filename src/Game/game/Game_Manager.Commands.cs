@@ -55,6 +55,7 @@ public sealed partial class Game_Manager
     {
         settings_Manager?.PauseGame(1);
         wantToExit = true;
+        exitAsked = true;
         if (gameStage >= Stage.Results && ad_Manager?.GetInterstitialReady() == true) ShowAd();
         network_Manager?.Net_LeaveRoom();
     }

@@ -42,6 +42,9 @@ public sealed partial class Game_Manager : Component
     public bool receiveTotalReward = true;
     public bool mode_Race;
     public bool wantToExit;
+    /// <summary>Set by EXIT and kept until the main menu is back: the disconnect that follows is the player's own
+    /// (wantToExit is cleared at stage 0, which the disconnect can reach within the same frame).</summary>
+    public bool exitAsked;
 
     public override void Awake()
     {

@@ -21,7 +21,7 @@ public sealed class RaceRecord
     /// <summary>Finish time of the ghost that drove along, seconds; null when the race had none.</summary>
     [JsonPropertyName("ghostTime")] public float? GhostTime { get; set; }
     [JsonPropertyName("stages")] public List<StageVisit> Stages { get; set; } = new();
-    /// <summary>Every car of the roster as the results left it; empty until the race has closed.</summary>
+    /// <summary>Every car of the roster as the results show it; empty until the race has closed.</summary>
     [JsonPropertyName("cars")] public List<CarResult> Cars { get; set; } = new();
 }
 
@@ -63,9 +63,10 @@ public sealed class SessionReport : Engine.Component
         if (game_ is null) return;
         float s = game_.gameStage;
         if (s == lastStage) return;
-        bool resultsOver = lastStage == Stage.Results;
         lastStage = s;
-        if (resultsOver && current is { Cars.Count: 0 })
+        // Taken as the results come up: online, a player who leaves during the results takes their car out of
+        // the roster, and the race they finished still belongs in the report.
+        if (s == Stage.Results && current is { Cars.Count: 0 })
         {
             TakeCars(current);
             Write();
@@ -79,7 +80,8 @@ public sealed class SessionReport : Engine.Component
         if (current is null) return;
         current.Stages.Add(new StageVisit(s, frame));
         // The track is there once a building row has run; a give-up sends the game back to 0 instead.
-        bool built = s is Stage.Solo_Ready or Stage.Infinity_Ready or Stage.Lobby_Entering;
+        // A player who joins a race under way is built at 10.22 and never passes the lobby.
+        bool built = s is Stage.Solo_Ready or Stage.Infinity_Ready or Stage.Lobby_Entering or Stage.Join_RunningRace;
         bool gaveUp = s == Stage.Restart && current.TrackIs.Count == 0 && game_.track_Manager is { lastLayoutGaveUp_B: true };
         if (built || gaveUp)
         {
@@ -90,8 +92,6 @@ public sealed class SessionReport : Engine.Component
 
     public override void OnDestroy()
     {
-        // A session stopped on the results still reports the race's cars.
-        if (lastStage == Stage.Results && current is { Cars.Count: 0 }) TakeCars(current);
         Write();
     }
 

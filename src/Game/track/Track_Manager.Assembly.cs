@@ -67,7 +67,7 @@ public sealed partial class Track_Manager
         // test, may hold the start of the line when the previous piece is short. It does not count then.
         var twoBack = index >= 2 && track_GOs.Count >= 2 ? track_GOs[Math.Min(index, track_GOs.Count) - 2] : null;
         var skip = twoBack is not null && !twoBack.IsDestroyed && BoxHolds(twoBack, p.Position) ? twoBack : null;
-        if (n is not null && RunsIntoTrack(index, piece, previous, twoBack, skip, p.Position, n.Position))
+        if (n is not null && RunsIntoTrack(index, piece, previous, skip, p.Position, n.Position))
         {
             Discard(piece);
             return null;
@@ -87,10 +87,10 @@ public sealed partial class Track_Manager
     /// are those of the previous piece (footprint off) and of the piece two back when its footprint is skipped.
     /// Those two are tested on their own geometry, as the world would, which is what lets the surfaces of the
     /// pieces of a layout being drawn stay out of the physics world until it is done.</remarks>
-    private bool RunsIntoTrack(int index, GameObject piece, GameObject? previous, GameObject? twoBack, GameObject? skip, Vector3 from, Vector3 to)
+    private bool RunsIntoTrack(int index, GameObject piece, GameObject? previous, GameObject? skip, Vector3 from, Vector3 to)
     {
         if ((to - from).Length() < 1e-4f) return false;
-        return FootprintMeets(skip, from, to) || SurfacesMeet(previous, from, to) || SurfacesMeet(twoBack, from, to)
+        return FootprintMeets(skip, from, to) || SurfacesMeet(previous, from, to) || SurfacesMeet(skip, from, to)
             || RayMeetsTrack(index, piece, skip, from, to) || RayMeetsTrack(index, piece, skip, to, from);
     }
 

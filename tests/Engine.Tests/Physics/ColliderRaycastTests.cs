@@ -85,6 +85,31 @@ public class ColliderRaycastTests
         Assert.False(box.Raycast(new Vector3(0, 0, 8), Vector3.UnitZ, 10f, out _));
     }
 
+    [Fact]
+    public void OwnCastsBeforeAndAfterTheColliderJoinsTheWorldAgreeWithTheWorld()
+    {
+        MeshCollider? mesh = null;
+        using var host = Host(s =>
+        {
+            mesh = Ground(s, "Sheet", static (x, z) => 0.3f * x, cells: 4, origin: new Vector3(2, 0, 1));
+            mesh.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0f, 0f);
+            mesh.Enabled = false;
+        });
+        var sheet = mesh!;
+        var rays = Rays(new Bounds(new Vector3(-4, -2, -4), new Vector3(8, 4, 8)), 120);
+        var own = rays.Select(r => (sheet.Raycast(r.Origin, r.Direction, r.Length, out var h), h.Distance)).ToList();
+        Assert.Contains(own, a => a.Item1);
+        Assert.Contains(own, a => !a.Item1);
+        sheet.Enabled = true;
+        for (int i = 0; i < rays.Count; i++)
+        {
+            var world = host.Scene.Physics.RaycastAll(rays[i].Origin, rays[i].Direction, rays[i].Length).Where(h => h.Collider == sheet).ToArray();
+            Assert.Equal(own[i].Item1, world.Length > 0);
+            if (own[i].Item1) Assert.Equal(own[i].Distance, world[0].Distance, 4);
+            Assert.Equal(own[i].Item1, sheet.Raycast(rays[i].Origin, rays[i].Direction, rays[i].Length, out _));
+        }
+    }
+
     /// <summary>Rays from all around a collider's bounds toward points in and near them, some stopping short, in a
     /// fixed pseudo-random order.</summary>
     private static List<(Vector3 Origin, Vector3 Direction, float Length)> Rays(Bounds bounds, int count)

@@ -73,7 +73,11 @@ public static class CarTemplate
         var name = Child("PlayerName", root);
         name.Transform.LocalPosition = new Vector3(0, 2.2f, 0);
         var rank = Child("PlayerRank", root);
-        rank.Transform.LocalPosition = new Vector3(0, 2.8f, 0);
+        // At the tag's height: the badge's picture sits above the tag inside its canvas, so the two keep
+        // apart on screen at every scale.
+        rank.Transform.LocalPosition = new Vector3(0, 2.2f, 0);
+        NameTagTemplate.DressNameTag(name);
+        NameTagTemplate.DressRankBadge(rank);
 
         var pc = root.AddComponent<Player_Controller>();
         tuning.ApplyBody(body, pc);

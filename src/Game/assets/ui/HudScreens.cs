@@ -21,7 +21,11 @@ public static class HudScreens
         Title(info.Transform, "Text_Placement", "", new Vector2(0, 1), new Vector2(18, -14), new Vector2(230, 64), 60f, TextAlign.MiddleLeft, MenuTheme.Accent);
         Label(info.Transform, "Text_RaceTime", "", new Vector2(0, 0), new Vector2(20, 10), new Vector2(230, 34), 28f, TextAlign.MiddleLeft);
 
-        Label(t, "Text_OnlineInfo", "", new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(760, 40), 30f, TextAlign.MiddleCenter);
+        // The online info line speaks in the lobby ("WAITING MORE PLAYERS...", "STARTING RACE IN n") and while
+        // spectating ("RACE ENDS IN ns"), when the HUD is hidden: it has a canvas of its own, always shown, and
+        // is empty whenever there is nothing to say. It sits below the top bar and the start-now button.
+        var (line, _) = Canvas(scene, root, "Canvas_OnlineInfo", 115, animated: false);
+        Label(line.Transform, "Text_OnlineInfo", "", new Vector2(0.5f, 1), new Vector2(0, -182), new Vector2(760, 44), 34f, TextAlign.MiddleCenter, MenuTheme.Accent);
 
         BuildStartText(t);
         BuildProgressBar(t, menu);

@@ -28,6 +28,7 @@ public static class MenuCanvases
         MenuScreens.BuildRoomNumber(scene, canvases, menu);
         MenuScreens.BuildFindingRoom(scene, canvases, game, menu);
         MenuScreens.BuildDisconnected(scene, canvases, menu);
+        canvases.GameObject.AddComponent<LostConnectionScreen>().game_ = game;
         PauseScreen.Build(scene, canvases, menu);
         ControlsScreen.Build(scene, canvases, menu);
         HudScreens.BuildResults(scene, canvases);
