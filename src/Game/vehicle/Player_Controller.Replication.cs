@@ -71,12 +71,19 @@ public sealed partial class Player_Controller
         netReceived_B = true;
     }
 
+    /// <summary>The owner's progress and finish. These events are unreliable and may come out of order: once the
+    /// owner has reported the finish, the car stays finished with that time and any later report is stale. A finish
+    /// reported after the race closed here (the master's close overtook it) still counts: the car did finish. Before
+    /// this race is under way here a finish can only be the player's previous race, still on its results.</summary>
     public void Net_ReceivePlayerInfo(bool n_Finished, float n_FinishTime, int n_Checkpoint, float n_CheckSum)
     {
+        if (finishedRace) return;
+        if (n_Finished && (game_?.gameStage ?? 0f) < Stage.Room_Racing) return;
         finishedTime = n_FinishTime;
         finishedRace = n_Finished;
         checkpointNumber = n_Checkpoint;
         checkpointSum = n_CheckSum;
+        if (n_Finished) unableToFinish = false;
     }
 
     public void Net_ReceiveAnimation(float n_GasInput, float n_turnAngle_Current, bool n_NitroInput, float n_WheelSpin,

@@ -54,13 +54,15 @@ public class ReceivedValueTests
     {
         var (w, car) = LobbyWithCarOfTwo();
         using var _ = w;
+        // A finish counts once the race is under way (before, it is the previous race's).
+        w.Game.SetGameStage(Stage.Room_Racing);
+        // Codes other than the three never reach a car.
+        w.Network.OnEvent(104, 2, [2, true, 99f, 7, 1f]);
+        w.Network.OnEvent(0, 2, [2, true, 99f, 7, 1f]);
+        Assert.Equal((false, 0), (car.finishedRace, car.checkpointNumber));
         w.Network.OnEvent(Network_Manager.EventPlayerInfo, 2, [2, true, 63.5f, 5, 50000f]);
         w.Network.OnEvent(Network_Manager.EventMovement, 2, [2, 2, Vector3.UnitX, Fine, Quaternion.Identity]);
         Assert.Equal((true, 63.5f, 5, Fine, 0), (car.finishedRace, car.finishedTime, car.checkpointNumber, car.net_Position, w.Network.droppedEvents));
-        // Codes other than the three never reach a car.
-        w.Network.OnEvent(104, 2, [2, false, 0f, 0, 0f]);
-        w.Network.OnEvent(0, 2, [2, false, 0f, 0, 0f]);
-        Assert.True(car.finishedRace);
     }
 
     [Fact]

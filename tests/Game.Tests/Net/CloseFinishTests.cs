@@ -1,0 +1,86 @@
+namespace Game.Tests.Net;
+
+/// <summary>A close finish seen by the joiner B: the master A's car finished first (12.5 s on A's clock), B's own
+/// car a moment later (13 s). A's reports are unreliable and may come out of order or after the master's close;
+/// whatever the order, B's results must put A first with A's own time, as A's screen does.</summary>
+public class CloseFinishTests
+{
+    private const float TimeA = 12.5f, TimeB = 13f;
+
+    /// <summary>What reaches B from A after both cars finished; A's scene is not stepped again, so nothing else does.</summary>
+    public static TheoryData<string> Arrivals => new()
+    {
+        // A's finish arrived, then an older "still racing" report overtaken in transit.
+        "stale report after the finish",
+        // The master's close (reliable) overtook A's last reports: the finish arrives after it.
+        "close before the finish",
+        // Both: the close, the finish, then an older report.
+        "close, finish, stale report",
+    };
+
+    [Theory]
+    [MemberData(nameof(Arrivals))]
+    public void TheJoinersResultsPutTheMastersEarlierFinishFirstWithItsOwnTime(string arrival)
+    {
+        using var p = new OnlinePlayers(2);
+        p.EveryoneFindsARace();
+        var (a, b) = (p[0], p[1]);
+        p.RunUntil(() => p.Worlds.All(w => w.Game.gameStage == Stage.Room_Racing), 900, "both racing");
+        p.RunSeconds(1f);
+        int actorA = OnlinePlayers.Actor(a);
+        var carA = a.Game.player_Manager!.GetMyPlayerController()!;
+        var myCar = b.Game.player_Manager!.GetMyPlayerController()!;
+        var shownA = b.Game.player_Manager!.Get_PlayerControllerByActorNumber(actorA)!;
+        object?[] Report(bool finished, float time) => [actorA, finished, time, carA.checkpointNumber, carA.checkpointSum];
+        void Arrive(object?[] report) => b.Network.OnEvent(Network_Manager.EventPlayerInfo, actorA, report);
+        void Close() => b.Network.RPC_Receive_StageTimer([-1f]);
+
+        myCar.finishedRace = true;
+        myCar.finishedTime = TimeB;
+        b.Game.SetGameStage(Stage.Local_Finished);
+        switch (arrival)
+        {
+            case "stale report after the finish":
+                Arrive(Report(true, TimeA));
+                Arrive(Report(false, TimeA - 0.2f));
+                break;
+            case "close before the finish":
+                Close();
+                Arrive(Report(true, TimeA));
+                break;
+            default:
+                Close();
+                Arrive(Report(true, TimeA));
+                Arrive(Report(false, TimeA - 0.2f));
+                break;
+        }
+
+        var bOnly = new[] { b.Host };
+        Lockstep.RunUntil(bOnly, () => b.Game.gameStage == Stage.Results, 120, () => $"B at stage {b.Game.gameStage}");
+        Lockstep.RunSeconds(bOnly, Player_Manager.PodiumDelay + 0.5f);
+
+        Assert.True(shownA.finishedRace && !shownA.unableToFinish, $"A's car on B's screen: finished {shownA.finishedRace}, unable {shownA.unableToFinish}");
+        Assert.Equal(TimeA, shownA.finishedTime);
+        Assert.Equal([actorA, OnlinePlayers.Actor(b)], b.Game.player_Manager!.placements_PCs.Select(c => c.playerNumber));
+        Assert.Equal((1, 2), (shownA.racePlacement, myCar.racePlacement));
+    }
+
+    [Fact]
+    public void AFinishHeardBeforeTheRaceStartsIsThePreviousRacesAndDoesNotStick()
+    {
+        using var p = new OnlinePlayers(2);
+        p.EveryoneFindsARace();
+        var (a, b) = (p[0], p[1]);
+        int actorA = OnlinePlayers.Actor(a);
+        p.RunUntil(() => b.Game.player_Manager!.Get_PlayerControllerByActorNumber(actorA) is not null, 120, "A's car on B's side");
+        var shownA = b.Game.player_Manager!.Get_PlayerControllerByActorNumber(actorA)!;
+        Assert.True(b.Game.gameStage < Stage.Room_Racing, $"B at stage {b.Game.gameStage}");
+
+        // A still on the results of its last race when B made A's car for this one.
+        b.Network.OnEvent(Network_Manager.EventPlayerInfo, actorA, [actorA, true, TimeA, 40, 400_000f]);
+        p.RunUntil(() => p.Worlds.All(w => w.Game.gameStage == Stage.Room_Racing), 900, "both racing");
+        p.RunSeconds(1f);
+        Assert.False(shownA.finishedRace, $"A's car finished at {shownA.finishedTime} s on B's screen");
+        Assert.InRange(shownA.finishedTime, 0.5f, 2f); // A's own race clock, one second in
+    }
+}
