@@ -35,6 +35,9 @@ public partial class DedicatedServerRaceTests
         using var _ = server;
         string scene = OnlineRace.SceneFile(), reportA = ChildProcess.TempPath("report") + ".json", reportB = ChildProcess.TempPath("report") + ".json";
         using var a = OnlineRace.Game("Alpha", scene, reportA, null, "--server", $"127.0.0.1:{port}");
+        // Bravo searches once Alpha's room stands: two searches at the same moment on an empty server both find
+        // nothing and each make a room of their own.
+        server.WaitForOutput("room created", OnlineRace.StartTimeout);
         using var b = OnlineRace.Game("Bravo", scene, reportB, null, "--server", $"127.0.0.1:{port}");
         Assert.Equal(0, a.WaitForExit(OnlineRace.RaceTimeout));
         Assert.Equal(0, b.WaitForExit(OnlineRace.RaceTimeout));
