@@ -18,6 +18,8 @@ internal static class Program
             "garage-shots" => Garage.GarageShots.Run,
             "relay" => Net.RelayBench.Run,
             "barerelay" => Net.BareRelay.Run,
+            "roomhost" => Net.PeerMemBench.Host,
+            "peermem" => Net.PeerMemBench.Run,
             "fuzz" => Net.SocketFuzz.Run,
             "storekill" => Storage.StoreKillSoak.Run,
             "remotecars" => Net.RemoteCarsBench.Run,

@@ -70,32 +70,11 @@ internal sealed class EmbeddedServer : IDisposable
 
 /// <summary>The game's room client: the LiteNetLib client, which first lets <see cref="EmbeddedServer"/> try to
 /// serve the address it is about to connect to, when that address is the game's own default.</summary>
-internal sealed class HostingRoomClient(IRoomClient inner, EmbeddedServer server, bool addressIsDefault) : IRoomClient
+internal sealed class HostingRoomClient(IRoomClient inner, EmbeddedServer server, bool addressIsDefault) : RoomClientDecorator(inner)
 {
-    public IRoomCallbacks? Callbacks { get => inner.Callbacks; set => inner.Callbacks = value; }
-    public bool OfflineMode { get => inner.OfflineMode; set => inner.OfflineMode = value; }
-    public bool IsConnectedAndReady => inner.IsConnectedAndReady;
-    public bool InRoom => inner.InRoom;
-    public RoomState? CurrentRoom => inner.CurrentRoom;
-    public int LocalActorNumber => inner.LocalActorNumber;
-    public LobbyCounts Counts => inner.Counts;
-    public string NickName { get => inner.NickName; set => inner.NickName = value; }
-    public string UserId { get => inner.UserId; set => inner.UserId = value; }
-
-    public void Connect(ConnectSettings settings)
+    public override void Connect(ConnectSettings settings)
     {
         if (addressIsDefault) server.TryStart(settings.Host, settings.Port);
-        inner.Connect(settings);
+        Inner.Connect(settings);
     }
-
-    public void Disconnect() => inner.Disconnect();
-    public bool JoinRandomRoom() => inner.JoinRandomRoom();
-    public bool JoinRoom(string roomName) => inner.JoinRoom(roomName);
-    public bool CreateRoom(string roomName, RoomOptions options) => inner.CreateRoom(roomName, options);
-    public bool LeaveRoom() => inner.LeaveRoom();
-    public bool SetRoomOpen(bool open) => inner.SetRoomOpen(open);
-    public bool SetRoomVisible(bool visible) => inner.SetRoomVisible(visible);
-    public bool RaiseEvent(byte code, object?[] payload) => inner.RaiseEvent(code, payload);
-    public bool Call(string method, CallTarget target, int actorNumber, object?[] content) => inner.Call(method, target, actorNumber, content);
-    public void Poll() => inner.Poll();
 }

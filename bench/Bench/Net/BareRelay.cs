@@ -13,8 +13,7 @@ namespace Bench.Net;
 public sealed class BareRelay : ILiteNetEventListener
 {
     private readonly LiteNetManager manager;
-    private readonly Dictionary<int, List<LiteNetPeer>> groups = [];
-    private readonly Dictionary<int, int> groupOf = [];
+    private readonly Dictionary<int, Group> groups = [];
     private int received;
 
     private BareRelay() => manager = new LiteNetManager(this) { MaxFragmentsCount = 8, DisconnectTimeout = 5000, AutoRecycle = true };
@@ -22,6 +21,11 @@ public sealed class BareRelay : ILiteNetEventListener
     public static void Run(string[] args)
     {
         var relay = new BareRelay();
+        foreach (string tweak in args.Skip(1))
+        {
+            Tweak(relay.manager, tweak);
+        }
+        MemProbe.Answer(relay.manager);
         relay.manager.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
         Console.WriteLine($"listening {relay.manager.LocalPort}");
         // Runs until the parent kills it.
@@ -40,6 +44,23 @@ public sealed class BareRelay : ILiteNetEventListener
         }
     }
 
+    /// <summary>One manager setting under test, "name" or "name=value".</summary>
+    private static void Tweak(LiteNetManager m, string tweak)
+    {
+        string[] kv = tweak.Split('=');
+        int value = kv.Length > 1 ? int.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture) : 0;
+        switch (kv[0])
+        {
+            case "native": m.UseNativeSockets = true; break;
+            case "pool": m.PacketPoolSize = value; break;
+            case "mtu": m.MtuOverride = value; break;
+            case "nostats": m.EnableStatistics = false; break;
+            // Receive callbacks straight from the receive thread; they read only the peer's group, published by copy.
+            case "unsynced": m.UnsyncedReceiveEvent = true; break;
+            default: throw new ArgumentException($"unknown tweak {tweak}");
+        }
+    }
+
     public void OnConnectionRequest(LiteConnectionRequest request)
     {
         if (!request.Data.TryGetInt(out int group))
@@ -48,23 +69,23 @@ public sealed class BareRelay : ILiteNetEventListener
             return;
         }
         LiteNetPeer peer = request.Accept();
-        groupOf[peer.Id] = group;
-        if (!groups.TryGetValue(group, out List<LiteNetPeer>? members))
+        if (!groups.TryGetValue(group, out Group? members))
         {
-            groups[group] = members = [];
+            groups[group] = members = new Group();
         }
-        members.Add(peer);
+        members.Members = [.. members.Members, peer];
+        peer.Tag = members;
     }
 
     public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
     {
-        received++;
-        if (!groupOf.TryGetValue(peer.Id, out int group))
+        Interlocked.Increment(ref received);
+        if (peer.Tag is not Group group)
         {
             return;
         }
         ReadOnlySpan<byte> data = reader.GetRemainingBytesSpan();
-        foreach (LiteNetPeer other in groups[group])
+        foreach (LiteNetPeer other in group.Members)
         {
             if (other != peer)
             {
@@ -75,9 +96,9 @@ public sealed class BareRelay : ILiteNetEventListener
 
     public void OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo)
     {
-        if (groupOf.Remove(peer.Id, out int group))
+        if (peer.Tag is Group group)
         {
-            groups[group].Remove(peer);
+            group.Members = [.. group.Members.Where(p => p != peer)];
         }
     }
 
@@ -103,5 +124,17 @@ public sealed class BareRelay : ILiteNetEventListener
 
     public void OnMessageDelivered(LiteNetPeer peer, object userData)
     {
+    }
+
+    /// <summary>The peers of one group; replaced whole on a change, so a reader on another thread sees a complete array.</summary>
+    private sealed class Group
+    {
+        private LiteNetPeer[] members = [];
+
+        public LiteNetPeer[] Members
+        {
+            get => Volatile.Read(ref members);
+            set => Volatile.Write(ref members, value);
+        }
     }
 }

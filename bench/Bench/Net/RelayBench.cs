@@ -174,7 +174,7 @@ public static class RelayBench
         }
     }
 
-    private static void Drive(SimPlayer[] players, int thread, int threads, bool[] sending, CancellationToken stop)
+    internal static void Drive(SimPlayer[] players, int thread, int threads, bool[] sending, CancellationToken stop)
     {
         long frame = Stopwatch.Frequency / 60;
         var next = new long[players.Length];
@@ -240,7 +240,7 @@ public static class RelayBench
         return p;
     }
 
-    private static void Wait(Func<bool> condition, int seconds, string what)
+    internal static void Wait(Func<bool> condition, int seconds, string what)
     {
         var sw = Stopwatch.StartNew();
         while (!condition())
@@ -253,11 +253,7 @@ public static class RelayBench
         }
     }
 
-    private static long Rss(int pid)
-    {
-        string line = File.ReadLines($"/proc/{pid}/status").First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
-        return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) * 1024;
-    }
+    private static long Rss(int pid) => MemProbe.Rss(pid);
 
     private static double CpuSeconds(int pid)
     {
@@ -267,7 +263,7 @@ public static class RelayBench
         return (long.Parse(f[11], CultureInfo.InvariantCulture) + long.Parse(f[12], CultureInfo.InvariantCulture)) / 100.0;
     }
 
-    private static string Arg(string[] args, string name, string fallback)
+    internal static string Arg(string[] args, string name, string fallback)
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;

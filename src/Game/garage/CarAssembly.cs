@@ -9,8 +9,10 @@ namespace Game;
 public static class CarAssembly
 {
     /// <summary>Instantiates body <see cref="CarBuild.Car"/> under <paramref name="parent"/> at its origin and fits and
-    /// paints every part, in the order the game always uses; null when the body template is missing.</summary>
-    public static Car_Controller? Build(Scene scene, Transform parent, CarBuild build, Game_Manager? game)
+    /// paints every part, in the order the game always uses; null when the body template is missing. With
+    /// <paramref name="mergeDraws"/> (see <see cref="Car_Controller.MergeDraws"/>) it draws in few calls; without, every
+    /// part draws on its own, for a copy that gives all its renderers one other material (the see-through ghost).</summary>
+    public static Car_Controller? Build(Scene scene, Transform parent, CarBuild build, Game_Manager? game, bool mergeDraws = true)
     {
         var b = build.InRange(out string fixedSlots);
         if (fixedSlots.Length > 0) scene.Log.Warning($"Car build {build}: {fixedSlots} out of range, built as 1");
@@ -34,6 +36,7 @@ public static class CarAssembly
         car.ChangeExhausts(b.Exhaust, b.ExhaustColor);
         car.ChangeAeros(b.Aero, b.AeroColor);
         car.ChangeBrakes(b.Brake, b.BrakeColor);
+        if (mergeDraws) car.MergeDraws();
         return car;
     }
 }

@@ -25,6 +25,10 @@ public sealed class Car_Controller : Component, ICarModel
     public Aero_Controller? aero_Controller;
     public Exhaust_Controller?[] exhaust_Controllers = new Exhaust_Controller?[3];
     public Brake_Controller?[] brake_Controllers = new Brake_Controller?[5];
+    /// <summary>True once <see cref="MergeDraws"/> ran: from then on every change merges its parts again.</summary>
+    public bool drawsMerged;
+    /// <summary>The merged body, aero and exhausts (one object per kind of shading, normally one).</summary>
+    private List<GameObject> bodyBatch_GOs = new();
 
     /// <summary>Finds the mounts and removes the placeholders; run once, first, on a fresh car.</summary>
     public void GetStarted()
@@ -58,6 +62,7 @@ public sealed class Car_Controller : Component, ICarModel
     {
         carColor_I = n;
         GarageLookup.Paint(paintMesh_MRs, GarageLookup.PaintMaterial(Scene, game_, false, n));
+        if (drawsMerged) MergeBody();
     }
 
     /// <summary>Fits wheel <paramref name="n"/> on all four mounts; returns the new wheels (entries 1..4).</summary>
@@ -72,6 +77,7 @@ public sealed class Car_Controller : Component, ICarModel
             wheel_Controllers[i] = part;
         }
         wheelColor_I = paint;
+        if (drawsMerged) MergeParts(wheel_Controllers);
         return (GameObject?[])wheels_GOs.Clone();
     }
 
@@ -81,6 +87,7 @@ public sealed class Car_Controller : Component, ICarModel
         Remove(aero_Controller?.GameObject);
         aero_Controller = Fit<Aero_Controller>(GarageCatalogue.Aeros, n, aeroHolder_GO, paint, mirrored: false);
         aeroColor_I = paint;
+        if (drawsMerged) MergeBody();
     }
 
     public void ChangeExhausts(int n, int paint)
@@ -92,6 +99,7 @@ public sealed class Car_Controller : Component, ICarModel
             exhaust_Controllers[i] = Fit<Exhaust_Controller>(GarageCatalogue.Exhausts, n, exhaustHolder_GOs[i], paint, mirrored: false);
         }
         exhaustColor_I = paint;
+        if (drawsMerged) MergeBody();
     }
 
     /// <summary>Fits brake <paramref name="n"/> on the four wheel mounts; the rear two are mirrored front to back.</summary>
@@ -104,6 +112,43 @@ public sealed class Car_Controller : Component, ICarModel
             brake_Controllers[i] = Fit<Brake_Controller>(GarageCatalogue.Brakes, n, wheelHolder_GOs[i], paint, mirrored: i >= 3);
         }
         brakeColor_I = paint;
+        if (drawsMerged) MergeParts(brake_Controllers);
+    }
+
+    /// <summary>Draws the car in few calls from now on: the body with its aero and exhausts (which never move on it)
+    /// as one mesh in the body's space, and each wheel and each brake (they steer, wheels also spin) as one mesh on
+    /// its own, every paint baked into the vertex colours. The brake lights keep their renderer to swap material.
+    /// The part objects and their renderers stay (switched off) for code that looks them up.</summary>
+    public void MergeDraws()
+    {
+        drawsMerged = true;
+        MergeBody();
+        MergeParts(wheel_Controllers);
+        MergeParts(brake_Controllers);
+    }
+
+    private void MergeBody()
+    {
+        foreach (var b in bodyBatch_GOs) StaticBatcher.Split(b);
+        bodyBatch_GOs.Clear();
+        var body = paintMesh_MRs.FirstOrDefault(r => r is not null);
+        if (body is null) return;
+        var parts = new List<MeshRenderer?>(paintMesh_MRs);
+        if (aero_Controller is not null) parts.AddRange(aero_Controller.GameObject.GetComponentsInChildren<MeshRenderer>());
+        foreach (var e in exhaust_Controllers)
+            if (e is not null) parts.AddRange(e.GameObject.GetComponentsInChildren<MeshRenderer>());
+        bodyBatch_GOs = StaticBatcher.Combine(Scene, parts, body.Transform, float.PositiveInfinity, bakeColors: true);
+    }
+
+    /// <summary>Each part its own merged mesh under the part's root, so it turns with it.</summary>
+    private void MergeParts(IEnumerable<Part_Controller?> parts)
+    {
+        foreach (var part in parts)
+        {
+            if (part is null || part.GameObject.IsDestroyed) continue;
+            foreach (var old in part.GameObject.GetComponentsInChildren<MeshBatch>(true)) StaticBatcher.Split(old.GameObject);
+            StaticBatcher.Combine(Scene, part.GameObject.GetComponentsInChildren<MeshRenderer>(), part.Transform, float.PositiveInfinity, bakeColors: true);
+        }
     }
 
     private void Remove(GameObject? part)

@@ -65,7 +65,9 @@ internal sealed class LoopbackGames : IDisposable
             }
             frame++;
             var due = TimeSpan.FromSeconds(frame / 60.0);
-            if (due > clock.Elapsed) Thread.Sleep(due - clock.Elapsed);
+            // Read the clock once: read twice, the wait could come out below zero and throw.
+            var wait = due - clock.Elapsed;
+            if (wait > TimeSpan.Zero) Thread.Sleep(wait);
         }
     }
 

@@ -96,4 +96,93 @@ public class StaticBatcherTests
         Assert.True(glass.GetComponent<MeshRenderer>()!.Enabled);
         Assert.True(hidden.GetComponent<MeshRenderer>()!.Enabled);
     }
+
+    private static readonly Texture2D Grain = new(2, 2, "grain");
+
+    /// <summary>The second material against the first, red one: only a change of colour may share the draw.</summary>
+    public static TheoryData<string, Material, int> SecondMaterials => new()
+    {
+        { "other colour", new Material("blue", new Color(0.2f, 0.4f, 1f)), 1 },
+        { "glowing", new Material("glow", new Color(0.2f, 0.4f, 1f)) { Emission = new Color(1, 0, 0) }, 2 },
+        { "unlit", new Material("flat", new Color(0.2f, 0.4f, 1f)) { Unlit = true }, 2 },
+        { "double-sided", new Material("thin", new Color(0.2f, 0.4f, 1f)) { DoubleSided = true }, 2 },
+        { "textured", new Material("grained", new Color(0.2f, 0.4f, 1f)) { Texture = Grain }, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SecondMaterials))]
+    public void BakedColoursLetMaterialsDifferingOnlyInColourShareADraw(string why, Material second, int draws)
+    {
+        var red = new Material("red", new Color(1f, 0.5f, 0.25f));
+        GameObject a = null!, b = null!;
+        using var host = new HeadlessHost(s =>
+        {
+            a = Place(s, "a", Vector3.Zero, Vector3.One, red);
+            b = Place(s, "b", new Vector3(3, 0, 0), Vector3.One, second);
+            // Vertex colours already on the mesh are kept and multiplied.
+            a.GetComponent<MeshRenderer>()!.Mesh!.Colors = [new Color(0.5f, 1, 1), Color.White, Color.White];
+        });
+        var made = StaticBatcher.Combine(host.Scene, [a.GetComponent<MeshRenderer>(), b.GetComponent<MeshRenderer>()], null, float.PositiveInfinity, bakeColors: true);
+
+        Assert.True(draws == made.Count, why);
+        var first = made[0].GetComponent<MeshRenderer>()!;
+        Assert.Equal(Color.White, first.Material!.Color);
+        Assert.Equal(new Color(1f, 0.5f, 0.25f), red.Color);
+        var colors = first.Mesh!.Colors!;
+        Assert.Equal([new Color(0.5f, 0.5f, 0.25f), red.Color, red.Color], colors.Take(3));
+        var drawsSecond = made[^1].GetComponent<MeshRenderer>()!;
+        Assert.Equal(Enumerable.Repeat(second.Color, 3), drawsSecond.Mesh!.Colors!.TakeLast(3));
+        // The merged material shades as the one it stands for, in white.
+        Assert.Equal((second.Emission, second.Unlit, second.DoubleSided, second.Texture),
+            (drawsSecond.Material!.Emission, drawsSecond.Material.Unlit, drawsSecond.Material.DoubleSided, drawsSecond.Material.Texture));
+    }
+
+    /// <summary>Under an ancestor far from the origin and turned, the merged vertices are the local poses in between
+    /// and nothing of the world: a model merged anywhere looks the same everywhere.</summary>
+    [Fact]
+    public void PartsMergedUnderAnAncestorAreExactInItsSpace()
+    {
+        GameObject root = null!, part = null!;
+        using var host = new HeadlessHost(s =>
+        {
+            root = s.CreateObject("root");
+            root.Transform.Position = new Vector3(5123.37f, 11.1f, -7311.9f);
+            root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.77f);
+            var mid = s.CreateObject("mid", root.Transform);
+            mid.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+            part = Place(s, "part", Vector3.Zero, Vector3.One, Bark);
+            part.Transform.SetParent(mid.Transform, false);
+            part.Transform.LocalPosition = new Vector3(1, 0, 2);
+        });
+        var made = StaticBatcher.Combine(host.Scene, [part.GetComponent<MeshRenderer>()], root.Transform, float.PositiveInfinity, bakeColors: false);
+
+        Assert.Equal([new Vector3(1, 0.5f, 2), new Vector3(1, 0.5f, 3), new Vector3(2, 0.5f, 2)], made.Single().GetComponent<MeshRenderer>()!.Mesh!.Vertices);
+    }
+
+    [Fact]
+    public void SplitBringsBackExactlyTheRenderersTheMergeTook()
+    {
+        GameObject a = null!, b = null!, off = null!;
+        using var host = new HeadlessHost(s =>
+        {
+            a = Place(s, "a", Vector3.Zero, Vector3.One, Bark, Leaves);
+            b = Place(s, "b", Vector3.Zero, Vector3.One, Leaves);
+            off = Place(s, "off", Vector3.Zero, Vector3.One, Bark);
+        });
+        a.GetComponent<MeshRenderer>()!.Mesh!.SubMeshes = [[0, 1, 2], [0, 2, 1]];
+        off.GetComponent<MeshRenderer>()!.Enabled = false;
+        var scene = host.Scene;
+        var made = StaticBatcher.Combine(scene, [a, b, off], null);
+        Assert.Equal(2, made.Count);
+
+        StaticBatcher.Split(made[0]);
+        // a drew in both merged meshes: the one left still draws it, but a is back as well.
+        Assert.True(made[0].IsDestroyed);
+        Assert.True(a.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.False(b.GetComponent<MeshRenderer>()!.Enabled);
+        StaticBatcher.Split(made[1]);
+        StaticBatcher.Split(a);
+        Assert.Equal(new[] { a, b }.Select(o => o.GetComponent<MeshRenderer>()!), scene.Render.Renderers);
+        Assert.False(off.GetComponent<MeshRenderer>()!.Enabled);
+    }
 }

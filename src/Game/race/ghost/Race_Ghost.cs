@@ -143,7 +143,8 @@ public sealed class Race_Ghost : Component
         holder.Transform.LocalPosition = car.carHolder_GO?.Transform.LocalPosition ?? new Vector3(0, CarTemplate.RestGround, 0);
         var b = car.carBuild_Is;
         var build = b.Length == 10 ? new CarBuild(b[0], b[1], b[2], b[3], b[4], b[5], b[6], b[7], b[8], b[9]) : CarBuild.Default;
-        var model = CarAssembly.Build(Scene, holder.Transform, build, game_);
+        // Unmerged: merged parts carry their paint in the vertices, which would tint the see-through material.
+        var model = CarAssembly.Build(Scene, holder.Transform, build, game_, mergeDraws: false);
         if (model is null)
         {
             Scene.Log.Warning($"Race_Ghost: car {build} could not be built; the ghost drives unseen");

@@ -1,0 +1,50 @@
+using System.Globalization;
+
+namespace Bench.Net;
+
+/// <summary>
+/// Lets a benchmark's child server report its memory: a line "mem" on its standard input is answered on its
+/// standard output with "mem RSS GCHEAP" in bytes, the managed heap taken after a full, compacting collection,
+/// so the parent can split the per-player cost into managed objects and the rest (native buffers, runtime).
+/// </summary>
+public static class MemProbe
+{
+    /// <summary>Answers "mem"; with a root, "walk" prints where that root's reachable bytes are, then "walked".</summary>
+    public static void Answer(object? root = null)
+    {
+        new Thread(() =>
+        {
+            string? line;
+            while ((line = Console.In.ReadLine()) is not null)
+            {
+                if (line == "walk" && root is not null)
+                {
+                    lock (Console.Out)
+                    {
+                        foreach (string l in HeapWalk.Top(root))
+                        {
+                            Console.Out.WriteLine(l);
+                        }
+                        Console.Out.WriteLine("walked");
+                        Console.Out.Flush();
+                    }
+                }
+                if (line == "mem")
+                {
+                    long heap = GC.GetTotalMemory(forceFullCollection: true);
+                    lock (Console.Out)
+                    {
+                        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"mem {Rss(Environment.ProcessId)} {heap}"));
+                        Console.Out.Flush();
+                    }
+                }
+            }
+        }, maxStackSize: 256 << 20) { IsBackground = true, Name = "mem probe" }.Start(); // the walk recurses along peer lists
+    }
+
+    public static long Rss(int pid)
+    {
+        string line = File.ReadLines($"/proc/{pid}/status").First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
+        return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) * 1024;
+    }
+}
