@@ -68,7 +68,10 @@ public sealed partial class Network_Manager
     }
 
     /// <summary>"ROOM: 427-903" for a = 427 and b = 903: the form players type in to join by number.</summary>
-    public static string RoomName(int a, int b) => "ROOM: " + a + "-" + b;
+    public static string RoomName(int a, int b) => RoomNamePrefix + a + "-" + b;
+
+    /// <summary>What every room name starts with, before its number.</summary>
+    public const string RoomNamePrefix = "ROOM: ";
 
     public void Net_JoinRoom(string roomName)
     {

@@ -4,8 +4,10 @@ namespace Game;
 
 public sealed partial class Menu_Manager
 {
-    /// <summary>Shows the current room's name.</summary>
+    /// <summary>Shows the current room's number ("427-903"), or the whole name of a room not named by number.</summary>
     public TextLabel? text_RoomNumber;
+    /// <summary>The small "ROOM" caption before the number; empty when the name has no number.</summary>
+    public TextLabel? text_RoomCaption;
     /// <summary>The typed digits, one per slot; "" where empty.</summary>
     public string[] roomName_Strings = ["", "", "", "", "", ""];
     /// <summary>Digits typed so far, 0..6.</summary>
@@ -55,7 +57,7 @@ public sealed partial class Menu_Manager
 
     /// <summary>"ROOM: 123-456" from the typed digits.</summary>
     public string RoomNameFromDigits() =>
-        "ROOM: " + roomName_Strings[0] + roomName_Strings[1] + roomName_Strings[2] + "-" + roomName_Strings[3] + roomName_Strings[4] + roomName_Strings[5];
+        Network_Manager.RoomNamePrefix + roomName_Strings[0] + roomName_Strings[1] + roomName_Strings[2] + "-" + roomName_Strings[3] + roomName_Strings[4] + roomName_Strings[5];
 
     /// <summary>The join button: with all six digits typed, shows the search screen and joins the named room.</summary>
     public void JoinRoomNumber()
@@ -69,7 +71,20 @@ public sealed partial class Menu_Manager
 
     public void SetRoomNumber(string s)
     {
-        if (text_RoomNumber is not null) text_RoomNumber.Text = s ?? "";
+        var (caption, number) = SplitRoomName(s);
+        if (text_RoomCaption is not null) text_RoomCaption.Text = caption;
+        if (text_RoomNumber is not null) text_RoomNumber.Text = number;
+    }
+
+    /// <summary>"ROOM: 427-903" as the caption "ROOM" and the number "427-903" friends type; any other name
+    /// (OFFLINE, a room not named by number) whole, with no caption.</summary>
+    public static (string Caption, string Number) SplitRoomName(string? name)
+    {
+        name ??= "";
+        string prefix = Network_Manager.RoomNamePrefix;
+        if (name.Length > prefix.Length && name.StartsWith(prefix, StringComparison.Ordinal))
+            return (prefix.TrimEnd(' ', ':'), name[prefix.Length..]);
+        return ("", name);
     }
 
     /// <summary>1 opens the players' forum page; any other number opens nothing.</summary>

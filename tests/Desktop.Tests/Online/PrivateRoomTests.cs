@@ -20,7 +20,8 @@ public class PrivateRoomTests
         games.RunUntil(() => ann.Stage == Stage.Lobby, TimeSpan.FromSeconds(60), "Ann in her lobby");
         string room = ann.Network.callEndpoint!.CurrentRoom!.Name;
         Assert.Matches(@"^ROOM: [1-9]\d\d-[1-9]\d\d$", room);
-        Assert.Equal(room, ann.Game.menu_Manager!.text_RoomNumber!.Text);
+        Assert.Equal(room[6..], ann.Game.menu_Manager!.text_RoomNumber!.Text);
+        Assert.Equal("ROOM", ann.Game.menu_Manager.text_RoomCaption!.Text);
         Assert.True(ann.Game.menu_Manager.image_RoomNumber!.ActiveSelf, "the room badge is hidden");
         Assert.True(ann.Network.creatingRoom);
 
@@ -32,7 +33,7 @@ public class PrivateRoomTests
         var bob = games.Add("Bob", new LiteNetRoomClient(), address, seed: 2, LaunchMode.JoinRoom, digits);
         games.RunUntil(() => bob.Network.Get_InRoom(), TimeSpan.FromSeconds(60), "Bob in a room");
         Assert.Equal(room, bob.Network.callEndpoint!.CurrentRoom!.Name);
-        Assert.Equal(room, bob.Game.menu_Manager!.text_RoomNumber!.Text);
+        Assert.Equal(room[6..], bob.Game.menu_Manager!.text_RoomNumber!.Text);
 
         LoopbackGames.Player[] racers = [ann, bob];
         games.RunUntil(() => racers.All(p => p.Finished is not null), TimeSpan.FromSeconds(120), "the private race closed");

@@ -23,7 +23,7 @@ public class RoomFlowTests
         Assert.Equal(new RoomOptions(true, true, 4, true, true), options);
         Assert.True(a.Network.Get_IsMasterClient());
         Assert.False(a.Network.creatingRoom);
-        Assert.Equal(name, a.Menu.text_RoomNumber!.Text);
+        Assert.Equal(name[6..], a.Menu.text_RoomNumber!.Text);
 
         b.Game.FindGame();
         p.RunUntil(() => b.Game.gameStage == Stage.Join_Loading, 400, "B in A's room");

@@ -58,5 +58,7 @@ public static class NameTagTemplate
         look.scaler_Float = 0.2f;
         look.minDistance_Float = 5f;
         look.minMaxSize_F = new Vector2(1f, 16f);
+        // Hidden behind hills and track pieces like the car under it.
+        go.AddComponent<TagOcclusion>();
     }
 }

@@ -60,10 +60,17 @@ public static class MenuScreens
         var garage = Button(canvas.Transform, "Button_Garage", "GARAGE", corner, new Vector2(-230, -24), small, () => menu.SetMenuStage(MenuStages.Garage), 24f);
         var exit = Button(canvas.Transform, "Button_ExitGame", "EXIT", corner, new Vector2(-230, -24), small, game.ExitGame, 24f);
         var startAnyway = Button(canvas.Transform, "Button_StartAnyway", "START NOW", corner, new Vector2(-24, -96), new Vector2(396, 56), game.StartAnyway, 24f);
-        // The room line is information, not a control: plain dim text with no plate, beside the buttons.
-        var badge = Rect(canvas.Transform, "Image_RoomNumber").Place(corner, new Vector2(-436, -24), new Vector2(250, 56));
-        // Light text over a drop shadow, so it reads on the bright sky too.
-        menu.text_RoomNumber = Title(badge.Transform, "Text_RoomNumber", "OFFLINE", new Vector2(1, 0.5f), new Vector2(-120, 0), new Vector2(240, 30), 22f, TextAlign.MiddleRight, MenuTheme.Text);
+        // The room line is information, not a control: a slim dark see-through tag, lower than the buttons beside
+        // it and with no frame, hover or focus, so the number friends must type reads over bright sky and ground.
+        var badge = UiFactory.CreateImage("Image_RoomNumber", canvas.Transform, MenuTheme.Tag);
+        badge.RaycastTarget = false;
+        badge.GetComponent<RectTransform>()!.Place(corner, new Vector2(-436, -31), new Vector2(250, 42));
+        // The accent underline of the room-number pad's digit boxes, where friends type this number.
+        var underline = UiFactory.CreateImage("Underline", badge.Transform, MenuTheme.Accent);
+        underline.RaycastTarget = false;
+        underline.GetComponent<RectTransform>()!.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 3));
+        menu.text_RoomCaption = Label(badge.Transform, "Text_RoomCaption", "", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(54, 30), 20f, TextAlign.MiddleLeft, MenuTheme.Accent);
+        menu.text_RoomNumber = Title(badge.Transform, "Text_RoomNumber", "OFFLINE", new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(164, 36), 28f, TextAlign.MiddleRight, MenuTheme.Text);
         menu.button_ExitGame_GO = exit.GameObject;
         menu.button_OnlyMainMenu_GOs = [garage.GameObject, null];
         menu.button_StartAnyway = startAnyway.GameObject;

@@ -14,6 +14,8 @@ public static class MenuTheme
     public static readonly Color TextDim = new(0.66f, 0.71f, 0.82f);
     public static readonly Color TextOnAccent = new(0.06f, 0.07f, 0.12f);
     public static readonly Color Shadow = new(0f, 0f, 0f, 0.55f);
+    /// <summary>Behind information read over the scene (the room number): darker and more see-through than a button.</summary>
+    public static readonly Color Tag = new(0.01f, 0.02f, 0.05f, 0.72f);
     public static readonly Color Backdrop = new(0.02f, 0.03f, 0.07f, 0.55f);
 
     public const float TitleSize = 64f;
