@@ -21,8 +21,8 @@ public interface IRoomDirectory
     /// unknown, used, expired or meant for another server or lobby.</summary>
     void RedeemSeat(LobbyKey lobby, ReadOnlyMemory<byte> token, Action<Seat?> answer);
 
-    /// <summary>Whether random joins may pick the room (open, visible, space left) and how many are in it.</summary>
-    void UpdateRoom(LobbyKey lobby, string name, bool joinable, int players);
+    /// <summary>Whether random joins may pick the room (open, visible, space left), how many are in it and how many fit.</summary>
+    void UpdateRoom(LobbyKey lobby, string name, bool joinable, int players, int max);
 
     void RemoveRoom(LobbyKey lobby, string name);
 

@@ -30,7 +30,7 @@ public sealed class InMemoryRoomDirectory : IRoomDirectory
         return true;
     }
 
-    public void UpdateRoom(LobbyKey lobby, string name, bool joinable, int players)
+    public void UpdateRoom(LobbyKey lobby, string name, bool joinable, int players, int max)
     {
         Lobby l = Get(lobby);
         if (!l.Rooms.TryGetValue(name, out Entry? entry))

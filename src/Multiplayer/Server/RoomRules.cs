@@ -486,7 +486,7 @@ public sealed class RoomRules
     }
 
     private void UpdateDirectory(Room room) =>
-        directory.UpdateRoom(room.Lobby, room.Name, room.Open && room.Visible && room.Members.Count < room.Max, room.Members.Count);
+        directory.UpdateRoom(room.Lobby, room.Name, room.Open && room.Visible && room.Members.Count < room.Max, room.Members.Count, room.Max);
 
     private void SendToMembers(Room room, Session? except, bool reliable)
     {

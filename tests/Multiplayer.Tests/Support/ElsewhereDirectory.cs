@@ -16,7 +16,7 @@ public sealed class ElsewhereDirectory(ServerEndpoint elsewhere) : IRoomDirector
 
     public void RedeemSeat(LobbyKey lobby, ReadOnlyMemory<byte> token, Action<Seat?> answer) => answer(null);
 
-    public void UpdateRoom(LobbyKey lobby, string name, bool joinable, int players) => inner.UpdateRoom(lobby, name, joinable, players);
+    public void UpdateRoom(LobbyKey lobby, string name, bool joinable, int players, int max) => inner.UpdateRoom(lobby, name, joinable, players, max);
 
     public void RemoveRoom(LobbyKey lobby, string name) => inner.RemoveRoom(lobby, name);
 
