@@ -12,14 +12,14 @@ public sealed class ClusterDirectory : IRoomDirectory, IAsyncDisposable
     private const string Unavailable = "room directory unavailable";
 
     private readonly IGrainFactory grains;
-    private readonly ServerInfo self;
+    private ServerInfo self;
     private readonly Action<Action> post;
     private readonly ClusterTimings timings;
     private readonly ServerLog log;
     private readonly Lock gate = new();
     private readonly Dictionary<LobbyKey, LocalLobby> lobbies = [];
     private readonly CancellationTokenSource stop = new();
-    private readonly Task announcing;
+    private Task announcing = Task.CompletedTask;
     private long version;
 
     public ClusterDirectory(IGrainFactory grains, ServerInfo self, Action<Action> post, ClusterTimings timings, ServerLog log)
@@ -29,6 +29,12 @@ public sealed class ClusterDirectory : IRoomDirectory, IAsyncDisposable
         this.post = post;
         this.timings = timings;
         this.log = log;
+    }
+
+    /// <summary>Starts announcing, once the server knows the port it listens on.</summary>
+    public void Start(ServerInfo server)
+    {
+        self = server;
         announcing = Task.Run(AnnounceLoop);
     }
 

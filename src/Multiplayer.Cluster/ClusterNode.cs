@@ -103,8 +103,11 @@ public sealed class ClusterNode : IAsyncDisposable
             host.Dispose();
             throw;
         }
+        info = info with { Id = $"{o.PublicAddress}:{rooms.Port}#{Guid.NewGuid():N}", Port = rooms.Port };
+        local.Info = info;
+        made!.Start(info);
         o.Server.Log.Info($"room server in cluster {o.ClusterId} (membership at {o.Redis}), silo port {o.SiloPort}");
-        return new ClusterNode(host, rooms, made!, info);
+        return new ClusterNode(host, rooms, made, info);
     }
 
     /// <summary>Stops cleanly: clients told, the silo leaves the cluster.</summary>

@@ -285,5 +285,10 @@ public sealed class LobbyGrain(ClusterTimings timings, LocalServer local, IGrain
     private sealed record SeatEntry(byte[] Secret, string Server, SeatKind Kind, string Room, OptionsDto? Options, long Expires);
 }
 
-/// <summary>The room server of this silo, for the grains that run on it.</summary>
-public sealed record LocalServer(ServerInfo Info, ServerLog Log);
+/// <summary>The room server of this silo, for the grains that run on it (its port is known once it listens).</summary>
+public sealed class LocalServer(ServerInfo info, ServerLog log)
+{
+    public ServerInfo Info { get; set; } = info;
+
+    public ServerLog Log { get; } = log;
+}

@@ -79,6 +79,9 @@ public abstract class RoomClientBase : IRoomClient
     /// <summary>Server messages this client could not decode and dropped.</summary>
     public long Malformed { get; private set; }
 
+    /// <summary>The server this client is connected to (after a hand-over, the one holding its room); null when none.</summary>
+    public ServerEndpoint? ConnectedServer => link is not null && connected is { } c ? new ServerEndpoint(c.Host, c.Port) : null;
+
     /// <summary>Whether a link is open or opening (false once disconnected).</summary>
     public bool HasLink => link is not null;
 

@@ -1,0 +1,105 @@
+using Multiplayer;
+using Multiplayer.Tests.Support;
+
+namespace Cluster.Tests.Support;
+
+/// <summary>Redis and a few RoomServer processes that form one cluster on loopback, and the test's clients.</summary>
+public sealed class TestCluster : IDisposable
+{
+    public const string AppId = "5f0c6f2e-3c1a-4a53-9d2e-6f1f8f1f2a10";
+    public const string Version = "TQ1V200cluster";
+
+    private readonly List<Player> players = [];
+
+    public TestCluster(int servers)
+    {
+        Redis = new Redis();
+        int[] ports = FreePorts.Tcp(servers * 2);
+        Task<ServerProcess>[] starting = [.. Enumerable.Range(0, servers).Select(i => Task.Run(() => ServerProcess.Start(
+            "--cluster", Redis.Address, "--cluster-timing", "fast", "--log-level", "info",
+            "--silo-port", ports[2 * i].ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--gateway-port", ports[2 * i + 1].ToString(System.Globalization.CultureInfo.InvariantCulture))))];
+        try
+        {
+            Task.WaitAll(starting);
+        }
+        catch (AggregateException)
+        {
+            foreach (Task<ServerProcess> t in starting.Where(t => t.IsCompletedSuccessfully))
+            {
+                t.Result.Dispose();
+            }
+            Redis.Dispose();
+            throw;
+        }
+        Servers = [.. starting.Select(t => t.Result)];
+    }
+
+    public Redis Redis { get; }
+
+    public List<ServerProcess> Servers { get; }
+
+    public IReadOnlyList<Player> Players => players;
+
+    public ServerEndpoint Endpoint(int server) => new("127.0.0.1", Servers[server].Port);
+
+    /// <summary>A client connected (or connecting) to one server.</summary>
+    public Player Connect(int server, string name)
+    {
+        var client = new LiteNetRoomClient(disconnectTimeoutMs: 3000);
+        var player = new Player(client, name);
+        players.Add(player);
+        client.Connect(new ConnectSettings("127.0.0.1", Servers[server].Port, AppId, Version, "us", name, "id-" + name));
+        return player;
+    }
+
+    public void Step()
+    {
+        foreach (Player p in players)
+        {
+            p.Client.Poll();
+        }
+        Thread.Sleep(2);
+    }
+
+    /// <summary>Polls every client until the condition holds; fails the test with <paramref name="what"/> after the time.</summary>
+    public void Until(Func<bool> done, string what, double seconds = 10)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < until, $"timed out: {what}");
+            Step();
+        }
+    }
+
+    /// <summary>Polls for a while whatever happens, so late messages arrive.</summary>
+    public void Run(double seconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            Step();
+        }
+    }
+
+    /// <summary>The server a client is connected to now, by index (-1 when none).</summary>
+    public int ServerOf(Player p) => ((RoomClientBase)p.Client).ConnectedServer is { } s ? Servers.FindIndex(x => x.Port == s.Port) : -1;
+
+    /// <summary>Which server's silo hosts the lobby's directory grain (it says so in its log when it starts there).</summary>
+    public int DirectoryHost() => Servers.FindLastIndex(s => s.Output.Any(l => l.Contains("directory of lobby", StringComparison.Ordinal)
+        && l.Contains(Version, StringComparison.Ordinal)));
+
+    public void Dispose()
+    {
+        foreach (Player p in players)
+        {
+            p.Client.Disconnect();
+        }
+        foreach (ServerProcess s in Servers)
+        {
+            s.Dispose();
+        }
+        Redis.Dispose();
+    }
+}
