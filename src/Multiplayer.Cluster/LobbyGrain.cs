@@ -43,6 +43,7 @@ public sealed class LobbyGrain(ClusterTimings timings, LocalServer local, IGrain
     {
         long now = Environment.TickCount64;
         Sweep(now);
+        HeardFrom(asker, now);
         if (rooms.ContainsKey(name))
         {
             return Refused("room name taken");
@@ -69,6 +70,7 @@ public sealed class LobbyGrain(ClusterTimings timings, LocalServer local, IGrain
     {
         long now = Environment.TickCount64;
         Sweep(now);
+        HeardFrom(asker, now);
         KeyValuePair<string, Entry>? best = null;
         foreach (KeyValuePair<string, Entry> pair in rooms)
         {
@@ -99,6 +101,7 @@ public sealed class LobbyGrain(ClusterTimings timings, LocalServer local, IGrain
     {
         long now = Environment.TickCount64;
         Sweep(now);
+        HeardFrom(asker, now);
         if (!rooms.TryGetValue(name, out Entry? room) || !servers.TryGetValue(room.Server, out Heard? heard))
         {
             return Task.FromResult(Refused("room not found"));
@@ -160,6 +163,10 @@ public sealed class LobbyGrain(ClusterTimings timings, LocalServer local, IGrain
         local.Log.Info($"directory of lobby {this.GetPrimaryKeyString().Replace('\n', '/')} active on this server");
         return Task.CompletedTask;
     }
+
+    /// <summary>A server that asks is alive, and other servers may be sent to it before its first announcement.</summary>
+    private void HeardFrom(ServerInfo server, long now) =>
+        servers[server.Id] = new Heard(server, servers.TryGetValue(server.Id, out Heard? known) ? known.PlayersOnMaster : 0, now);
 
     private void Report(string serverId, RoomReport report)
     {

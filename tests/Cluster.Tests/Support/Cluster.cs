@@ -10,6 +10,7 @@ public sealed class TestCluster : IDisposable
     public const string Version = "TQ1V200cluster";
 
     private readonly List<Player> players = [];
+    private readonly HashSet<int> killed = [];
 
     public TestCluster(int servers)
     {
@@ -53,13 +54,20 @@ public sealed class TestCluster : IDisposable
         return player;
     }
 
+    /// <summary>While set, every player in a room sends an event each step, as a race does.</summary>
+    public bool Racing { get; set; }
+
     public void Step()
     {
         foreach (Player p in players)
         {
+            if (Racing && p.Client.InRoom)
+            {
+                p.Client.RaiseEvent(1, [p.Actor]);
+            }
             p.Client.Poll();
         }
-        Thread.Sleep(2);
+        Thread.Sleep(5);
     }
 
     /// <summary>Polls every client until the condition holds; fails the test with <paramref name="what"/> after the time.</summary>
@@ -90,15 +98,24 @@ public sealed class TestCluster : IDisposable
     public int DirectoryHost() => Servers.FindLastIndex(s => s.Output.Any(l => l.Contains("directory of lobby", StringComparison.Ordinal)
         && l.Contains(Version, StringComparison.Ordinal)));
 
+    /// <summary>SIGKILL: no goodbye to its clients, no leaving the cluster.</summary>
+    public void Kill(int server)
+    {
+        if (killed.Add(server))
+        {
+            Servers[server].Dispose();
+        }
+    }
+
     public void Dispose()
     {
         foreach (Player p in players)
         {
             p.Client.Disconnect();
         }
-        foreach (ServerProcess s in Servers)
+        for (int i = 0; i < Servers.Count; i++)
         {
-            s.Dispose();
+            Kill(i);
         }
         Redis.Dispose();
     }
