@@ -42,10 +42,12 @@ public sealed class ClusterNode : IAsyncDisposable
 {
     private readonly IHost silo;
     private readonly ClusterDirectory directory;
+    private readonly ServerLog log;
 
-    private ClusterNode(IHost silo, RoomHost rooms, ClusterDirectory directory, ServerInfo info)
+    private ClusterNode(IHost silo, RoomHost rooms, ClusterDirectory directory, ServerInfo info, ServerLog log)
     {
         this.silo = silo;
+        this.log = log;
         Rooms = rooms;
         this.directory = directory;
         Info = info;
@@ -107,7 +109,7 @@ public sealed class ClusterNode : IAsyncDisposable
         local.Info = info;
         made!.Start(info);
         o.Server.Log.Info($"room server in cluster {o.ClusterId} (membership at {o.Redis}), silo port {o.SiloPort}");
-        return new ClusterNode(host, rooms, made, info);
+        return new ClusterNode(host, rooms, made, info, o.Server.Log);
     }
 
     /// <summary>Stops cleanly: clients told, the silo leaves the cluster.</summary>
@@ -115,13 +117,21 @@ public sealed class ClusterNode : IAsyncDisposable
     {
         Rooms.Dispose();
         await directory.DisposeAsync();
+        // Leaving the cluster writes to the membership table; with Redis gone that could wait forever.
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        Task stopping = silo.StopAsync(patience.Token);
+        if (await Task.WhenAny(stopping, Task.Delay(TimeSpan.FromSeconds(12), CancellationToken.None)) != stopping)
+        {
+            log.Warning("the silo did not leave the cluster in time (membership table unreachable?); stopping anyway");
+            return;
+        }
         try
         {
-            await silo.StopAsync(TimeSpan.FromSeconds(10));
+            await stopping;
         }
-        finally
+        catch (OperationCanceledException)
         {
-            silo.Dispose();
         }
+        silo.Dispose();
     }
 }

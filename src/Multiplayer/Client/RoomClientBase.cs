@@ -80,7 +80,8 @@ public abstract class RoomClientBase : IRoomClient
     public long Malformed { get; private set; }
 
     /// <summary>The server this client is connected to (after a hand-over, the one holding its room); null when none.</summary>
-    public ServerEndpoint? ConnectedServer => link is not null && connected is { } c ? new ServerEndpoint(c.Host, c.Port) : null;
+    public ServerEndpoint? ConnectedServer => link is LiteNetLink l ? l.Current
+        : link is not null && connected is { } c ? new ServerEndpoint(c.Host, c.Port) : null;
 
     /// <summary>Whether a link is open or opening (false once disconnected).</summary>
     public bool HasLink => link is not null;
@@ -273,7 +274,7 @@ public abstract class RoomClientBase : IRoomClient
         {
             return false;
         }
-        ConnectSettings there = connected with { Host = host, Port = port };
+        ConnectSettings there = connected with { Host = host, Port = port, Alternates = [] };
         IClientLink? next = OpenLink(there, HelloBytes(there));
         if (next is null)
         {
@@ -315,7 +316,7 @@ public abstract class RoomClientBase : IRoomClient
                 handover = null;
                 link?.Close();
                 link = h.Link;
-                connected = connected! with { Host = h.Host, Port = h.Port };
+                connected = connected! with { Host = h.Host, Port = h.Port, Alternates = [] };
                 inbox.Clear();
                 Handle(message);
                 while (h.Inbox.Count > 0 && link == h.Link)

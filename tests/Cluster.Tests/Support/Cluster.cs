@@ -109,14 +109,21 @@ public sealed class TestCluster : IDisposable
 
     public void Dispose()
     {
-        foreach (Player p in players)
+        try
         {
-            p.Client.Disconnect();
+            foreach (Player p in players)
+            {
+                p.Client.Disconnect();
+            }
+            for (int i = 0; i < Servers.Count; i++)
+            {
+                Kill(i);
+            }
         }
-        for (int i = 0; i < Servers.Count; i++)
+        finally
         {
-            Kill(i);
+            // Nothing of the test's is left running, whatever failed above.
+            Redis.Dispose();
         }
-        Redis.Dispose();
     }
 }
