@@ -89,7 +89,9 @@ public sealed class LobbyGrainTests(TestSilo silo) : IClassFixture<TestSilo>
         Assert.Equal("Young", (await lobby.FindRandom(A)).Room);
         // A player of the room's own server is let in there without a token.
         PlaceAnswer local = await lobby.FindRandom(B);
-        Assert.Equal(("Young", null, (byte[]?)null), (local.Room, local.Host, local.Token));
+        Assert.Equal("Young", local.Room);
+        Assert.Null(local.Host);
+        Assert.Null(local.Token);
     }
 
     [Fact]
