@@ -16,7 +16,7 @@ public sealed class TestCluster : IDisposable
     {
         Redis = new Redis();
         int[] ports = FreePorts.Tcp(servers * 2);
-        Task<ServerProcess>[] starting = [.. Enumerable.Range(0, servers).Select(i => Task.Run(() => ServerProcess.Start(
+        Task<ServerProcess>[] starting = [.. Enumerable.Range(0, servers).Select(i => Task.Run(() => ServerProcess.StartWithin(TimeSpan.FromSeconds(90),
             "--cluster", Redis.Address, "--cluster-timing", "fast", "--log-level", "info",
             "--silo-port", ports[2 * i].ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--gateway-port", ports[2 * i + 1].ToString(System.Globalization.CultureInfo.InvariantCulture))))];

@@ -72,18 +72,6 @@ public sealed class Redis : IDisposable
             .Select(d => Path.Combine(d, "redis-server")).FirstOrDefault(File.Exists);
 }
 
-/// <summary>A cluster test: skipped, with the reason shown, only where redis-server is not installed.</summary>
-public sealed class ClusterFactAttribute : FactAttribute
-{
-    public ClusterFactAttribute()
-    {
-        if (Redis.Executable is null)
-        {
-            Skip = "redis-server is not installed (apt-get install redis-server): the cluster tests need it";
-        }
-    }
-}
-
 public static class FreePorts
 {
     /// <summary>Distinct TCP ports the OS had free a moment ago.</summary>
