@@ -202,13 +202,15 @@ public sealed class LobbyGrain(ClusterTimings timings, LocalServer local, IGrain
         {
             return asker;
         }
+        // The creator is counted on its own server now and moves with the room wherever it goes, so it does not
+        // count against the asker; ties stay with the asker: no hand-over without a gain.
         ServerInfo best = asker;
+        int bestLoad = Math.Max(0, asker.Load - 1);
         foreach (ServerInfo s in live)
         {
-            // Ties stay with the asker: no hand-over without a gain.
-            if (s.Load < best.Load)
+            if (s.Id != asker.Id && s.Load < bestLoad)
             {
-                best = s;
+                (best, bestLoad) = (s, s.Load);
             }
         }
         if (best.Id != asker.Id)

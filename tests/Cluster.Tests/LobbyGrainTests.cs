@@ -120,6 +120,41 @@ public sealed class LobbyGrainTests(TestSilo silo) : IClassFixture<TestSilo>
         Assert.Equal(B.Port, (await rebuilt.Find(A, "OnB")).Port);
     }
 
+    /// <summary>Players on the asking server (its creator among them) and on the other one; whether the room moves.</summary>
+    public static TheoryData<int, int, bool> Loads => new()
+    {
+        { 1, 0, false },
+        { 3, 2, false },
+        { 5, 1, true },
+        { 2, 5, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Loads))]
+    public async Task A_new_room_goes_to_the_least_loaded_server_not_counting_its_creator(int askerLoad, int otherLoad, bool moves)
+    {
+        // Servers heard from in an earlier case are forgotten first: the list of servers is cluster-wide.
+        await Task.Delay(TestSilo.Timings.ForgetAfter + TimeSpan.FromMilliseconds(200));
+        ServerInfo asker = new("asker" + Guid.NewGuid().ToString("N"), "127.0.0.1", 7201, askerLoad);
+        ServerInfo other = new("other" + Guid.NewGuid().ToString("N"), "127.0.0.1", 7202, otherLoad);
+        IServersGrain servers = silo.Grains.GetGrain<IServersGrain>(0);
+        await servers.Heartbeat(asker);
+        await servers.Heartbeat(other);
+        ILobbyGrain lobby = silo.NewLobby();
+        PlaceAnswer placed = await lobby.Create(asker, "New", Four);
+        Assert.Null(placed.Refusal);
+        Assert.Equal(moves ? other.Port : 0, placed.Port);
+        if (moves)
+        {
+            // The creator brings the token to the other server, which opens the room with the asked options.
+            Assert.Null(await lobby.Redeem(asker.Id, placed.Token!));
+            SeatAnswer? seat = await lobby.Redeem(other.Id, placed.Token!);
+            Assert.Equal(((byte)SeatKind.CreateRoom, "New", Four), (seat!.Kind, seat.Room, seat.Options));
+        }
+        // Either way the name is taken at once.
+        Assert.Equal("room name taken", (await lobby.Create(other, "New", Four)).Refusal);
+    }
+
     [Fact]
     public async Task A_late_report_cannot_undo_a_newer_one()
     {
