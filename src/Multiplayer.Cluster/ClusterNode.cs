@@ -1,6 +1,7 @@
 using System.Net;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
 using Multiplayer.Server;
 using Orleans.Configuration;
 
@@ -67,6 +68,7 @@ public sealed class ClusterNode : IAsyncDisposable
         var builder = new HostApplicationBuilder(new HostApplicationBuilderSettings { DisableDefaults = true });
         builder.Services.AddSingleton(o.Timings);
         builder.Services.AddSingleton(local);
+        builder.Logging.AddProvider(new ServerLogProvider(o.Server.Log));
         builder.UseOrleans(s =>
         {
             s.UseRedisClustering(o.Redis);

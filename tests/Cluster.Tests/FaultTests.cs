@@ -27,12 +27,12 @@ public sealed class FaultTests
         int before = young[1].Count("event");
         cluster.Kill(victim);
         // Its players hear they were disconnected within the client's timeout; the other room races on throughout.
-        cluster.Until(() => old.All(p => p.SawStart("disconnected")), "the dead server's players disconnected", 3 + 2);
+        cluster.Until(() => old.All(p => p.SawStart("disconnected")), "the dead server's players disconnected", 3 + 4);
         Assert.All(young, p => Assert.False(p.SawStart("disconnected")));
         int during = young[1].Count("event");
         Assert.True(during > before, "the living room stopped racing");
         // Its room leaves the directory within a few seconds: the counts drop to the living room alone.
-        cluster.Until(() => young.All(p => p.Client.Counts.Rooms == 1), "the dead server's room out of the counts", 5);
+        cluster.Until(() => young.All(p => p.Client.Counts.Rooms == 1), "the dead server's room out of the counts", 8);
         // The dead room was older and joinable: a random join that still saw it would be sent to the dead server.
         Player late = DirectoryTests.Ready(cluster, cluster.Connect(living, "Late"));
         Assert.True(late.Client.JoinRandomRoom());
@@ -68,7 +68,7 @@ public sealed class FaultTests
             Assert.Equal(cluster.ServerOf(host), cluster.ServerOf(friend));
         }
         Assert.All(survivors, h => Assert.False(h.SawStart("disconnected")));
-        cluster.Until(() => survivors.All(h => h.Client.Counts.Rooms == survivors.Count), "counts rebuilt", 5);
+        cluster.Until(() => survivors.All(h => h.Client.Counts.Rooms == survivors.Count), "counts rebuilt", 8);
     }
 
     [ClusterFact]

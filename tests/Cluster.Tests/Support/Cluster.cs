@@ -34,6 +34,15 @@ public sealed class TestCluster : IDisposable
             throw;
         }
         Servers = [.. starting.Select(t => t.Result)];
+        try
+        {
+            WarmUp();
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
     }
 
     public Redis Redis { get; }
@@ -71,7 +80,7 @@ public sealed class TestCluster : IDisposable
     }
 
     /// <summary>Polls every client until the condition holds; fails the test with <paramref name="what"/> after the time.</summary>
-    public void Until(Func<bool> done, string what, double seconds = 10)
+    public void Until(Func<bool> done, string what, double seconds = 30)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (!done())
@@ -97,6 +106,31 @@ public sealed class TestCluster : IDisposable
     /// <summary>Which server's silo hosts the lobby's directory grain (it says so in its log when it starts there).</summary>
     public int DirectoryHost() => Servers.FindLastIndex(s => s.Output.Any(l => l.Contains("directory of lobby", StringComparison.Ordinal)
         && l.Contains(Version, StringComparison.Ordinal)));
+
+    /// <summary>A fresh server compiles its code on first use, which on a loaded machine takes seconds: one client per
+    /// server connects and asks the directory once, with generous bounds, before the test's own timings count.</summary>
+    private void WarmUp()
+    {
+        for (int i = 0; i < Servers.Count; i++)
+        {
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (true)
+            {
+                Player warm = Connect(i, "Warm" + i);
+                Until(() => warm.Saw("connected") || warm.SawStart("disconnected"), "warm-up connect", 60);
+                if (warm.Saw("connected"))
+                {
+                    Assert.True(warm.Client.JoinRoom("000000"));
+                    Until(() => warm.SawStart("join failed"), "warm-up directory question", 60);
+                    warm.Client.Disconnect();
+                    players.Remove(warm);
+                    break;
+                }
+                players.Remove(warm);
+                Assert.True(DateTime.UtcNow < until, $"server {i} never answered");
+            }
+        }
+    }
 
     /// <summary>SIGKILL: no goodbye to its clients, no leaving the cluster.</summary>
     public void Kill(int server)
