@@ -75,7 +75,7 @@ public sealed class LobbyGrain(ClusterTimings timings, LocalServer local, IGrain
         foreach (KeyValuePair<string, Entry> pair in rooms)
         {
             Entry e = pair.Value;
-            if (e.Joinable && e.Players + e.Reserved < e.Max && (best is null || e.Created < best.Value.Value.Created
+            if (e.Joinable && e.Players + e.Reserved < e.Max && servers.ContainsKey(e.Server) && (best is null || e.Created < best.Value.Value.Created
                 || e.Created == best.Value.Value.Created && string.CompareOrdinal(pair.Key, best.Value.Key) < 0))
             {
                 best = pair;
