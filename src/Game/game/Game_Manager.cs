@@ -97,8 +97,9 @@ public sealed partial class Game_Manager : Component
 
     public override void Update() => GameUpdate();
 
-    /// <summary>The only way other parts of the game change the stage. While the results show (stage 30)
-    /// a request above 20 is ignored.</summary>
+    /// <summary>The only way other parts of the game change the stage. While the results show
+    /// (<see cref="Stage.Results"/>) a request for the room race or a later code (above
+    /// <see cref="Stage.Room_Countdown_6"/>) is ignored.</summary>
     public void SetGameStage(float f)
     {
         startAnyway = false;
@@ -107,12 +108,12 @@ public sealed partial class Game_Manager : Component
             Scene.Log.Warning($"SetGameStage ignored a non-finite stage ({f})");
             return;
         }
-        if (f > 20f && gameStage == Stage.Results) return;
+        if (f > Stage.Room_Countdown_6 && gameStage == Stage.Results) return;
         finishTimer_CountDown = 10f;
         gameStage = f;
         if (f == Stage.Results)
         {
-            menu_Manager?.SetMenuStage(0);
+            menu_Manager?.SetMenuStage(MenuStages.Default);
             return;
         }
         menu_Manager?.SetFinalLevel(false, "", 0, "", 0, 0);

@@ -51,9 +51,9 @@ public class HudTests
     }
 
     [Theory]
-    [InlineData(0, 5.1f)]   // speed display off
-    [InlineData(1, 5.04f)]  // on the start line, before the countdown
-    [InlineData(1, 21.1f)]  // spectating after the finish
+    [InlineData(0, Stage.Solo_Racing)]   // speed display off
+    [InlineData(1, Stage.Solo_StartLine)]  // on the start line, before the countdown
+    [InlineData(1, Stage.Spectating)]  // spectating after the finish
     public void TheSpeedometerHidesWhenOffOrOutsideTheRace(int toggle, float gameStage)
     {
         using var w = AtMainMenu();

@@ -160,7 +160,7 @@ public class PauseTests
         Assert.Equal(roster, w.Players.players_PCs.Select(p => (p.playerNumber, p.isBot_B, p.playerRank)).ToList());
         Assert.Equal(builds, w.Players.botRoster.Select(b => string.Join(",", b.Build)).ToList());
         Assert.All(w.Players.players_PCs, p => Assert.Equal((0f, 0, false), (p.finishedTime, p.checkpointNumber, p.finishedRace)));
-        Assert.Equal(3, w.Camera.animationIndex_I);
+        Assert.Equal(CameraAnimations.StartLine, w.Camera.animationIndex_I);
 
         w.RunUntilStage(Stage.Solo_Racing, 900);
         Assert.Equal(["5", "4", "3", "2", "1", "GO!"], menu.startRaceHistory.Skip(shownBefore));

@@ -16,7 +16,7 @@ public class PodiumTests
         w.Host.RunUntil(() => w.Game.gameStage == Stage.Results, 60 * 200, "the results");
         // The podium two seconds after the close, and the camera's one-second blend to its view.
         w.Host.RunSeconds(3.5f);
-        Assert.Equal(30, w.Camera.animationIndex_I);
+        Assert.Equal(CameraAnimations.Podium, w.Camera.animationIndex_I);
         var order = w.Players.placements_PCs;
         Assert.True(order.Count >= 3);
         for (int place = 1; place <= 3; place++)

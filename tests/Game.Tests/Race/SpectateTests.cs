@@ -22,7 +22,7 @@ public class SpectateTests
         players.SpectatePlayer();
         Assert.Same(roster[2], w.Camera.target_PC);
         Assert.Same(roster[2].carHolder_GO!.Transform, w.Camera.target_TRANS);
-        Assert.Equal(21, w.Camera.animationIndex_I);
+        Assert.Equal(CameraAnimations.Spectator, w.Camera.animationIndex_I);
         Assert.False(w.HideOverlay.GetBool("Bool"));
         Assert.Equal(Stage.Solo_Racing, w.Game.gameStage);
 
