@@ -26,7 +26,9 @@ public sealed partial class Game_Manager : Component
     public bool testMode;
     public string gameVersion = "";
     public bool mayInput;
-    public float gameStage;
+    /// <summary>The stage code. <see cref="SetGameStage"/> is the only way other parts of the game change it;
+    /// the stage machine writes it as it walks.</summary>
+    public float gameStage { get; private set; }
     public bool loading_B;
     /// <summary>Seconds; reused by the offline start countdown, the room's start countdown and the race-end countdown.</summary>
     public float stageTimer_CountDown;
@@ -121,6 +123,10 @@ public sealed partial class Game_Manager : Component
     }
 
     public float GetGameStage() => gameStage;
+
+    /// <summary>Puts the stage machine straight on <paramref name="code"/>, without what <see cref="SetGameStage"/>
+    /// does around it: for tests that start from a given stage.</summary>
+    internal void JumpToStageForTests(float code) => gameStage = code;
 
     public bool Get_InTrack() => Stage.InTrack(gameStage);
     public bool Get_Playing() => Stage.Playing(gameStage);

@@ -43,7 +43,7 @@ public class HudTests
     public void TheSpeedometerShowsTheWholeSpeedInKmhAndTheGear(float speed, int gear, string speedText, string gearText)
     {
         using var w = AtMainMenu();
-        w.Game.gameStage = Stage.Solo_Racing;
+        w.Game.JumpToStageForTests(Stage.Solo_Racing);
         w.Menu.SetSpeedometer(speed, gear);
         Assert.True(w.Menu.panel_Speed_GO!.ActiveSelf);
         Assert.Equal(speedText, w.Menu.text_Speedometer_TMP!.Text);
@@ -58,11 +58,11 @@ public class HudTests
     {
         using var w = AtMainMenu();
         w.Game.settings_Manager!.showSpeed_Toggle_INT = 1;
-        w.Game.gameStage = Stage.Solo_Racing;
+        w.Game.JumpToStageForTests(Stage.Solo_Racing);
         w.Menu.SetSpeedometer(50, 2);
         Assert.True(w.Menu.panel_Speed_GO!.ActiveSelf);
         w.Game.settings_Manager.showSpeed_Toggle_INT = toggle;
-        w.Game.gameStage = gameStage;
+        w.Game.JumpToStageForTests(gameStage);
         w.Menu.SetSpeedometer(80, 3);
         Assert.False(w.Menu.panel_Speed_GO.ActiveSelf);
     }

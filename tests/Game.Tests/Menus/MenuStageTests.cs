@@ -17,7 +17,7 @@ public class MenuStageTests
     public void StageZeroPicksTheDefaultScreenOfTheGameStage(float gameStage, int expected)
     {
         using var w = AtMainMenu();
-        w.Game.gameStage = gameStage;
+        w.Game.JumpToStageForTests(gameStage);
         w.Menu.SetMenuStage(MenuStages.Default);
         Assert.Equal(expected, w.Menu.GetMenuStage());
     }
@@ -46,7 +46,7 @@ public class MenuStageTests
     public void BackGoesWhereTheGameStageSays(float gameStage, int from, int expected)
     {
         using var w = AtMainMenu();
-        w.Game.gameStage = gameStage;
+        w.Game.JumpToStageForTests(gameStage);
         w.Menu.SetMenuStage(from);
         w.Menu.BackMenuStage();
         Assert.Equal(expected, w.Menu.menuStage);
@@ -56,7 +56,7 @@ public class MenuStageTests
     public void BackOnTheRoomViewDoesNothingAtAll()
     {
         using var w = AtMainMenu();
-        w.Game.gameStage = Stage.MenuCar_Destroy;
+        w.Game.JumpToStageForTests(Stage.MenuCar_Destroy);
         w.Menu.SetMenuStage(MenuStages.RoomView);
         w.Menu.canvas_Credits_BOOL = true; // a refresh would clear it
         w.Menu.BackMenuStage();
@@ -94,7 +94,7 @@ public class MenuStageTests
     public void TheRaceViewShowsTheHudOnlyWhileTheCountdownOrRaceRuns(float gameStage, bool hud)
     {
         using var w = AtMainMenu();
-        w.Game.gameStage = gameStage;
+        w.Game.JumpToStageForTests(gameStage);
         w.Menu.SetMenuStage(MenuStages.RaceView);
         Assert.Equal(hud, Shown(w.Menu.canvas_Hud_ANIMATOR));
         Assert.True(Shown(w.Menu.canvas_TopRight_ANIMATOR));
@@ -117,7 +117,7 @@ public class MenuStageTests
     public void SettingsInAnOfflineRaceStopTimeAndLeavingThemRunsItAgain()
     {
         using var w = AtMainMenu();
-        w.Game.gameStage = Stage.Solo_Racing;
+        w.Game.JumpToStageForTests(Stage.Solo_Racing);
         w.Game.mode_Race = true;
         w.Menu.SetMenuStage(MenuStages.Settings);
         Assert.Equal(0f, w.Scene.Time.TimeScale);
@@ -133,7 +133,7 @@ public class MenuStageTests
     public void SettingsInAnOnlineRaceDoNotPause()
     {
         using var w = AtMainMenu();
-        w.Game.gameStage = Stage.Room_Racing;
+        w.Game.JumpToStageForTests(Stage.Room_Racing);
         w.Game.mode_Race = false;
         w.Menu.SetMenuStage(MenuStages.Settings);
         Assert.Equal(1f, w.Scene.Time.TimeScale);
@@ -143,7 +143,7 @@ public class MenuStageTests
     public void NoNotificationExpiresOnThePausedSettingsScreen()
     {
         using var w = AtMainMenu();
-        w.Game.gameStage = Stage.Solo_Racing;
+        w.Game.JumpToStageForTests(Stage.Solo_Racing);
         w.Game.mode_Race = true;
         w.Menu.SetNotification("CONNECTED!", true, 5);
         w.Menu.SetMenuStage(MenuStages.Settings);
@@ -174,7 +174,7 @@ public class MenuStageTests
     {
         using var w = AtMainMenu();
         w.Menu.roomStatus = new FakeRoom { InRoom = true, IsMaster = true, PlayersInRoom = players, CreatingRoom = creating };
-        w.Game.gameStage = gameStage;
+        w.Game.JumpToStageForTests(gameStage);
         w.Menu.SetMenuStage(menuStage);
         Assert.Equal(shown, w.Menu.button_StartAnyway!.ActiveSelf);
     }
@@ -187,7 +187,7 @@ public class MenuStageTests
     public void ExitAndRoomBadgeFollowTheGameStage(float gameStage, bool exit, bool onlyMainMenu)
     {
         using var w = AtMainMenu();
-        w.Game.gameStage = gameStage;
+        w.Game.JumpToStageForTests(gameStage);
         w.Menu.SetMenuStage(gameStage < StageRanges.Menu_End ? MenuStages.MainMenu : MenuStages.RoomView);
         Assert.Equal(exit, w.Menu.button_ExitGame_GO!.ActiveSelf);
         Assert.Equal(gameStage >= Stage.Master_Loading, w.Menu.image_RoomNumber!.ActiveSelf);

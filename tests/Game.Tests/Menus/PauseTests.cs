@@ -24,7 +24,7 @@ public class PauseTests
     private static GameWorld OnlineRace()
     {
         var w = AtMainMenu();
-        w.Game.gameStage = Stage.Room_Racing;
+        w.Game.JumpToStageForTests(Stage.Room_Racing);
         w.Game.mode_Race = false;
         w.Game.mayInput = true;
         w.Menu.SetMenuStage(MenuStages.RaceView);

@@ -38,7 +38,7 @@ public class AdManagerTests
 
         w.Ads.Raise(AdEventKind.Shown);
         Assert.Equal(Stage.After_Results, w.Game.gameStage);
-        w.Game.gameStage = Stage.Results;
+        w.Game.JumpToStageForTests(Stage.Results);
         w.Ads.Raise(AdEventKind.Closed);
         Assert.Equal(Stage.After_Results, w.Game.gameStage);
         Assert.True(w.Scene.Log.Contains("Interstital ad has been closed."));
