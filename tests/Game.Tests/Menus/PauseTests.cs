@@ -1,5 +1,4 @@
 using Engine;
-using Game.Tests.Race;
 using static Game.Tests.Menus.MenuFixture;
 
 namespace Game.Tests.Menus;
@@ -136,7 +135,7 @@ public class PauseTests
     [Fact]
     public void RestartRacesTheSameTrackAndDriversFromTheStartLineWithTheClockAtZero()
     {
-        using var w = new RaceWorld(seed: 5, RaceWorld.Data(bots: 4));
+        using var w = GameWorld.Race(seed: 5, GameWorld.RaceData(bots: 4));
         w.StartSoloRace();
         var menu = w.Game.menu_Manager!;
         var layout = w.Track.track_Is.ToList();

@@ -8,9 +8,11 @@ public class AdManagerTests
     [Fact]
     public void TheDefaultProviderIsNeverReadySoShowingMovesOnAtOnce()
     {
-        using var host = new HeadlessHost(s => GameScene.Build(s, new GameSceneOptions { Data = GameWorld.TestData() }),
+        // The game's own advertising: no provider handed in.
+        using var world = new TestScene(new GameSceneOptions { Data = GameWorld.TestData() },
             new HostOptions { QuietLog = true, LogLevel = LogLevel.Debug });
-        var game = host.Scene.FindObjectOfType<Game_Manager>()!;
+        var host = world.Host;
+        var game = world.Game;
         var ads = game.ad_Manager!;
         Assert.IsType<NoAdvertising>(ads.Advertising);
         game.SetGameStage(Stage.Results);

@@ -13,7 +13,7 @@ public class FullRaceTests
     [MemberData(nameof(Seeds))]
     public void TheLocalCarDrivesLoopAndTubeToTheFinishAndTheRaceCloses(int seed)
     {
-        using var w = new RaceWorld(seed);
+        using var w = GameWorld.Race(seed);
         w.StartSoloRace();
         var layout = w.Track.track_Is;
         Assert.Contains(layout, c => Math.Abs(c) == 701);

@@ -11,7 +11,7 @@ public class PodiumTests
     [Fact]
     public void TheFirstThreeStandOnTheirStepsAndTheCameraFramesThemAtEveryAspect()
     {
-        using var w = new RaceWorld(seed: 2, RaceWorld.Data(bots: 4));
+        using var w = GameWorld.Race(seed: 2, GameWorld.RaceData(bots: 4));
         w.StartSoloRace();
         w.Host.RunUntil(() => w.Game.gameStage == Stage.Results, 60 * 200, "the results");
         // The podium two seconds after the close, and the camera's one-second blend to its view.

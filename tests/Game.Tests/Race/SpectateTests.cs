@@ -7,7 +7,7 @@ public class SpectateTests
     [Fact]
     public void TheCameraWatchesTheLowestPlacedCarStillRacingThenTheRaceCloses()
     {
-        using var w = new RaceWorld(seed: 2, data: RaceWorld.Data(bots: 3), autoplay: false);
+        using var w = GameWorld.Race(seed: 2, data: GameWorld.RaceData(bots: 3), autoplay: false);
         w.StartSoloRace();
         var players = w.Players;
         var roster = players.players_PCs;
