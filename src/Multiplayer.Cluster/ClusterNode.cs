@@ -31,7 +31,7 @@ public sealed record ClusterNodeOptions
 
     public ClusterTimings Timings { get; init; } = new();
 
-    /// <summary>Shorter membership probes, so a killed silo is declared dead in a few seconds (tests).</summary>
+    /// <summary>Shorter membership probes, so a killed silo is declared dead in about six seconds (tests).</summary>
     public bool FastMembership { get; init; }
 }
 
@@ -83,8 +83,10 @@ public sealed class ClusterNode : IAsyncDisposable
             {
                 s.Configure<ClusterMembershipOptions>(m =>
                 {
-                    m.ProbeTimeout = TimeSpan.FromMilliseconds(500);
-                    m.NumMissedProbesLimit = 2;
+                    // A silo starting on a loaded machine answers probes late for many seconds (its code is being
+                    // compiled): half-second probes with two misses had it declared dead before it finished starting.
+                    m.ProbeTimeout = TimeSpan.FromSeconds(1);
+                    m.NumMissedProbesLimit = 5;
                     m.NumVotesForDeathDeclaration = 1;
                     m.TableRefreshTimeout = TimeSpan.FromSeconds(1);
                     m.IAmAliveTablePublishTimeout = TimeSpan.FromSeconds(2);

@@ -112,11 +112,12 @@ public sealed class FaultTests
         return p;
     }
 
-    /// <summary>Joins by number, trying again while the directory is away (at most 15 s).</summary>
+    /// <summary>Joins by number, trying again while the directory is away (at most 25 s: the dead silo must first be
+    /// declared dead, then the grain activates elsewhere and hears the announcements).</summary>
     private static Player JoinWhenBack(TestCluster cluster, int server, string name, string room)
     {
         Player p = DirectoryTests.Ready(cluster, cluster.Connect(server, name));
-        var until = DateTime.UtcNow.AddSeconds(15);
+        var until = DateTime.UtcNow.AddSeconds(25);
         while (!p.SawStart("joined"))
         {
             Assert.True(DateTime.UtcNow < until, $"{name} never joined {room}: {string.Join("; ", p.Log)}");

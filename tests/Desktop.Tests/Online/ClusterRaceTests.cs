@@ -14,7 +14,7 @@ public partial class ClusterRaceTests
     private static (ChildProcess Server, int Port) StartMember(Redis redis, int silo, int gateway)
     {
         var server = ChildProcess.Start(DedicatedServerRaceTests.RoomServerDll, ["--address", "127.0.0.1", "--port", "0",
-            "--cluster", redis.Address, "--cluster-timing", "fast",
+            "--cluster", redis.Address,
             "--silo-port", silo.ToString(CultureInfo.InvariantCulture), "--gateway-port", gateway.ToString(CultureInfo.InvariantCulture)]);
         // A silo starts first, slowly on a loaded machine.
         server.WaitForOutput("room server in cluster", TimeSpan.FromSeconds(90));
