@@ -125,6 +125,7 @@ public sealed class ClusterDirectory : IRoomDirectory, IAsyncDisposable
         }
     }
 
+    /// <summary>Stops announcing and tells the directory this server is gone, so no one is sent here any more.</summary>
     public async ValueTask DisposeAsync()
     {
         await stop.CancelAsync();
@@ -134,6 +135,20 @@ public sealed class ClusterDirectory : IRoomDirectory, IAsyncDisposable
         }
         catch (OperationCanceledException)
         {
+        }
+        List<LobbyKey> known;
+        lock (gate)
+        {
+            known = [.. lobbies.Keys];
+        }
+        Task[] leaving = [.. known.Select(k => Lobby(k).Leave(self.Id)), grains.GetGrain<IServersGrain>(0).Leave(self.Id)];
+        try
+        {
+            await Task.WhenAll(leaving).WaitAsync(timings.CallTimeout);
+        }
+        catch (Exception e) when (e is TimeoutException or OrleansException)
+        {
+            log.Debug($"leaving the directory failed: {e.GetType().Name}; it forgets this server when it falls silent");
         }
         stop.Dispose();
     }

@@ -26,6 +26,10 @@ public interface ILobbyGrain : IGrainWithStringKey
     [Alias("remove")]
     Task Remove(string serverId, string name);
 
+    /// <summary>A server stopping cleanly: its rooms, seats and place go at once rather than when it falls silent.</summary>
+    [Alias("leave")]
+    Task Leave(string serverId);
+
     /// <summary>Where the grain runs now (its silo's room server), for tests and logs.</summary>
     [Alias("where")]
     Task<string> Where();
@@ -40,6 +44,9 @@ public interface IServersGrain : IGrainWithIntegerKey
 
     [Alias("live")]
     Task<ServerInfo[]> Live();
+
+    [Alias("leave-servers")]
+    Task Leave(string serverId);
 }
 
 /// <summary>The key of a lobby's grain. The parts come from clients but are checked clean text (no control characters).</summary>

@@ -156,6 +156,26 @@ public sealed class LobbyGrain(ClusterTimings timings, LocalServer local, IGrain
         return Task.CompletedTask;
     }
 
+    public Task Leave(string serverId)
+    {
+        servers.Remove(serverId);
+        foreach ((string name, Entry entry) in rooms.ToList())
+        {
+            if (entry.Server == serverId)
+            {
+                rooms.Remove(name);
+            }
+        }
+        foreach ((ulong id, SeatEntry seat) in seats.ToList())
+        {
+            if (seat.Server == serverId)
+            {
+                seats.Remove(id);
+            }
+        }
+        return Task.CompletedTask;
+    }
+
     public Task<string> Where() => Task.FromResult($"{local.Info.Host}:{local.Info.Port}");
 
     public override Task OnActivateAsync(CancellationToken cancellationToken)

@@ -11,6 +11,12 @@ public sealed class ServersGrain(ClusterTimings timings) : Grain, IServersGrain
         return Task.CompletedTask;
     }
 
+    public Task Leave(string serverId)
+    {
+        servers.Remove(serverId);
+        return Task.CompletedTask;
+    }
+
     public Task<ServerInfo[]> Live()
     {
         long now = Environment.TickCount64;

@@ -156,6 +156,27 @@ public sealed class LobbyGrainTests(TestSilo silo) : IClassFixture<TestSilo>
     }
 
     [Fact]
+    public async Task A_server_that_leaves_takes_its_rooms_seats_and_place_at_once()
+    {
+        await Task.Delay(TestSilo.Timings.ForgetAfter + TimeSpan.FromMilliseconds(200));
+        ServerInfo leaving = new("leaving" + Guid.NewGuid().ToString("N"), "127.0.0.1", 7301, 0);
+        ServerInfo staying = new("staying" + Guid.NewGuid().ToString("N"), "127.0.0.1", 7302, 5);
+        IServersGrain servers = silo.Grains.GetGrain<IServersGrain>(0);
+        await servers.Heartbeat(leaving);
+        await servers.Heartbeat(staying);
+        ILobbyGrain lobby = silo.NewLobby();
+        await lobby.Announce(new Announcement(leaving, 0, [new RoomReport("Gone", true, 1, 4, 1, 100)]));
+        byte[] token = (await lobby.Find(staying, "Gone")).Token!;
+
+        await lobby.Leave(leaving.Id);
+        await servers.Leave(leaving.Id);
+        Assert.Equal("room not found", (await lobby.Find(staying, "Gone")).Refusal);
+        Assert.Null(await lobby.Redeem(leaving.Id, token));
+        // The empty server that left is no place for a new room, however lightly loaded it was.
+        Assert.Equal(0, (await lobby.Create(staying, "Next", Four)).Port);
+    }
+
+    [Fact]
     public async Task A_late_report_cannot_undo_a_newer_one()
     {
         ILobbyGrain lobby = silo.NewLobby();
