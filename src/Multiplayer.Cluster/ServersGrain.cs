@@ -28,6 +28,9 @@ public sealed class ServersGrain(ClusterTimings timings) : Grain, IServersGrain
                 servers.Remove(id);
             }
         }
-        return Task.FromResult(servers.Values.Select(s => s.Info).OrderBy(s => s.Id, StringComparer.Ordinal).ToArray());
+        // A new room goes only to a server that has missed no more than a heartbeat or so: a killed one stops at once,
+        // well before it is forgotten, and must not be given rooms in between.
+        long fresh = (long)(timings.AnnounceEvery.TotalMilliseconds * 2.5);
+        return Task.FromResult(servers.Values.Where(s => now - s.At <= fresh).Select(s => s.Info).OrderBy(s => s.Id, StringComparer.Ordinal).ToArray());
     }
 }

@@ -177,6 +177,22 @@ public sealed class LobbyGrainTests(TestSilo silo) : IClassFixture<TestSilo>
     }
 
     [Fact]
+    public async Task A_server_that_missed_its_heartbeats_gets_no_new_room_before_it_is_forgotten()
+    {
+        await Task.Delay(TestSilo.Timings.ForgetAfter + TimeSpan.FromMilliseconds(200));
+        ServerInfo silent = new("silent" + Guid.NewGuid().ToString("N"), "127.0.0.1", 7401, 0);
+        ServerInfo asker = new("asker" + Guid.NewGuid().ToString("N"), "127.0.0.1", 7402, 5);
+        IServersGrain servers = silo.Grains.GetGrain<IServersGrain>(0);
+        await servers.Heartbeat(silent);
+        await servers.Heartbeat(asker);
+        Assert.Equal(silent.Port, (await silo.NewLobby().Create(asker, "Early", Four)).Port);
+        // Three heartbeats missed, not yet forgotten (700 ms of the fixture's 1000): the room stays with the asker.
+        await Task.Delay(TestSilo.Timings.AnnounceEvery * 3.5);
+        await servers.Heartbeat(asker);
+        Assert.Equal(0, (await silo.NewLobby().Create(asker, "Late", Four)).Port);
+    }
+
+    [Fact]
     public async Task A_late_report_cannot_undo_a_newer_one()
     {
         ILobbyGrain lobby = silo.NewLobby();
