@@ -39,10 +39,21 @@ public static class PeerMemBench
         }
     }
 
-    /// <summary>The child side of "room": RoomHost on loopback, answering memory queries.</summary>
+    /// <summary>The child side of "room": RoomHost on loopback, answering memory queries. Words after the tool
+    /// name try an option: "manual" (LiteNetLib in manual mode), "trigger" (its own threads).</summary>
     public static void Host(string[] args)
     {
-        using RoomHost host = RoomHost.Start(IPAddress.Loopback, 0, new ServerOptions { MaxPlayers = 20000 });
+        var options = new ServerOptions { MaxPlayers = 20000 };
+        foreach (string word in args.Skip(1))
+        {
+            options = word switch
+            {
+                "manual" => options with { ManualTransport = true },
+                "trigger" => options with { ManualTransport = false },
+                _ => throw new ArgumentException($"unknown roomhost option {word}"),
+            };
+        }
+        using RoomHost host = RoomHost.Start(IPAddress.Loopback, 0, options);
         MemProbe.Answer(host);
         Console.WriteLine($"listening {host.Port}");
         Thread.Sleep(Timeout.Infinite);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
@@ -16,11 +17,13 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
     private readonly ServerOptions options;
     private readonly LiteNetManager manager;
     private readonly RoomServerCore core;
+    private readonly EventBatcher batcher;
     private readonly Lock gate = new();
     private readonly Thread loop;
     private readonly Dictionary<int, LiteNetPeer> peers = [];
     private readonly Dictionary<int, Hello> admitted = [];
     private volatile bool running = true;
+    private Hello? accepting;
     private int received;
 
     private RoomHost(ServerOptions options, PacketLayerBase? layer)
@@ -35,7 +38,8 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
             UnsyncedEvents = false,
             AutoRecycle = true,
         };
-        core = new RoomServerCore(options, this, () => Environment.TickCount64);
+        batcher = new EventBatcher(this, DatagramBytes);
+        core = new RoomServerCore(options, batcher, () => Environment.TickCount64);
         loop = new Thread(Run) { IsBackground = true, Name = "room server" };
     }
 
@@ -51,7 +55,8 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
         host.manager.IPv6Enabled = v6;
         // LiteNetLib always opens an IPv4 socket too: keep it on loopback when the asked address is loopback.
         IPAddress v4 = !v6 ? address : IPAddress.IsLoopback(address) ? IPAddress.Loopback : IPAddress.Any;
-        if (!host.manager.Start(v4, v6 ? address : IPAddress.IPv6Loopback, port))
+        IPAddress v6Address = v6 ? address : IPAddress.IPv6Loopback;
+        if (!(host.options.ManualTransport ? host.manager.StartInManualMode(v4, v6Address, port) : host.manager.Start(v4, v6Address, port)))
         {
             throw new SocketException((int)SocketError.AddressAlreadyInUse);
         }
@@ -103,13 +108,21 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
             request.Reject(Disconnects.Refusal(refusal));
             return;
         }
+        // In manual mode LiteNetLib reports the connection from inside Accept, before its peer id is known here.
+        accepting = hello;
         LiteNetPeer peer = request.Accept();
-        admitted[peer.Id] = hello!;
+        if (accepting is not null)
+        {
+            admitted[peer.Id] = hello!;
+        }
+        accepting = null;
     }
 
     void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer)
     {
-        if (admitted.Remove(peer.Id, out Hello? hello))
+        Hello? hello = accepting;
+        accepting = null;
+        if (hello is not null || admitted.Remove(peer.Id, out hello))
         {
             peers[peer.Id] = peer;
             core.Admit(peer.Id, hello);
@@ -122,6 +135,7 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
         admitted.Remove(peer.Id);
         if (peers.Remove(peer.Id))
         {
+            batcher.Forget(peer.Id);
             core.Remove(peer.Id);
             options.Log.Debug($"client {peer.Id} gone: {info.Reason}");
         }
@@ -155,30 +169,42 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
     {
     }
 
+    private int DatagramBytes(int session) =>
+        peers.TryGetValue(session, out LiteNetPeer? peer) ? peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable) : 0;
+
     private void Run()
     {
         long nextCounts = 0;
+        long lastUpdate = Stopwatch.GetTimestamp();
         while (running)
         {
             int before = received;
             lock (gate)
             {
                 manager.PollEvents();
+                // One datagram per recipient for everything this pass relayed.
+                batcher.Flush();
                 long now = Environment.TickCount64;
                 if (now >= nextCounts)
                 {
                     core.Rules.PublishCounts();
                     nextCounts = now + options.CountsIntervalMs;
                 }
+                if (options.ManualTransport)
+                {
+                    long ticks = Stopwatch.GetTimestamp();
+                    manager.ManualUpdate((float)Stopwatch.GetElapsedTime(lastUpdate, ticks).TotalMilliseconds);
+                    lastUpdate = ticks;
+                }
             }
-            if (received != before)
+            if (received == before)
+            {
+                Thread.Sleep(1);
+            }
+            else if (!options.ManualTransport)
             {
                 // Relayed messages go out now rather than at LiteNetLib's next 15 ms update.
                 manager.TriggerUpdate();
-            }
-            else
-            {
-                Thread.Sleep(1);
             }
         }
     }
