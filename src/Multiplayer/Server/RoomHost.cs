@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
@@ -23,7 +22,6 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
     private readonly Dictionary<int, LiteNetPeer> peers = [];
     private readonly Dictionary<int, Hello> admitted = [];
     private volatile bool running = true;
-    private Hello? accepting;
     private int received;
 
     private RoomHost(ServerOptions options, PacketLayerBase? layer)
@@ -55,8 +53,7 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
         host.manager.IPv6Enabled = v6;
         // LiteNetLib always opens an IPv4 socket too: keep it on loopback when the asked address is loopback.
         IPAddress v4 = !v6 ? address : IPAddress.IsLoopback(address) ? IPAddress.Loopback : IPAddress.Any;
-        IPAddress v6Address = v6 ? address : IPAddress.IPv6Loopback;
-        if (!(host.options.ManualTransport ? host.manager.StartInManualMode(v4, v6Address, port) : host.manager.Start(v4, v6Address, port)))
+        if (!host.manager.Start(v4, v6 ? address : IPAddress.IPv6Loopback, port))
         {
             throw new SocketException((int)SocketError.AddressAlreadyInUse);
         }
@@ -108,21 +105,13 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
             request.Reject(Disconnects.Refusal(refusal));
             return;
         }
-        // In manual mode LiteNetLib reports the connection from inside Accept, before its peer id is known here.
-        accepting = hello;
         LiteNetPeer peer = request.Accept();
-        if (accepting is not null)
-        {
-            admitted[peer.Id] = hello!;
-        }
-        accepting = null;
+        admitted[peer.Id] = hello!;
     }
 
     void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer)
     {
-        Hello? hello = accepting;
-        accepting = null;
-        if (hello is not null || admitted.Remove(peer.Id, out hello))
+        if (admitted.Remove(peer.Id, out Hello? hello))
         {
             peers[peer.Id] = peer;
             core.Admit(peer.Id, hello);
@@ -175,7 +164,6 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
     private void Run()
     {
         long nextCounts = 0;
-        long lastUpdate = Stopwatch.GetTimestamp();
         while (running)
         {
             int before = received;
@@ -190,21 +178,15 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
                     core.Rules.PublishCounts();
                     nextCounts = now + options.CountsIntervalMs;
                 }
-                if (options.ManualTransport)
-                {
-                    long ticks = Stopwatch.GetTimestamp();
-                    manager.ManualUpdate((float)Stopwatch.GetElapsedTime(lastUpdate, ticks).TotalMilliseconds);
-                    lastUpdate = ticks;
-                }
             }
-            if (received == before)
-            {
-                Thread.Sleep(1);
-            }
-            else if (!options.ManualTransport)
+            if (received != before)
             {
                 // Relayed messages go out now rather than at LiteNetLib's next 15 ms update.
                 manager.TriggerUpdate();
+            }
+            else
+            {
+                Thread.Sleep(1);
             }
         }
     }

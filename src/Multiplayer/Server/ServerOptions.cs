@@ -24,11 +24,6 @@ public sealed record ServerOptions
     /// <summary>How often the socket server sends changed lobby counts to its clients.</summary>
     public int CountsIntervalMs { get; init; } = 1000;
 
-    /// <summary>The socket server runs LiteNetLib in manual mode: its own loop reads the socket, sends and keeps
-    /// LiteNetLib's timers, so a pass's datagrams leave at the end of that pass and no other thread holds a peer.
-    /// Off: LiteNetLib's threads receive and send, woken at the end of each busy pass.</summary>
-    public bool ManualTransport { get; init; }
-
     public ServerLog Log { get; init; } = ServerLog.Silent;
 }
 
