@@ -40,10 +40,23 @@ public static class PeerMemBench
         }
     }
 
-    /// <summary>The child side of "room": RoomHost on loopback, answering memory queries.</summary>
+    /// <summary>The child side of "room": RoomHost on loopback, answering memory queries. Words after the tool
+    /// name try a server option: "batch=N" (MaxBatchBytes), "pool=N" (PacketPoolSize), "yield" (YieldAfterSend).</summary>
     public static void Host(string[] args)
     {
         var options = new ServerOptions { MaxPlayers = 20000 };
+        foreach (string word in args.Skip(1))
+        {
+            string[] kv = word.Split('=');
+            int value = kv.Length > 1 ? int.Parse(kv[1], CultureInfo.InvariantCulture) : 0;
+            options = kv[0] switch
+            {
+                "batch" => options with { MaxBatchBytes = value },
+                "pool" => options with { PacketPoolSize = value },
+                "yield" => options with { YieldAfterSend = true },
+                _ => throw new ArgumentException($"unknown roomhost option {word}"),
+            };
+        }
         using RoomHost host = RoomHost.Start(IPAddress.Loopback, 0, options);
         MemProbe.Answer(host);
         Console.WriteLine($"listening {host.Port}");

@@ -6,7 +6,7 @@ namespace Bench.Net;
 /// <summary>
 /// `relay [--rooms 50,100,200] [--seconds 5] [--core 14] [--threads 6] [--repeat N] [--servers "room;bare"]`: the room
 /// server (src/RoomServer's build) and the bare LiteNetLib relay, each as a child process pinned to one core with taskset
-/// ("roomhost" is RoomHost inside a Bench process, where a change can be tried without the executable), loaded by simulated
+/// ("roomhost WORDS" is RoomHost inside a Bench process with server options to try, see PeerMemBench.Host), loaded by simulated
 /// players in this process (one manager each) in rooms of four sending the three events every 1/60 s.
 /// Per run: delivery, relay latency median and 99th percentile, the server's CPU use (fraction of its core),
 /// server memory per player, bytes per second per client. Rooms per core are estimated as rooms / CPU fraction.
@@ -243,13 +243,17 @@ public static class RelayBench
         {
             "room" => [roomServer, "--address", "127.0.0.1", "--port", "0", "--log-level", "warning", "--max-players", "20000"],
             "bare" => [Path.Combine(dir, "Bench.dll"), "barerelay", .. words[1..]],
-            "roomhost" => [Path.Combine(dir, "Bench.dll"), "roomhost"],
+            "roomhost" => [Path.Combine(dir, "Bench.dll"), "roomhost", .. words[1..]],
             _ => throw new ArgumentException($"unknown server {kind}"),
         };
         foreach (string a in (string[])["-c", core.ToString(CultureInfo.InvariantCulture), "dotnet", .. command])
         {
             info.ArgumentList.Add(a);
         }
+        // The room server executable compiles optimised from the first call (src/Executable.props); a Bench child
+        // would start unoptimised and, on one core, tier up ten times later: run it alike, or the bare relay's
+        // LiteNetLib is slower than the room server's.
+        info.Environment["DOTNET_TC_QuickJit"] = "0";
         Process p = Process.Start(info)!;
         string? line;
         while ((line = p.StandardOutput.ReadLine()) is not null && !line.StartsWith("listening ", StringComparison.Ordinal))

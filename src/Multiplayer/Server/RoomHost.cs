@@ -35,6 +35,7 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
             PingInterval = Math.Clamp(options.DisconnectTimeoutMs / 4, 50, 1000),
             UnsyncedEvents = false,
             AutoRecycle = true,
+            PacketPoolSize = options.PacketPoolSize,
         };
         batcher = new EventBatcher(this, DatagramBytes);
         core = new RoomServerCore(options, batcher, () => Environment.TickCount64);
@@ -158,8 +159,11 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
     {
     }
 
-    private int DatagramBytes(int session) =>
-        peers.TryGetValue(session, out LiteNetPeer? peer) ? peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable) : 0;
+    private int DatagramBytes(int session)
+    {
+        int most = peers.TryGetValue(session, out LiteNetPeer? peer) ? peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable) : 0;
+        return options.MaxBatchBytes > 0 ? Math.Min(most, options.MaxBatchBytes) : most;
+    }
 
     private void Run()
     {
@@ -183,6 +187,10 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
             {
                 // Relayed messages go out now rather than at LiteNetLib's next 15 ms update.
                 manager.TriggerUpdate();
+                if (options.YieldAfterSend)
+                {
+                    Thread.Yield();
+                }
             }
             else
             {

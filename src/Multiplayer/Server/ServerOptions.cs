@@ -24,6 +24,18 @@ public sealed record ServerOptions
     /// <summary>How often the socket server sends changed lobby counts to its clients.</summary>
     public int CountsIntervalMs { get; init; } = 1000;
 
+    /// <summary>Largest event batch the socket server sends, in bytes; 0 for a whole datagram. Smaller batches mean
+    /// more of them when a pass relays much to one player, but LiteNetLib keeps each of its pooled packets at the
+    /// largest size it ever carried.</summary>
+    public int MaxBatchBytes { get; init; }
+
+    /// <summary>LiteNetLib's packet pool size for the socket server (its default 1000).</summary>
+    public int PacketPoolSize { get; init; } = 1000;
+
+    /// <summary>The socket server's loop gives up its time slice after waking LiteNetLib's sender, so that on a busy
+    /// core the sender runs before the next pass queues more.</summary>
+    public bool YieldAfterSend { get; init; }
+
     public ServerLog Log { get; init; } = ServerLog.Silent;
 }
 
