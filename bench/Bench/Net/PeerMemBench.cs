@@ -41,7 +41,7 @@ public static class PeerMemBench
     }
 
     /// <summary>The child side of "room": RoomHost on loopback, answering memory queries. Words after the tool
-    /// name try a server option: "batch=N" (MaxBatchBytes), "pool=N" (PacketPoolSize), "yield" (YieldAfterSend).</summary>
+    /// name try a server option: "pool=N" (PacketPoolSize), "native" (NativeSockets).</summary>
     public static void Host(string[] args)
     {
         var options = new ServerOptions { MaxPlayers = 20000 };
@@ -51,9 +51,8 @@ public static class PeerMemBench
             int value = kv.Length > 1 ? int.Parse(kv[1], CultureInfo.InvariantCulture) : 0;
             options = kv[0] switch
             {
-                "batch" => options with { MaxBatchBytes = value },
                 "pool" => options with { PacketPoolSize = value },
-                "yield" => options with { YieldAfterSend = true },
+                "native" => options with { NativeSockets = true },
                 _ => throw new ArgumentException($"unknown roomhost option {word}"),
             };
         }

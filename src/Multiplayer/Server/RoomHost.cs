@@ -36,6 +36,7 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
             UnsyncedEvents = false,
             AutoRecycle = true,
             PacketPoolSize = options.PacketPoolSize,
+            UseNativeSockets = options.NativeSockets,
         };
         batcher = new EventBatcher(this, DatagramBytes);
         core = new RoomServerCore(options, batcher, () => Environment.TickCount64);
@@ -159,11 +160,8 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
     {
     }
 
-    private int DatagramBytes(int session)
-    {
-        int most = peers.TryGetValue(session, out LiteNetPeer? peer) ? peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable) : 0;
-        return options.MaxBatchBytes > 0 ? Math.Min(most, options.MaxBatchBytes) : most;
-    }
+    private int DatagramBytes(int session) =>
+        peers.TryGetValue(session, out LiteNetPeer? peer) ? peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable) : 0;
 
     private void Run()
     {
@@ -187,10 +185,6 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
             {
                 // Relayed messages go out now rather than at LiteNetLib's next 15 ms update.
                 manager.TriggerUpdate();
-                if (options.YieldAfterSend)
-                {
-                    Thread.Yield();
-                }
             }
             else
             {

@@ -24,17 +24,14 @@ public sealed record ServerOptions
     /// <summary>How often the socket server sends changed lobby counts to its clients.</summary>
     public int CountsIntervalMs { get; init; } = 1000;
 
-    /// <summary>Largest event batch the socket server sends, in bytes; 0 for a whole datagram. Smaller batches mean
-    /// more of them when a pass relays much to one player, but LiteNetLib keeps each of its pooled packets at the
-    /// largest size it ever carried.</summary>
-    public int MaxBatchBytes { get; init; }
+    /// <summary>LiteNetLib's packet pool for the socket server. Its default (1000) keeps that many packets alive, each
+    /// as large as the largest batch it ever carried: at 100 the live heap per loaded player measured half
+    /// (peermem, 800 players: ~38 -> ~20 KB) for more short-lived allocations and no latency cost seen.</summary>
+    public int PacketPoolSize { get; init; } = 100;
 
-    /// <summary>LiteNetLib's packet pool size for the socket server (its default 1000).</summary>
-    public int PacketPoolSize { get; init; } = 1000;
-
-    /// <summary>The socket server's loop gives up its time slice after waking LiteNetLib's sender, so that on a busy
-    /// core the sender runs before the next pass queues more.</summary>
-    public bool YieldAfterSend { get; init; }
+    /// <summary>LiteNetLib's own socket calls instead of .NET's (fewer allocations per datagram). LiteNetLib calls
+    /// it experimental (Windows and Linux only): off, for the bench to try.</summary>
+    public bool NativeSockets { get; init; }
 
     public ServerLog Log { get; init; } = ServerLog.Silent;
 }
