@@ -12,9 +12,12 @@ namespace Multiplayer.Server;
 /// </summary>
 public sealed class EventBatcher(ISessionSink inner, Func<int, int> datagramBytes) : ISessionSink
 {
-    // One arena for the pass's events and one list of who gets what: no buffer per player.
-    private readonly WireWriter arena = new(4096);
+    // One arena for the pass's events and one list of who gets what: no buffer per player. A pass after the loop
+    // was held up can carry thousands of events; past these sizes the buffers are let go once it is sent.
+    private const int KeptArenaBytes = 64 * 1024;
+    private const int KeptEntries = 4096;
     private readonly List<Entry> entries = [];
+    private WireWriter arena = new(4096);
     private readonly WireWriter batch = new(Wire.SmallestDatagram * 2);
     private Entry[] sorted = [];
 
@@ -62,6 +65,15 @@ public sealed class EventBatcher(ISessionSink inner, Func<int, int> datagramByte
         }
         entries.Clear();
         arena.Clear();
+        if (arena.Buffer.Length > KeptArenaBytes)
+        {
+            arena = new WireWriter(4096);
+        }
+        if (entries.Capacity > KeptEntries)
+        {
+            entries.Capacity = KeptEntries;
+            sorted = [];
+        }
     }
 
     /// <summary>A session gone: its waiting events are dropped (a transport may give its id to a newcomer).</summary>

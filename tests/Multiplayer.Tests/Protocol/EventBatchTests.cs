@@ -24,6 +24,9 @@ public sealed class EventBatchTests
         { "a session gone gets nothing of what waited", Wire.SmallestDatagram, "e1 e2 e2 x2 e1 f", "1:B2" },
         { "nothing waits past the end of a pass", Wire.SmallestDatagram, "e1 f e1 e1 f", "1:E 1:B2" },
         { "a session numbered 0 is a recipient like any other", Wire.SmallestDatagram, "e0 e1 e0 f", "0:B2 1:E" },
+        // A pass after the loop was held up: its buffers are let go afterwards and the next pass is as usual.
+        { "a pass of thousands of events, then a small one", 64 * 1024, "e1*5000 e2 f e1 r1 e2 f",
+            string.Join(' ', Enumerable.Repeat($"1:B{Wire.MaxBatchEvents}", 5000 / Wire.MaxBatchEvents)) + $" 1:B{5000 % Wire.MaxBatchEvents} 2:E 1:E 1:R 2:E" },
     };
 
     [Theory]
