@@ -65,6 +65,8 @@ internal static class Program
             return 0;
         }
 
+        // Headless runs have no frames to spoil, and on one core the warm-up would only compete with them.
+        CodeWarmup.Start([typeof(Game.Game_Manager).Assembly, typeof(RaylibWindowHost).Assembly]);
         using var window = new RaylibWindowHost(Title, build, options, new RaylibInputSource(), new RaylibSound(), launch.FullScreen, launch.Width, launch.Height)
         {
             ScreenshotOnExit = launch.ScreenshotPath is null ? null : Path.GetFullPath(launch.ScreenshotPath),

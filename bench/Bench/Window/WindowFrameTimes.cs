@@ -21,7 +21,8 @@ namespace Bench.Window;
 /// spread, to tell from the game's. "trace FILE pictures" also saves a few pictures of long frames beside FILE (the
 /// frame after a long one carries the save, so pictures spoil the figures: take them in a separate run). "fixed" runs the
 /// race on the fixed 1/60 s clock, so racing frame N is the same moment in every run: a frame long in two runs is long
-/// for what it draws, one long in a single run was the machine; "at N,M" saves pictures of those racing frames.</summary>
+/// for what it draws, one long in a single run was the machine; "at N,M" saves pictures of those racing frames.
+/// "nowarmup" (anywhere after the level) opens the window without the game's background compilation of its code.</summary>
 public static class WindowFrameTimes
 {
     public static void Run(string[] args)
@@ -47,6 +48,7 @@ public static class WindowFrameTimes
         string? trace = args.Length > 5 && args[4] == "trace" ? args[5] : null;
         bool pictures = trace is not null && args.Contains("pictures");
         fixedClock = trace is not null && args.Contains("fixed");
+        noWarmup = args.Contains("nowarmup");
         int atIndex = Array.IndexOf(args, "at");
         pictureFrames = trace is not null && atIndex > 0 && atIndex + 1 < args.Length
             ? args[atIndex + 1].Split(',').Select(x => int.Parse(x, CultureInfo.InvariantCulture)).ToHashSet()
@@ -55,7 +57,7 @@ public static class WindowFrameTimes
         else for (int q = 0; q <= 3; q++) Measure(q, frames, width, height, ghost, trace, pictures);
     }
 
-    private static bool fixedClock;
+    private static bool fixedClock, noWarmup;
     private static HashSet<int> pictureFrames = [];
 
     /// <summary>The track every ghost measurement races.</summary>
@@ -72,14 +74,12 @@ public static class WindowFrameTimes
         var options = new HostOptions { Seed = 5, QuietLog = true, StorePath = store, MaxFrames = null };
         var launch = new GameLaunch { Mode = LaunchMode.Solo, Autoplay = true, Track = ghost is null ? null : GhostCode };
         if (ghost == "drive") KeepGhost(options, launch, ghosts);
+        // As the game does when it opens its window; "nowarmup" measures without.
+        if (!noWarmup) CodeWarmup.Start([typeof(Game_Manager).Assembly, typeof(RaylibWindowHost).Assembly]);
         Game_Manager? built = null;
         var window = new RaylibWindowHost("bench", s =>
         {
-            s.Store.SetInt(Settings_Manager.FirstTimeKey, 1);
-            s.Store.SetInt(Settings_Manager.QualityKey, quality);
-            s.Store.SetInt(Settings_Manager.ViewDistanceKey, 2);
-            s.Store.SetInt(Settings_Manager.FpsKey, 1);
-            s.Store.SetInt(Settings_Manager.ShowSpeedKey, 1);
+            Configure(s, quality);
             built = launch.Build(s);
             if (ghost == "off" && built.race_Ghost is { } recorder) recorder.Enabled = false;
         }, options, null, null, false, width, height)
@@ -92,6 +92,16 @@ public static class WindowFrameTimes
         Console.WriteLine("no window could be opened");
         window.Dispose();
         return null;
+    }
+
+    /// <summary>The settings every measured race runs with (the headless spike finder uses them too).</summary>
+    internal static void Configure(Scene s, int quality)
+    {
+        s.Store.SetInt(Settings_Manager.FirstTimeKey, 1);
+        s.Store.SetInt(Settings_Manager.QualityKey, quality);
+        s.Store.SetInt(Settings_Manager.ViewDistanceKey, 2);
+        s.Store.SetInt(Settings_Manager.FpsKey, 1);
+        s.Store.SetInt(Settings_Manager.ShowSpeedKey, 1);
     }
 
     /// <summary>The frames from a race's loading command to its countdown, over <paramref name="races"/> races: the
