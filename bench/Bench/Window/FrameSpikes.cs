@@ -27,8 +27,8 @@ public static class FrameSpikes
         if (args.Contains("warmup"))
         {
             var clock = Stopwatch.StartNew();
-            CodeWarmup.Start([typeof(Game_Manager).Assembly, typeof(Engine.RaylibBackend.RaylibWindowHost).Assembly]).Join();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"warm-up took {clock.Elapsed.TotalSeconds:0.00} s"));
+            var (compiled, refused) = CodeWarmup.Prepare(CodeWarmup.TypesOf([typeof(Game_Manager).Assembly, typeof(Engine.RaylibBackend.RaylibWindowHost).Assembly]));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"warm-up took {clock.Elapsed.TotalSeconds:0.00} s: {compiled} methods compiled, {refused} refused"));
         }
         Game_Manager? game = null;
         var launch = new GameLaunch { Mode = LaunchMode.Solo, Autoplay = true };

@@ -7,15 +7,16 @@ namespace Engine.Hosting;
 /// The runtime compiles a method at its first call, fully optimised (quick JIT is off, see Executable.props):
 /// code first reached mid-race (the first contact between two cars, the start signal, the first car put back
 /// on the track) cost frames of 10 to 95 ms in the window. Compiling has no effect on what the code does, so
-/// doing it early changes no result. Generic code is left to its first call: its instantiations are not known here.</summary>
+/// doing it early changes no result. A generic method is compiled once for a class its type arguments allow (all
+/// classes share that code); generic types, and methods over value types, are left to their first call.</summary>
 public static class CodeWarmup
 {
     /// <summary>Starts compiling the given assemblies, and the engine's own and its physics library's, on a
     /// background thread; returns the thread (it ends by itself, and never keeps the process alive).</summary>
     public static Thread Start(IEnumerable<Assembly> assemblies)
     {
-        var all = assemblies.Append(typeof(CodeWarmup).Assembly).Append(typeof(Jitter2.World).Assembly).Distinct().ToArray();
-        var thread = new Thread(() => Prepare(all.SelectMany(LoadableTypes)))
+        var types = TypesOf(assemblies);
+        var thread = new Thread(() => Prepare(types))
         {
             IsBackground = true,
             Name = "code warm-up",
@@ -23,6 +24,23 @@ public static class CodeWarmup
         };
         thread.Start();
         return thread;
+    }
+
+    /// <summary>The types of these assemblies and of the engine's own and its physics library's.</summary>
+    public static Type[] TypesOf(IEnumerable<Assembly> assemblies)
+    {
+        var own = assemblies.Append(typeof(CodeWarmup).Assembly).Append(typeof(Jitter2.World).Assembly).Distinct().SelectMany(LoadableTypes).ToArray();
+        // The closed generic collections the code keeps in its fields (a list of contacts, a set of trigger pairs):
+        // their code is made for each value type they hold, at first use, as the first contact between two cars showed.
+        const BindingFlags Fields = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+        var held = new HashSet<Type>();
+        foreach (var t in own)
+        {
+            if (t.ContainsGenericParameters) continue;
+            foreach (var f in t.GetFields(Fields))
+                if (f.FieldType is { IsConstructedGenericType: true, ContainsGenericParameters: false } g) held.Add(g);
+        }
+        return [.. own, .. held];
     }
 
     /// <summary>Compiles every method and constructor with a body declared by these types; returns how many
@@ -34,9 +52,10 @@ public static class CodeWarmup
         foreach (var type in types)
         {
             if (type.ContainsGenericParameters) continue;
-            foreach (var method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
+            foreach (var declared in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
             {
-                if (!HasBody(method)) continue;
+                var method = declared is MethodInfo { IsGenericMethodDefinition: true } generic ? SharedInstance(generic, type.Assembly) : declared;
+                if (method is null || !HasBody(method)) continue;
                 try
                 {
                     RuntimeHelpers.PrepareMethod(method.MethodHandle);
@@ -49,6 +68,36 @@ public static class CodeWarmup
             }
         }
         return (compiled, refused);
+    }
+
+    /// <summary>The generic method made with, for each type parameter, a class of its own assembly that the
+    /// parameter's constraints allow; null when a parameter wants a value type or no such class is found.</summary>
+    private static MethodInfo? SharedInstance(MethodInfo generic, Assembly assembly)
+    {
+        var parameters = generic.GetGenericArguments();
+        var chosen = new Type[parameters.Length];
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            var p = parameters[i];
+            var special = p.GenericParameterAttributes;
+            if ((special & (GenericParameterAttributes.NotNullableValueTypeConstraint | GenericParameterAttributes.VarianceMask)) != 0) return null;
+            var constraints = p.GetGenericParameterConstraints();
+            if (constraints.Any(c => c.ContainsGenericParameters || c.IsValueType)) return null;
+            bool needsConstructor = (special & GenericParameterAttributes.DefaultConstructorConstraint) != 0;
+            var match = LoadableTypes(assembly).FirstOrDefault(t =>
+                t.IsClass && !t.ContainsGenericParameters && constraints.All(c => c.IsAssignableFrom(t))
+                && (!needsConstructor || (!t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null)));
+            if (match is null) return null;
+            chosen[i] = match;
+        }
+        try
+        {
+            return generic.MakeGenericMethod(chosen);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
     }
 
     private static bool HasBody(MethodBase m) =>
