@@ -58,7 +58,8 @@ internal static class Program
 
         if (launch.Headless)
         {
-            using var headless = new HeadlessHost(build, options);
+            // Nothing draws: the UI need not lay itself out for a picture.
+            using var headless = new HeadlessHost(s => { s.Ui.DrawListWanted = false; build(s); }, options);
             // Peers share real time: while online, a headless game runs its fixed frames at the wall clock's pace.
             headless.PaceToWallClock = () => built?.network_Manager?.callEndpoint is { OfflineMode: false } c && (c.IsConnectedAndReady || c.InRoom);
             headless.Run();

@@ -45,6 +45,8 @@ public class RaceBenchmark : IDisposable
             ?? throw new InvalidOperationException("no " + SceneData.DefaultPath);
         var h = new HeadlessHost(scene =>
         {
+            // As the game runs headless: nothing draws the UI.
+            scene.Ui.DrawListWanted = false;
             g = GameScene.Build(scene, new GameSceneOptions { Data = data with { botsQnt = Cars - 1 } });
             g.player_Manager!.autoplay = true;
         }, new HostOptions { Seed = seed, QuietLog = true });
