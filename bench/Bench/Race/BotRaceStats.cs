@@ -163,7 +163,6 @@ public static class BotRaceStats
     }
 
     private static float Median(List<float> sorted) => sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
-    private static double Median(List<double> sorted) => sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
 
     private static int IntFlag(string[] args, string flag, int fallback)
     {

@@ -6,7 +6,6 @@ using Engine.Hosting;
 using Game;
 using Game.Assets.Car;
 using Jitter2;
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Engine;
 using Engine.Hosting;
 
 namespace Game.Tests.Game;

@@ -1,6 +1,4 @@
 using Engine;
-using Game;
-using Game.Tests.Menus;
 using static Game.Tests.Menus.MenuFixture;
 
 namespace Game.Tests.Input;

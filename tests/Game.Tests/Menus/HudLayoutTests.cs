@@ -1,8 +1,6 @@
 using System.Numerics;
 using Engine;
-using Game;
 using Game.Tests.Race;
-using static Game.Tests.Menus.MenuFixture;
 
 namespace Game.Tests.Menus;
 

@@ -1,5 +1,4 @@
 using Engine;
-using Game;
 using Game.Tests.Race;
 using static Game.Tests.Menus.MenuFixture;
 

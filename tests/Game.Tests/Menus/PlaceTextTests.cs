@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Hosting;
-using Game;
 using static Game.Tests.Menus.MenuFixture;
 
 namespace Game.Tests.Menus;

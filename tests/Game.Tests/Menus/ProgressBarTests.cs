@@ -1,5 +1,4 @@
 using Engine;
-using Game;
 using Game.Tests.Race;
 
 namespace Game.Tests.Menus;

@@ -1,5 +1,4 @@
 using Engine;
-using Game;
 using Game.Assets;
 
 namespace Game.Tests.Presentation;

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game.Tests.Race;
 
 /// <summary>The roster: cars made, found, placed, updated and removed by player number.</summary>

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Hosting;
-using Game;
 
 namespace Game.Tests.TrackAssembly;
 

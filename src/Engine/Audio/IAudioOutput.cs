@@ -1,6 +1,6 @@
-namespace Engine.RaylibBackend;
+namespace Engine;
 
-/// <summary>The sound device seam of the window host. The host opens it once the scene exists, updates it
+/// <summary>The sound device seam of a window host. The host opens it once the scene exists, updates it
 /// after every frame and disposes it when the window closes; it must stay silent (not fail) when no
 /// sound device can be opened.</summary>
 public interface IAudioOutput : IDisposable

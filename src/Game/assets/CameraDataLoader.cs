@@ -10,15 +10,6 @@ public static class CameraDataLoader
 {
     private const string StatesField = "states";
 
-    private static readonly HashSet<string> ScalarFields = new(StringComparer.Ordinal)
-    {
-        nameof(CameraData.followVelGame_FLOAT), nameof(CameraData.followVelStart_FLOAT), nameof(CameraData.followNitro_F),
-        nameof(CameraData.followLerp), nameof(CameraData.rotVel_Air_FLOAT), nameof(CameraData.rotVel_Ground_FLOAT),
-        nameof(CameraData.rotVel_Lerp_FLOAT), nameof(CameraData.particleLerp_F), nameof(CameraData.startSpeedParticles_F),
-        nameof(CameraData.xMultiplier_FreeMovement_F), nameof(CameraData.xMax_FreeMovement_F),
-        nameof(CameraData.fieldOfView), nameof(CameraData.farClip),
-    };
-
     public static CameraData? Load(string path, Log log) => DataFile.Load(path, "camera data", log, Parse);
 
     /// <summary>Parses camera data from JSON text; <paramref name="errors"/> receives one line per fault.</summary>
@@ -40,12 +31,9 @@ public static class CameraDataLoader
             xMax_FreeMovement_F = r.Float(nameof(CameraData.xMax_FreeMovement_F), 0),
             fieldOfView = r.Float(nameof(CameraData.fieldOfView), 1),
             farClip = r.Float(nameof(CameraData.farClip), 1),
-            states = States(root, file, errors),
+            states = States(r, root, file, errors),
         };
-        if (root.ValueKind == JsonValueKind.Object)
-            foreach (var p in root.EnumerateObject())
-                if (p.Name != StatesField && !ScalarFields.Contains(p.Name))
-                    errors.Add($"{file}: unknown field \"{p.Name}\"");
+        r.RejectUnknownFields();
         // A rate above 1 snaps the rig to the car every step instead of turning it smoothly.
         foreach (var (name, v) in new[] { (nameof(CameraData.rotVel_Air_FLOAT), data.rotVel_Air_FLOAT), (nameof(CameraData.rotVel_Ground_FLOAT), data.rotVel_Ground_FLOAT) })
             if (v > 1f) errors.Add($"{file}: field \"{name}\" must be 1 or less (is {v})");
@@ -53,11 +41,11 @@ public static class CameraDataLoader
         return data;
     });
 
-    private static Dictionary<string, CameraPose> States(JsonElement root, string file, List<string> errors)
+    private static Dictionary<string, CameraPose> States(DataFileReader r, JsonElement root, string file, List<string> errors)
     {
         var result = new Dictionary<string, CameraPose>(StringComparer.Ordinal);
         if (root.ValueKind != JsonValueKind.Object) return result;
-        if (!root.TryGetProperty(StatesField, out var states))
+        if (!r.OptionalElement(StatesField, out var states))
         {
             errors.Add($"{file}: missing field \"{StatesField}\"");
             return result;

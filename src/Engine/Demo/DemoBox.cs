@@ -1,7 +1,6 @@
 using System.Numerics;
-using Engine;
 
-namespace Game.Assets;
+namespace Engine.Demo;
 
 /// <summary>The demo's box: dropped above the ramp, it reports when it slides into the goal.</summary>
 public sealed class DemoBox : Component

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Engine;
 
-namespace Game.Assets;
+namespace Engine.Demo;
 
 /// <summary>A small engine showcase: a lit box falls onto a triangle-mesh ramp, slides down into a
 /// trigger volume that lights up, with a text and a button that drops the box again.

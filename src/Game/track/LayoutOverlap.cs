@@ -1,6 +1,7 @@
 using System.Numerics;
+using Game.Assets.Track;
 
-namespace Game.Assets.Track;
+namespace Game;
 
 /// <summary>Finds laid pieces whose solid geometry (road, walls, tube) runs into each other, from the
 /// geometry itself rather than the laying ray. Two triangles of pieces at least two apart in the layout
