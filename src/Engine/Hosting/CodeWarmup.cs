@@ -30,15 +30,19 @@ public static class CodeWarmup
     public static Type[] TypesOf(IEnumerable<Assembly> assemblies)
     {
         var own = assemblies.Append(typeof(CodeWarmup).Assembly).Append(typeof(Jitter2.World).Assembly).Distinct().SelectMany(LoadableTypes).ToArray();
-        // The closed generic collections the code keeps in its fields (a list of contacts, a set of trigger pairs):
-        // their code is made for each value type they hold, at first use, as the first contact between two cars showed.
+        // The closed generic collections the code keeps in its fields over its own value types (a list of contacts, a
+        // set of trigger pairs): their code is made for each such type at first use, as the first contact between two
+        // cars showed. Collections of the framework's types or of classes come precompiled with the framework.
         const BindingFlags Fields = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+        var ours = own.Select(t => t.Assembly).ToHashSet();
         var held = new HashSet<Type>();
         foreach (var t in own)
         {
             if (t.ContainsGenericParameters) continue;
             foreach (var f in t.GetFields(Fields))
-                if (f.FieldType is { IsConstructedGenericType: true, ContainsGenericParameters: false } g) held.Add(g);
+                if (f.FieldType is { IsConstructedGenericType: true, ContainsGenericParameters: false } g
+                    && g.GenericTypeArguments.Any(a => a.IsValueType && ours.Contains(a.Assembly)))
+                    held.Add(g);
         }
         return [.. own, .. held];
     }
