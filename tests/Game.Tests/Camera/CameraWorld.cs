@@ -34,7 +34,7 @@ public sealed class CameraWorld : IDisposable
     {
         World = new GameWorld();
         Game.Enabled = false;
-        Game.gameStage = Stage.Solo_Racing;
+        Game.JumpToStageForTests(Stage.Solo_Racing);
         Game.mayInput = true;
         MainCamera = CameraRig.Dress(Rig, TestData());
         Target = World.Scene.CreateObject("Target").Transform;

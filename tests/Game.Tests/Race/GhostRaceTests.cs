@@ -18,7 +18,7 @@ public sealed class GhostRaceTests : IDisposable
     [Fact]
     public void TheKeptGhostReplaysTheRecordedRunAndDrivesAlongSeeThroughInTheNextRaceOfTheCode()
     {
-        using var w = new RaceWorld(seed: 11);
+        using var w = GameWorld.Race(seed: 11);
         var ghosts = w.Game.race_Ghost!;
         ghosts.library = new GhostLibrary(folder, w.Scene.Log);
         var code = new TrackCode(4242, Track_Manager.GeneratorVersion);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Game.Assets.Track;
 
-namespace Game.Tests.TrackGeometry;
+namespace Game.Tests.Track.Geometry;
 
 public class StuntPieceTests
 {

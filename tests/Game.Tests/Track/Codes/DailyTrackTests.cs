@@ -1,4 +1,4 @@
-namespace Game.Tests.TrackCodes;
+namespace Game.Tests.Track.Codes;
 
 public class DailyTrackTests
 {

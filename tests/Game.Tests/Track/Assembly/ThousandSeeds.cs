@@ -4,7 +4,7 @@ using Engine;
 using Game.Assets;
 using Game.Assets.Track;
 
-namespace Game.Tests.TrackAssembly;
+namespace Game.Tests.Track.Assembly;
 
 /// <summary>What one random track looked like once built: its layout, what the geometric check found, its guide
 /// points, finish line and trees.</summary>
@@ -27,7 +27,7 @@ public sealed class ThousandSeeds
         int workers = Math.Clamp(Environment.ProcessorCount, 1, 8);
         var threads = Enumerable.Range(0, workers).Select(_ => new Thread(() =>
         {
-            using var w = new TrackScene(1, TrackScene.Data(TrackSize, SizeDifference));
+            using var w = GameWorld.RealTrack(1, GameWorld.TrackData(TrackSize, SizeDifference));
             while (seeds.TryDequeue(out int seed)) built.Add(Build(w, seed));
         }, 16 << 20)).ToList();
         foreach (var t in threads) t.Start();
@@ -38,7 +38,7 @@ public sealed class ThousandSeeds
 
     public IReadOnlyList<BuiltTrack> Tracks { get; }
 
-    public static BuiltTrack Build(TrackScene w, int seed)
+    public static BuiltTrack Build(GameWorld w, int seed)
     {
         Clear(w);
         w.Scene.Random.Seed(seed);
@@ -81,7 +81,7 @@ public sealed class ThousandSeeds
     }
 
     /// <summary>Removes the last track and everything waiting to be destroyed, as the end of a frame would.</summary>
-    private static void Clear(TrackScene w)
+    private static void Clear(GameWorld w)
     {
         w.Track.DestroyTrack();
         // A fresh scene has no guide points; a track that gives up builds none.

@@ -1,6 +1,6 @@
 using Game.Assets.Track;
 
-namespace Game.Tests.TrackGeometry;
+namespace Game.Tests.Track.Geometry;
 
 public class LayoutOverlapTests
 {

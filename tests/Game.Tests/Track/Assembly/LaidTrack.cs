@@ -2,7 +2,7 @@ using System.Numerics;
 using Game.Assets;
 using Game.Assets.Track;
 
-namespace Game.Tests.TrackAssembly;
+namespace Game.Tests.Track.Assembly;
 
 /// <summary>Reads a laid track back as designs and world matrices.</summary>
 public static class LaidTrack

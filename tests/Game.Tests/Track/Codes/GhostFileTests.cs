@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game.Tests.TrackCodes;
+namespace Game.Tests.Track.Codes;
 
 /// <summary>Ghost files on disk: what is kept, what replaces it, and what is set aside.</summary>
 public sealed class GhostFileTests : IDisposable

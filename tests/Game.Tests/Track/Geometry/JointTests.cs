@@ -1,7 +1,7 @@
 using System.Numerics;
 using Game.Assets.Track;
 
-namespace Game.Tests.TrackGeometry;
+namespace Game.Tests.Track.Geometry;
 
 /// <summary>Any piece laid after any other, mirrored or not, continues its road with no gap or step.</summary>
 public class JointTests

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Game.Tests.TrackAssembly;
+namespace Game.Tests.Track.Assembly;
 
 /// <summary>Rebuilding a layout another player sent, with the real pieces.</summary>
 public class SpecificTrackTests
@@ -11,12 +11,12 @@ public class SpecificTrackTests
     [InlineData(777)]
     public void ALayoutIsRebuiltPieceForPieceAtTheSamePoses(int seed)
     {
-        using var master = new TrackScene(seed);
+        using var master = GameWorld.RealTrack(seed);
         Assert.True(master.Track.RandomTrack());
         var layout = master.Track.track_Is.ToList();
         Assert.Contains(layout, c => c < 0); // mirrored pieces too
 
-        using var joiner = new TrackScene(seed + 1);
+        using var joiner = GameWorld.RealTrack(seed + 1);
         Assert.True(joiner.Track.CreateSpecificTrack(layout));
         Assert.Equal(layout, joiner.Track.track_Is);
         for (int i = 0; i < layout.Count; i++)
@@ -54,7 +54,7 @@ public class SpecificTrackTests
     [MemberData(nameof(BadLayouts))]
     public void ALayoutThatDoesNotBuildIsLoggedTakenBackAndTheRaceGivenUp(int[] layout)
     {
-        using var w = new TrackScene(3);
+        using var w = GameWorld.RealTrack(3);
         Assert.False(w.Track.CreateSpecificTrack(layout));
         Assert.Equal(1, w.Room.LeaveRoomCalls);
         Assert.True(w.Scene.Log.Contains("layout: " + string.Join(", ", layout)));

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Game.Assets.Track;
 
-namespace Game.Tests.TrackGeometry;
+namespace Game.Tests.Track.Geometry;
 
 /// <summary>Shared look-ups for the track geometry tests: every piece built once, rings cut from the meshes.</summary>
 internal static class PieceFixture

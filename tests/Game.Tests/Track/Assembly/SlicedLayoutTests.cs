@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Game.Tests.TrackAssembly;
+namespace Game.Tests.Track.Assembly;
 
 /// <summary>A track drawn a slice a frame is the track drawn at once: the same pieces, trees, guide points and finish,
 /// from the same draws, and the generator's state is dropped when the track is cleared half-way.</summary>
@@ -26,10 +26,10 @@ public class SlicedLayoutTests
     public void SlicedGenerationBuildsTheSameTrackAsGenerationAtOnce(int seed)
     {
         Built atOnce;
-        using (var scene = new TrackScene(seed))
+        using (var scene = GameWorld.RealTrack(seed))
             atOnce = Read(scene.Track, !scene.Track.RandomTrack());
 
-        using var sliced = new TrackScene(seed);
+        using var sliced = GameWorld.RealTrack(seed);
         int slices = 0;
         LayoutProgress progress;
         do
@@ -51,7 +51,7 @@ public class SlicedLayoutTests
     [Fact]
     public void ClearingTheTrackHalfWayDropsTheDrawAndTheNextStartsAfresh()
     {
-        using var scene = new TrackScene(7);
+        using var scene = GameWorld.RealTrack(7);
         for (int i = 0; i < 3; i++) Assert.Equal(LayoutProgress.Working, scene.Track.RandomTrackSlice());
         int runs = scene.Track.runTimes;
         scene.Track.DestroyTrack();

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game.Tests.TrackAssembly;
+namespace Game.Tests.Track.Assembly;
 
 /// <summary>The laying step on the real pieces: what fits after what.</summary>
 public class LayingTests
@@ -12,7 +12,7 @@ public class LayingTests
     {
         // The straight's line starts where the second piece ends: the first piece's footprint, grown past its
         // geometry, must not stop it, short as the second piece may be.
-        using var w = new TrackScene(1, TrackScene.Data(treeQnt: -1));
+        using var w = GameWorld.RealTrack(1, GameWorld.TrackData(treeQnt: -1));
         w.Track.MainTest(); // no level: only the pieces are in the way
         var refused = new List<string>();
         foreach (int a in Codes)
@@ -28,7 +28,7 @@ public class LayingTests
     [Fact]
     public void APieceHeadingIntoTheTrackIsRefusedLeavingTheListsAndThePreviousFootprintOff()
     {
-        using var w = new TrackScene(1, TrackScene.Data(treeQnt: -1));
+        using var w = GameWorld.RealTrack(1, GameWorld.TrackData(treeQnt: -1));
         w.Track.MainGame();
         // A U-turn: a third right curve would head straight back into the start straight.
         int[] laid = [103, 201, 201];
@@ -50,7 +50,7 @@ public class LayingTests
     [Fact]
     public void AnOnlineTestBuildLays21RealPiecesEachStartingWhereTheOneBeforeEnds()
     {
-        using var w = new TrackScene(2, TrackScene.Data(treeQnt: -1));
+        using var w = GameWorld.RealTrack(2, GameWorld.TrackData(treeQnt: -1));
         w.Track.trackOnlineTest = true;
         w.Track.trackPartTest = -101;
         Assert.True(w.Track.RandomTrack());

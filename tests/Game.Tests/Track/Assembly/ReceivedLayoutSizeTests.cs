@@ -1,4 +1,4 @@
-namespace Game.Tests.TrackAssembly;
+namespace Game.Tests.Track.Assembly;
 
 /// <summary>A received layout far longer than any track this game draws is refused before a piece is laid,
 /// and its log line stays short. (That a real received layout builds is shown by SpecificTrackTests.)</summary>
@@ -9,7 +9,7 @@ public class ReceivedLayoutSizeTests
     [InlineData(2_000_000)]
     public void AHugeLayoutIsRefusedUnbuiltWithAShortLine(int pieces)
     {
-        using var w = new TrackScene(3);
+        using var w = GameWorld.RealTrack(3);
         int[] layout = Enumerable.Repeat(Track_Manager.StartPiece, pieces).ToArray();
 
         Assert.False(w.Track.CreateSpecificTrack(layout));

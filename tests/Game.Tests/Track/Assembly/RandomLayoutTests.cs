@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game.Tests.TrackAssembly;
+namespace Game.Tests.Track.Assembly;
 
 /// <summary>Random tracks laid for real (piece templates, footprints, the laying ray) over a thousand seeds.</summary>
 public class RandomLayoutTests(ThousandSeeds seeds) : IClassFixture<ThousandSeeds>
@@ -123,7 +123,7 @@ public class RandomLayoutTests(ThousandSeeds seeds) : IClassFixture<ThousandSeed
     [Fact]
     public void TreesDrawAsAFewMergedMeshesThatGoWithTheTrack()
     {
-        using var w = new TrackScene(5);
+        using var w = GameWorld.RealTrack(5);
         Assert.True(w.Track.RandomTrack());
         var holder = w.Track.tree_Holder!.Transform;
         var drawing = w.Scene.Render.Renderers.Where(r => r.Transform.IsChildOf(holder)).ToList();
@@ -146,7 +146,7 @@ public class RandomLayoutTests(ThousandSeeds seeds) : IClassFixture<ThousandSeed
     [InlineData(997)]
     public void AFreshSceneWithTheSeedLaysTheSameTrack(int seed)
     {
-        using var w = new TrackScene(seed, TrackScene.Data(ThousandSeeds.TrackSize, ThousandSeeds.SizeDifference));
+        using var w = GameWorld.RealTrack(seed, GameWorld.TrackData(ThousandSeeds.TrackSize, ThousandSeeds.SizeDifference));
         w.Track.RandomTrack();
         Assert.Equal(seeds.Tracks[seed - 1].Codes, w.Track.track_Is);
     }

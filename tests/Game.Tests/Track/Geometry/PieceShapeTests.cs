@@ -1,7 +1,7 @@
 using System.Numerics;
 using Game.Assets.Track;
 
-namespace Game.Tests.TrackGeometry;
+namespace Game.Tests.Track.Geometry;
 
 /// <summary>Per piece: where the next piece starts, the guide points, and the meshes.</summary>
 public class PieceShapeTests
