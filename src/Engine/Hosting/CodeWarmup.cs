@@ -15,8 +15,9 @@ public static class CodeWarmup
     /// background thread; returns the thread (it ends by itself, and never keeps the process alive).</summary>
     public static Thread Start(IEnumerable<Assembly> assemblies)
     {
-        var types = TypesOf(assemblies);
-        var thread = new Thread(() => Prepare(types))
+        var roots = assemblies.ToArray();
+        // Even finding the types takes a while: all of it off the main thread, which is opening the window.
+        var thread = new Thread(() => Prepare(TypesOf(roots)))
         {
             IsBackground = true,
             Name = "code warm-up",
