@@ -17,7 +17,7 @@ public static class CodeWarmup
     {
         var roots = assemblies.ToArray();
         // Even finding the types takes a while: all of it off the main thread, which is opening the window.
-        var thread = new Thread(() => Prepare(TypesOf(roots)))
+        var thread = new Thread(() => Run(roots))
         {
             IsBackground = true,
             Name = "code warm-up",
@@ -25,6 +25,20 @@ public static class CodeWarmup
         };
         thread.Start();
         return thread;
+    }
+
+    private static void Run(Assembly[] roots)
+    {
+        // Compiling ahead only saves time later: whatever goes wrong here must not end the game (an exception
+        // escaping a thread ends the process), the code is then compiled at its first call as before.
+        try
+        {
+            Prepare(TypesOf(roots));
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Console.Error.WriteLine($"Code warm-up stopped: {ex.GetType().Name}: {ex.Message}");
+        }
     }
 
     /// <summary>The types of these assemblies and of the engine's own and its physics library's.</summary>
