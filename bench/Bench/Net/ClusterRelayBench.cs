@@ -27,34 +27,60 @@ internal static class ClusterRelayBench
         int repeats = int.Parse(RelayBench.Arg(args, "--repeat", "1"), CultureInfo.InvariantCulture);
         double maxP99 = double.Parse(RelayBench.Arg(args, "--p99", "100"), CultureInfo.InvariantCulture);
         int lastCore = Environment.ProcessorCount - 1;
-        Console.WriteLine($"servers pinned from core {lastCore} down; {threads} driver threads (unpinned); {seconds} s measured after 2 s warm-up; "
+        Console.WriteLine($"servers pinned from core {lastCore} down; {threads} driver threads on cores 0-{lastCore - 3}; {seconds} s measured after 2 s warm-up; "
             + $"holds while delivered >= 99 % and p99 <= {maxP99} ms");
         Console.WriteLine("servers | rooms | players per server | delivered | latency median ms | p99 ms | busiest server CPU | players' cores (drivers spin) | players' send rate | holds");
-        var capacities = new List<(int One, int Three)>();
+        // The players stay off the servers' cores, so they take nothing from what is measured.
+        long others = 0;
+        for (int c = 0; c <= lastCore - 3; c++)
+        {
+            others |= 1L << c;
+        }
+        if (OperatingSystem.IsLinux())
+        {
+            Process.GetCurrentProcess().ProcessorAffinity = (nint)others;
+        }
+        var runs = new List<(Climb One, Climb Three)>();
         for (int rep = 0; rep < repeats; rep++)
         {
             Console.WriteLine($"run {rep + 1}, load average {LoadAverage()}");
-            int one = Capacity(1, rep, ladder, fixedRooms, seconds, threads, maxP99, lastCore);
-            int three = Capacity(3, rep, ladder, fixedRooms, seconds, threads, maxP99, lastCore);
-            capacities.Add((one, three));
-            Console.WriteLine($"run {rep + 1}: one server {one} rooms, three servers {three} rooms, ratio {three / Math.Max(1.0, one):F2}; load average {LoadAverage()}");
+            Climb one = Capacity(1, rep, ladder, fixedRooms, seconds, threads, maxP99, lastCore);
+            Climb three = Capacity(3, rep, ladder, fixedRooms, seconds, threads, maxP99, lastCore);
+            runs.Add((one, three));
+            Console.WriteLine($"run {rep + 1}: one server {one}; three servers {three}; ratio {Ratio(one, three)}; "
+                + $"rooms per busiest core, ratio {three.PerBusiestCore / Math.Max(1, one.PerBusiestCore):F2}; load average {LoadAverage()}");
         }
         if (repeats > 1)
         {
-            int M(IEnumerable<int> v) => v.Order().ElementAt(repeats / 2);
-            double ratio = capacities.Select(c => c.Three / Math.Max(1.0, c.One)).Order().ElementAt(repeats / 2);
-            Console.WriteLine($"medians of {repeats} runs: one server {M(capacities.Select(c => c.One))} rooms, three {M(capacities.Select(c => c.Three))} rooms, ratio {ratio:F2}");
+            double M(Func<(Climb One, Climb Three), double> f) => runs.Select(f).Order().ElementAt(repeats / 2);
+            Console.WriteLine($"medians of {repeats} runs: one server {M(r => r.One.Held)} rooms, three {M(r => r.Three.Held)} rooms "
+                + $"({runs.Count(r => r.Three.PlayersBehind || r.One.PlayersBehind)} of {repeats} climbs ended by the players), "
+                + $"ratio {M(r => r.Three.Held / Math.Max(1.0, r.One.Held)):F2}; rooms per busiest core {M(r => r.One.PerBusiestCore):F0} and "
+                + $"{M(r => r.Three.PerBusiestCore):F0}, ratio {M(r => r.Three.PerBusiestCore / Math.Max(1, r.One.PerBusiestCore)):F2}");
         }
     }
 
-    /// <summary>Starts the servers, measures the fixed load, then climbs the ladder; the last total that held.</summary>
-    private static int Capacity(int servers, int rep, int[] ladder, int fixedRooms, int seconds, int threads, double maxP99, int lastCore)
+    /// <summary>The last total that held; whether the players, not the servers, ended the climb; rooms per busiest
+    /// server core at the last load the players kept up with (rooms / its CPU share, an estimate).</summary>
+    private sealed record Climb(int Held, bool PlayersBehind, double PerBusiestCore)
+    {
+        public override string ToString() => PlayersBehind
+            ? $"at least {Held} rooms (not found: the players fell behind; {PerBusiestCore:F0} rooms per busiest core est.)"
+            : $"{Held} rooms ({PerBusiestCore:F0} rooms per busiest core est.)";
+    }
+
+    private static string Ratio(Climb one, Climb three) => one.PlayersBehind || three.PlayersBehind
+        ? $"at least {three.Held / Math.Max(1.0, one.Held):F2} (a capacity not found)"
+        : $"{three.Held / Math.Max(1.0, one.Held):F2}";
+
+    /// <summary>Starts the servers, measures the fixed load, then climbs the ladder.</summary>
+    private static Climb Capacity(int servers, int rep, int[] ladder, int fixedRooms, int seconds, int threads, double maxP99, int lastCore)
     {
         using var redis = new Redis();
         int[] silo = FreePorts.Tcp(servers * 2);
         // Started together: a silo alone takes 10-20 s to start on this machine under load.
         ServerProcess[] members = [.. Enumerable.Range(0, servers)
-            .Select(i => Task.Run(() => ClusterBench.Member(redis, silo[2 * i], (silo[(2 * i) + 1]))))
+            .Select(i => Task.Run(() => ClusterBench.Member(redis, silo[2 * i], silo[(2 * i) + 1])))
             .ToArray().Select(t => t.Result)];
         try
         {
@@ -66,16 +92,22 @@ internal static class ClusterRelayBench
             int[] pids = [.. members.Select(m => m.Pid)];
             Step(servers, fixedRooms, $"r{rep}-fixed", ports, pids, seconds, threads, maxP99);
             int held = 0;
+            double perCore = 0;
             foreach (int perServer in ladder)
             {
                 int rooms = perServer * servers;
-                if (!Step(servers, rooms, $"r{rep}-{rooms}", ports, pids, seconds, threads, maxP99))
+                (bool holds, bool behind, double roomsPerCore) = Step(servers, rooms, $"r{rep}-{rooms}", ports, pids, seconds, threads, maxP99);
+                if (!behind)
                 {
-                    break;
+                    perCore = roomsPerCore;
+                }
+                if (!holds)
+                {
+                    return new Climb(held, behind, perCore);
                 }
                 held = rooms;
             }
-            return held;
+            return new Climb(held, false, perCore);
         }
         finally
         {
@@ -86,7 +118,7 @@ internal static class ClusterRelayBench
         }
     }
 
-    private static bool Step(int servers, int rooms, string prefix, int[] ports, int[] pids, int seconds, int threads, double maxP99)
+    private static (bool Holds, bool Behind, double PerBusiestCore) Step(int servers, int rooms, string prefix, int[] ports, int[] pids, int seconds, int threads, double maxP99)
     {
         RelayBench.Result r;
         try
@@ -96,7 +128,7 @@ internal static class ClusterRelayBench
         catch (TimeoutException e)
         {
             Console.WriteLine($"{servers} | {rooms} | - | rooms not formed ({e.Message}) | | | | | | no");
-            return false;
+            return (false, false, 0);
         }
         // Players that fell behind their own frames measure this machine, not the servers: the climb ends there too.
         bool behind = r.SendRate < 0.98;
@@ -104,7 +136,7 @@ internal static class ClusterRelayBench
         Console.WriteLine($"{servers} | {rooms} | {string.Join("/", r.PlayersPerServer)} | {r.Delivered:P1} | {r.Median:F2} | {r.P99:F2} | {r.Cpu:P0} | {r.ClientCpu:F1} | {r.SendRate:P1} | {(holds ? "yes" : behind ? "no (players behind)" : "no")}");
         // Let the servers see the players go before the next step's rooms arrive.
         Thread.Sleep(1000);
-        return holds;
+        return (holds, behind, rooms / Math.Max(r.Cpu, 1e-3));
     }
 
     /// <summary>Every thread of the server to one core (threads it makes later inherit it).</summary>
