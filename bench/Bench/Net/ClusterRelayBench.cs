@@ -48,15 +48,18 @@ internal static class ClusterRelayBench
             Climb three = Capacity(3, rep, ladder, fixedRooms, seconds, threads, maxP99, lastCore);
             runs.Add((one, three));
             Console.WriteLine($"run {rep + 1}: one server {one}; three servers {three}; ratio {Ratio(one, three)}; "
-                + $"rooms per busiest core, ratio {three.PerBusiestCore / Math.Max(1, one.PerBusiestCore):F2}; load average {LoadAverage()}");
+                + $"rooms per busiest core, ratio {(one.PerBusiestCore > 0 ? three.PerBusiestCore / one.PerBusiestCore : double.NaN):F2}; load average {LoadAverage()}");
         }
         if (repeats > 1)
         {
-            double M(Func<(Climb One, Climb Three), double> f) => runs.Select(f).Order().ElementAt(repeats / 2);
-            Console.WriteLine($"medians of {repeats} runs: one server {M(r => r.One.Held)} rooms, three {M(r => r.Three.Held)} rooms "
-                + $"({runs.Count(r => r.Three.PlayersBehind || r.One.PlayersBehind)} of {repeats} climbs ended by the players), "
-                + $"ratio {M(r => r.Three.Held / Math.Max(1.0, r.One.Held)):F2}; rooms per busiest core {M(r => r.One.PerBusiestCore):F0} and "
-                + $"{M(r => r.Three.PerBusiestCore):F0}, ratio {M(r => r.Three.PerBusiestCore / Math.Max(1, r.One.PerBusiestCore)):F2}");
+            // Capacities only from runs where neither climb was ended by the players; estimates where both have one.
+            (Climb One, Climb Three)[] found = [.. runs.Where(r => !r.One.PlayersBehind && !r.Three.PlayersBehind)];
+            (Climb One, Climb Three)[] estimated = [.. runs.Where(r => r.One.PerBusiestCore > 0 && r.Three.PerBusiestCore > 0)];
+            static double M(IEnumerable<double> v) => v.Any() ? v.Order().ElementAt(v.Count() / 2) : double.NaN;
+            Console.WriteLine($"medians: capacities found in {found.Length} of {repeats} runs: one server {M(found.Select(r => (double)r.One.Held))} rooms, "
+                + $"three {M(found.Select(r => (double)r.Three.Held))}, ratio {M(found.Select(r => r.Three.Held / Math.Max(1.0, r.One.Held))):F2}; "
+                + $"rooms per busiest core ({estimated.Length} runs) {M(estimated.Select(r => r.One.PerBusiestCore)):F0} and "
+                + $"{M(estimated.Select(r => r.Three.PerBusiestCore)):F0}, ratio {M(estimated.Select(r => r.Three.PerBusiestCore / r.One.PerBusiestCore)):F2}");
         }
     }
 
