@@ -73,6 +73,8 @@ public sealed partial class Game_Manager
                 menu_Manager?.DestroyAllNotifications();
                 player_Manager?.DestroyAllPlayers();
                 track_Manager?.DestroyTrack();
+                // A room's track is always the current version's: the joiners receive the layout itself.
+                if (track_Manager is not null) track_Manager.layoutVersion_I = Track_Manager.GeneratorVersion;
                 gameStage = Stage.Master_Building;
                 break;
             case Stage.Master_Building:
