@@ -100,6 +100,14 @@ public sealed partial class Track_Manager
         return choices[^1].Code;
     }
 
+    /// <summary>Whether any piece the rules allow at <paramref name="index"/> (with the last fixed straight at
+    /// <paramref name="end"/>) fits after the last piece laid: false at a dead end.</summary>
+    internal bool AnyPieceFits(int index, int end)
+    {
+        int tests = 0;
+        return track_GOs.Count > 0 && HasWayOn(BuildPool(), index, end, ref tests);
+    }
+
     /// <summary>Whether any piece the rules allow at <paramref name="index"/> fits after the last piece laid.
     /// Each test is counted in <paramref name="tests"/>.</summary>
     private bool HasWayOn(List<int> pool, int index, int end, ref int tests)
