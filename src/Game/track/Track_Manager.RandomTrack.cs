@@ -102,10 +102,14 @@ public sealed partial class Track_Manager
             if (i > 0 && i % PiecesPerSlice == 0) yield return LayoutProgress.Working;
             PlantTreesBeside(track_GOs[i]);
         }
+        yield return LayoutProgress.Working;
         BatchTrees(firstPlanted);
+        yield return LayoutProgress.Working;
         FinishTrackThings();
         SetAllBotTargets();
         StartCheckpoints();
+        // The building row makes the cars in the frame that sees Done: keep this slice's work out of that frame.
+        yield return LayoutProgress.Working;
         yield return LayoutProgress.Done;
     }
 
