@@ -8,4 +8,6 @@ public sealed class PlaceholderPieceLayer(Track_Manager track) : IPieceLayer
 {
     public GameObject? Lay(int index, int code) =>
         track.Scene.CreateObject(Track_Manager.PieceName(index, "Final", track.runTimes), track.trackHolder?.Transform);
+
+    public bool Fits(int index, int code) => true;
 }

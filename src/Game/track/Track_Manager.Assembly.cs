@@ -24,45 +24,57 @@ public sealed partial class Track_Manager
     /// out on a stand-in of the piece, so a piece that does not fit is never made.</summary>
     internal GameObject? LayPiece(int index, int code)
     {
-        var template = TemplateOf(code);
-        if (template is null)
+        var fit = TestFit(index, code, out var template, out var previous, out var p);
+        switch (fit)
         {
-            Scene.Log.Warning("Track_Manager: piece code " + code + " names no piece template");
-            return null;
+            case Fit.NoTemplate:
+                Scene.Log.Warning("Track_Manager: piece code " + code + " names no piece template");
+                return null;
+            case Fit.NoConnection:
+                Scene.Log.Error("Track_Manager: " + previous!.Name + " has no \"Connection\"");
+                return null;
+            case Fit.First:
+                var first = Scene.Instantiate(template!);
+                first.Name = PieceName(index, "Temp", runTimes);
+                first.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+                first.Transform.LocalScale = PieceScale(code);
+                return first;
         }
-        var scale = PieceScale(code);
-        // In a test build a refused piece leaves a gap: lay after the last piece there is.
-        var previous = index > 0 && track_GOs.Count > 0 ? track_GOs[Math.Min(index, track_GOs.Count) - 1] : null;
-        if (previous is null || previous.IsDestroyed)
-        {
-            var first = Scene.Instantiate(template);
-            first.Name = PieceName(index, "Temp", runTimes);
-            first.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
-            first.Transform.LocalScale = scale;
-            return first;
-        }
-        var p = previous.Transform.Find("Connection");
-        if (p is null)
-        {
-            Scene.Log.Error("Track_Manager: " + previous.Name + " has no \"Connection\"");
-            return null;
-        }
-        var twoBack = index >= 2 && track_GOs.Count >= 2 ? track_GOs[Math.Min(index, track_GOs.Count) - 2] : null;
-        var previousFootprint = previous.GetComponent<BoxCollider>();
-        if (RunsIntoTrack(previous, twoBack, p, template, scale))
+        var previousFootprint = previous!.GetComponent<BoxCollider>();
+        if (fit == Fit.RunsIntoTrack)
         {
             // The previous piece's footprint stays off until a piece is laid after it.
             if (previousFootprint is not null) previousFootprint.Enabled = false;
             return null;
         }
-        var piece = Scene.Instantiate(template);
+        var piece = Scene.Instantiate(template!);
         piece.Name = PieceName(index, "Temp", runTimes);
-        PlaceAfter(piece.Transform, p, scale);
+        PlaceAfter(piece.Transform, p!, PieceScale(code));
         // While a whole layout is drawn the surfaces and guide points stay out of the world until it is done
         // (see surfacesWaitForLayout), so pieces taken back again never have their meshes built into it.
         if (surfacesWaitForLayout) SetChildrenActive(piece, false);
         if (previousFootprint is not null) previousFootprint.Enabled = true;
         return piece;
+    }
+
+    /// <summary>Whether <see cref="LayPiece"/> would lay the piece now; nothing is made or switched.</summary>
+    internal bool PieceFits(int index, int code) => TestFit(index, code, out _, out _, out _) is Fit.First or Fit.Fits;
+
+    private enum Fit { NoTemplate, First, NoConnection, RunsIntoTrack, Fits }
+
+    private Fit TestFit(int index, int code, out GameObject? template, out GameObject? previous, out Transform? p)
+    {
+        p = null;
+        previous = null;
+        template = TemplateOf(code);
+        if (template is null) return Fit.NoTemplate;
+        // In a test build a refused piece leaves a gap: lay after the last piece there is.
+        previous = index > 0 && track_GOs.Count > 0 ? track_GOs[Math.Min(index, track_GOs.Count) - 1] : null;
+        if (previous is null || previous.IsDestroyed) return Fit.First;
+        p = previous.Transform.Find("Connection");
+        if (p is null) return Fit.NoConnection;
+        var twoBack = index >= 2 && track_GOs.Count >= 2 ? track_GOs[Math.Min(index, track_GOs.Count) - 2] : null;
+        return RunsIntoTrack(previous, twoBack, p, template, PieceScale(code)) ? Fit.RunsIntoTrack : Fit.Fits;
     }
 
     private Vector3 PieceScale(int code) => new(code < 0 ? -trackScale_F : trackScale_F, trackScale_F, trackScale_F);

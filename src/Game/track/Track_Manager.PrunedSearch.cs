@@ -38,7 +38,8 @@ public sealed partial class Track_Manager
                 while (track_Is.Count > to) RemovePiece(track_Is.Count - 1);
                 for (int i = to; i < refused.Count; i++) refused[i].Clear();
                 (index, deepest, testsAtDeepest) = (to, to, tests);
-                backOut *= 2;
+                // Up to the whole track: from then on every back-out starts afresh after the fixed straights.
+                backOut = Math.Min(2 * backOut, Math.Max(last, FirstBackOut));
                 lastLayoutBacktracks_I++;
                 continue;
             }
@@ -51,6 +52,7 @@ public sealed partial class Track_Manager
                 refused[index].Clear();
                 if (index == 0)
                 {
+                    lastLayoutTests_I = tests;
                     yield return true;
                     yield break;
                 }
@@ -62,6 +64,7 @@ public sealed partial class Track_Manager
             }
             if (tests >= MaxLayingTestsPerLayout)
             {
+                lastLayoutTests_I = tests;
                 yield return true;
                 yield break;
             }
@@ -112,16 +115,11 @@ public sealed partial class Track_Manager
     /// Each test is counted in <paramref name="tests"/>.</summary>
     private bool HasWayOn(List<int> pool, int index, int end, ref int tests)
     {
-        var previous = track_GOs[^1];
-        var p = previous?.Transform.Find("Connection");
-        if (previous is null || p is null) return false;
-        var twoBack = track_GOs.Count >= 2 ? track_GOs[^2] : null;
         Choices(pool, index, end, nextChoices);
         foreach (var (code, _) in nextChoices)
         {
-            if (TemplateOf(code) is not { } template) continue;
             tests++;
-            if (!RunsIntoTrack(previous, twoBack, p, template, PieceScale(code))) return true;
+            if (PieceLayer.Fits(index, code)) return true;
         }
         return false;
     }
