@@ -54,7 +54,7 @@ internal static class Program
             Clock = TimeProvider.System,
         };
         Game.Game_Manager? built = null;
-        SceneBuilder build = launch.Demo ? Game.Assets.DemoScene.Build : s => built = game.Build(s);
+        SceneBuilder build = launch.Demo ? Engine.Demo.DemoScene.Build : s => built = game.Build(s);
 
         if (launch.Headless)
         {

@@ -1,5 +1,3 @@
-using Desktop;
-
 namespace Desktop.Tests;
 
 public class CommandLineTests
@@ -30,6 +28,7 @@ public class CommandLineTests
         Assert.Null(error);
         Assert.Equal((1024, 768, 4, Game.UiPreview.Results), (l!.Width, l.Height, l.MenuStage, l.Preview));
         var d = CommandLine.Parse([], out error);
+        Assert.Null(error);
         Assert.Equal((1280, 720, null, Game.UiPreview.None), (d!.Width, d.Height, d.MenuStage, d.Preview));
         Assert.False(g.Overhead);
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 using Game;
 using Game.Assets.Car;

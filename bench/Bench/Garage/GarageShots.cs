@@ -78,7 +78,7 @@ public static class GarageShots
         menu.canvas_TopRight_ANIMATOR?.SetBool("Bool", false);
         menu.canvas_MainMenu_ANIMATOR?.SetBool("Bool", false);
         menu.canvas_Version_ANIMATOR?.SetBool("Bool", false);
-        game.track_Manager?.mainMenu_Controller?.SetMenuStage(1);
+        game.track_Manager?.mainMenu_Controller?.SetMenuStage(MainMenu_Controller.GarageScenery);
         var rig = game.camera_Controller!;
         rig.Enabled = false;
         if (rig.GetComponent<Animator>() is { } anim) anim.Enabled = false;

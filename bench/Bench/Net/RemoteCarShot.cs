@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Engine.RaylibBackend;
 using Game;
 using Multiplayer.InMemory;
+using Game.Tests;
 
 namespace Bench.Net;
 
@@ -20,12 +21,11 @@ public static class RemoteCarShot
         var data = (SceneDataLoader.Load(SceneData.DefaultPath, new Log { ToStandardError = false })
             ?? throw new InvalidOperationException("no " + SceneData.DefaultPath)) with { botsQnt = 0, playersNeeded = 2, countDownToStart = 8 };
         var service = new InMemoryRoomService();
-        Game_Manager? gameA = null, gameB = null;
-        using var a = new HeadlessHost(s =>
-        {
-            gameA = GameScene.Build(s, new GameSceneOptions { Data = data, RoomClient = service.CreateClient, Music = false });
-            gameA.player_Manager!.autoplay = true;
-        }, new HostOptions { Seed = seed, QuietLog = true });
+        Game_Manager? gameB = null;
+        using var worldA = new TestScene(new GameSceneOptions { Data = data, RoomClient = service.CreateClient, Music = false },
+            new HostOptions { Seed = seed, QuietLog = true }, autoplay: true);
+        var a = worldA.Host;
+        var gameA = worldA.Game;
         string store = Path.Combine(Path.GetTempPath(), "arcaderacer-remoteshot-" + Environment.ProcessId + ".json");
         using var b = new RaylibWindowHost("remote car", s =>
         {

@@ -4,6 +4,7 @@ using Engine;
 using Engine.Hosting;
 using Game;
 using Multiplayer.InMemory;
+using Game.Tests;
 
 namespace Bench.Net;
 
@@ -65,13 +66,9 @@ public static class RemoteCarsBench
 
     private static HeadlessHost Scene(SceneData data, int seed, Multiplayer.IRoomClient client, out Game_Manager game)
     {
-        Game_Manager? g = null;
-        var host = new HeadlessHost(scene =>
-        {
-            g = GameScene.Build(scene, new GameSceneOptions { Data = data, RoomClient = () => client, Music = false });
-            g.player_Manager!.autoplay = true;
-        }, new HostOptions { Seed = seed, QuietLog = true });
-        game = g!;
-        return host;
+        var world = new TestScene(new GameSceneOptions { Data = data, RoomClient = () => client, Music = false },
+            new HostOptions { Seed = seed, QuietLog = true }, autoplay: true);
+        game = world.Game;
+        return world.Host;
     }
 }

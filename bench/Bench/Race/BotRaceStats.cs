@@ -6,6 +6,7 @@ using Game;
 using Game.Assets;
 using Game.Assets.Car;
 using Game.Assets.Track;
+using Game.Tests;
 
 namespace Bench.Race;
 
@@ -107,14 +108,13 @@ public static class BotRaceStats
 
     private static RaceResult RunRace(int seed, SceneData data, int rank, bool trace = false, int traceCar = 0, bool why = false)
     {
-        Game_Manager game = null!;
         Watch watch = null!;
-        using var host = new HeadlessHost(scene =>
-        {
+        using var world = new TestScene(new GameSceneOptions { Data = data },
+            new HostOptions { Seed = seed, QuietLog = true, LogLevel = LogLevel.Error }, autoplay: true,
             // The car template from the chosen tuning file, registered before the roster looks for it.
-            CarTemplate.Register(scene, CarTuning.Load(tuningPath, scene.Log)!);
-            game = GameScene.Build(scene, new GameSceneOptions { Data = data });
-            game.player_Manager!.autoplay = true;
+            beforeBuild: scene => CarTemplate.Register(scene, CarTuning.Load(tuningPath, scene.Log)!),
+            afterBuild: (scene, game) =>
+        {
             watch = scene.CreateObject("BotRaceWatch").AddComponent<Watch>();
             watch.game = game;
             watch.rank = rank;
@@ -122,7 +122,9 @@ public static class BotRaceStats
             watch.why = why;
             watch.traceCar = traceCar;
             watch.traceStep = traceStep > 0 ? traceStep : traceCar > 0 ? 0.25f : 1f;
-        }, new HostOptions { Seed = seed, QuietLog = true, LogLevel = LogLevel.Error });
+        });
+        var host = world.Host;
+        var game = world.Game;
 
         string note = "";
         try
@@ -163,7 +165,6 @@ public static class BotRaceStats
     }
 
     private static float Median(List<float> sorted) => sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
-    private static double Median(List<double> sorted) => sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
 
     private static int IntFlag(string[] args, string flag, int fallback)
     {

@@ -6,10 +6,10 @@ using Engine.Hosting;
 using Game;
 using Game.Assets.Car;
 using Jitter2;
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Game.Tests;
 
 namespace Bench.Race;
 
@@ -40,17 +40,13 @@ public class RaceBenchmark : IDisposable
     /// <summary>A headless game at "GO!" of a solo race with <see cref="Cars"/> cars, the local car on autoplay.</summary>
     public static HeadlessHost RaceAtGo(out Game_Manager game, int seed = Seed)
     {
-        Game_Manager? g = null;
         var data = SceneDataLoader.Load(SceneData.DefaultPath, new Log { ToStandardError = false })
             ?? throw new InvalidOperationException("no " + SceneData.DefaultPath);
-        var h = new HeadlessHost(scene =>
-        {
-            g = GameScene.Build(scene, new GameSceneOptions { Data = data with { botsQnt = Cars - 1 } });
-            g.player_Manager!.autoplay = true;
-        }, new HostOptions { Seed = seed, QuietLog = true });
-        h.RunUntil(() => g!.gameStage == Stage.Main_Menu, 600, "main menu");
-        g!.PlaySolo();
-        h.RunUntil(() => g.gameStage == Stage.Solo_Racing, 2000, "GO!");
+        var t = new TestScene(new GameSceneOptions { Data = data with { botsQnt = Cars - 1 } },
+            new HostOptions { Seed = seed, QuietLog = true }, autoplay: true);
+        t.StartSoloRace(raceFrames: 2000);
+        var h = t.Host;
+        var g = t.Game;
         if (g.player_Manager!.players_PCs.Count != Cars) throw new InvalidOperationException("the race has " + g.player_Manager.players_PCs.Count + " cars");
         game = g;
         return h;

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Engine;
 using Engine.Hosting;
 using Game;
-using Game.Assets;
 
 namespace Bench.Track;
 

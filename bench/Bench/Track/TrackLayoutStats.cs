@@ -5,6 +5,7 @@ using Engine.Hosting;
 using Game;
 using Game.Assets;
 using Game.Assets.Track;
+using Game.Tests;
 
 namespace Bench.Track;
 
@@ -34,8 +35,8 @@ public static class TrackLayoutStats
         string longestSliceAt = "";
         for (int seed = from; seed < from + seeds; seed++)
         {
-            using var host = new HeadlessHost(scene => GameScene.Build(scene, new GameSceneOptions { Data = data }),
-                new HostOptions { Seed = seed, QuietLog = true, LogLevel = LogLevel.Error });
+            using var built = new TestScene(new GameSceneOptions { Data = data }, new HostOptions { Seed = seed, QuietLog = true, LogLevel = LogLevel.Error });
+            var host = built.Host;
             var track = host.Scene.FindObjectOfType<Track_Manager>()!;
             track.layoutVersion_I = version;
             var sw = Stopwatch.StartNew();

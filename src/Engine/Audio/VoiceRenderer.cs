@@ -26,10 +26,9 @@ internal static class VoiceRenderer
         float gl = voice.Left, gr = voice.Right;
         int ramp = voice.RampLeft;
         int k = 0;
-        double pos = start;
         for (int i = 0; i < frames; i++, k++)
         {
-            pos = start + step * k;
+            double pos = start + step * k;
             if (pos >= n)
             {
                 if (!loop) break;

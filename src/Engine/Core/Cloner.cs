@@ -16,7 +16,7 @@ internal static class Cloner
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component Src, Component Dst)>();
         var root = CopyObject(template, null, map, pairs);
-        foreach (var (src, dst) in pairs) RemapFields(dst, map);
+        foreach (var (_, dst) in pairs) RemapFields(dst, map);
         foreach (var (src, dst) in pairs) dst.OnCloned(src);
         return root;
     }
@@ -50,12 +50,12 @@ internal static class Cloner
         {
             var v = f.GetValue(c);
             if (v is null) continue;
-            var nv = Remap(v, f.FieldType, map);
+            var nv = Remap(v, map);
             if (!ReferenceEquals(nv, v)) f.SetValue(c, nv);
         }
     }
 
-    private static object? Remap(object v, Type declared, Dictionary<object, object> map)
+    private static object? Remap(object v, Dictionary<object, object> map)
     {
         if (map.TryGetValue(v, out var mapped)) return mapped;
         if (v is Array arr)
@@ -66,7 +66,7 @@ internal static class Cloner
                 for (int i = 0; i < copy.Length; i++)
                 {
                     var e = copy.GetValue(i);
-                    if (e is not null) copy.SetValue(Remap(e, et, map), i);
+                    if (e is not null) copy.SetValue(Remap(e, map), i);
                 }
             return copy;
         }
@@ -76,7 +76,7 @@ internal static class Cloner
             var src = (IList)v;
             var copy = (IList)Activator.CreateInstance(t, src.Count)!;
             var et = t.GetGenericArguments()[0];
-            foreach (var e in src) copy.Add(e is null || et.IsValueType ? e : Remap(e, et, map));
+            foreach (var e in src) copy.Add(e is null || et.IsValueType ? e : Remap(e, map));
             return copy;
         }
         return v;

@@ -12,7 +12,7 @@ public sealed class GameRandom
 
     public void Seed(int seed)
     {
-        ulong x = unchecked((ulong)(uint)seed + 0x9E3779B97F4A7C15UL);
+        ulong x = unchecked((uint)seed + 0x9E3779B97F4A7C15UL);
         s0 = (uint)SplitMix(ref x); s1 = (uint)SplitMix(ref x); s2 = (uint)SplitMix(ref x); s3 = (uint)SplitMix(ref x);
         if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
     }

@@ -3,7 +3,9 @@ namespace Engine.Hosting;
 /// <summary>Creates a scene's content: called once by a host after the scene's services exist.</summary>
 public delegate void SceneBuilder(Scene scene);
 
-internal static class SceneFactory
+/// <summary>Makes a host's scene: its log, its services, then the game's content. Every host (headless, window)
+/// builds its scene here, so a scene is the same whichever host runs it.</summary>
+public static class SceneFactory
 {
     /// <summary><paramref name="prepare"/> runs before <paramref name="build"/>, so a host can hand the scene
     /// its devices (input source, text metrics) before the game's objects are made.</summary>

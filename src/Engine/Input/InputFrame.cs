@@ -75,13 +75,6 @@ public sealed class GamepadState
     }
 }
 
-/// <summary>Where an input frame comes from.</summary>
-public interface IInputSource
-{
-    /// <summary>Fills <paramref name="frame"/> (already cleared) with the devices' state now.</summary>
-    void Fill(InputFrame frame);
-}
-
 public enum GamepadButton
 {
     South, East, West, North,          // A, B, X, Y on most pads

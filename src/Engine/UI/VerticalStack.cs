@@ -2,6 +2,7 @@ namespace Engine;
 
 /// <summary>Stands the active children one under another from the top of this rectangle, <see cref="Step"/>
 /// reference pixels apart, so a hidden entry leaves no gap. Children keep their own anchors' X.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "A layout that stacks its children, not a stack collection.")]
 public sealed class VerticalStack : Component
 {
     /// <summary>Distance between the tops of two neighbours, reference pixels.</summary>

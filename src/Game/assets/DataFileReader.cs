@@ -32,6 +32,14 @@ internal sealed class DataFileReader
         return false;
     }
 
+    /// <summary>A field the caller reads itself (an object or list of its own shape); false when it is left out,
+    /// with no error, so the caller words its own.</summary>
+    public bool OptionalElement(string name, out JsonElement value)
+    {
+        read.Add(name);
+        return fields.TryGetValue(name, out value);
+    }
+
     /// <summary>A text field that may be left out (then <paramref name="fallback"/>).</summary>
     public string OptionalString(string name, string fallback)
     {

@@ -13,7 +13,7 @@ public sealed partial class Game_Manager
     {
         if (menu_Manager is not null)
         {
-            menu_Manager.menuStage = 9;
+            menu_Manager.menuStage = MenuStages.FindingRoom;
             menu_Manager.RefreshMenus();
         }
         Invoke(nameof(FindGame2), FindGameDelay);
@@ -25,7 +25,7 @@ public sealed partial class Game_Manager
     {
         menu_Manager?.DestroyAllNotifications();
         menu_Manager?.SetNotification("CANCELED", true, 0);
-        menu_Manager?.SetMenuStage(0);
+        menu_Manager?.SetMenuStage(MenuStages.Default);
         CancelInvoke(nameof(FindGame2));
     }
 
@@ -33,7 +33,7 @@ public sealed partial class Game_Manager
     {
         if (menu_Manager is not null)
         {
-            menu_Manager.menuStage = 9;
+            menu_Manager.menuStage = MenuStages.FindingRoom;
             menu_Manager.RefreshMenus();
         }
         network_Manager?.SubNet_CreateRoom();

@@ -51,8 +51,8 @@ public sealed partial class Game_Manager
                 LoadSystem_Stop();
                 mayInput = false;
                 menu_Manager?.SetPlacementText(0, 0, false);
-                if (music_Player is not null) music_Player.musicStage = 0;
-                menu_Manager?.SetMenuStage(0);
+                if (music_Player is not null) music_Player.musicStage = Music_Player.FadingOut;
+                menu_Manager?.SetMenuStage(MenuStages.Default);
                 gameStage = Stage.Main_Menu;
                 break;
             case Stage.MenuCar_Destroy:
@@ -146,7 +146,7 @@ public sealed partial class Game_Manager
                 break;
             case Stage.Local_Finished:
                 mayInput = false;
-                menu_Manager?.SetMenuStage(0);
+                menu_Manager?.SetMenuStage(MenuStages.Default);
                 gameStage = Stage.Spectating;
                 break;
             case Stage.Spectating:
@@ -342,9 +342,9 @@ public sealed partial class Game_Manager
 
     private void MenuCamera()
     {
-        camera_Controller?.SetAnimation(0);
+        camera_Controller?.SetAnimation(CameraAnimations.Menu);
         if (camera_Controller is not null) camera_Controller.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
-        menu_Manager?.SetMenuStage(0);
+        menu_Manager?.SetMenuStage(MenuStages.Default);
     }
 
     private void StartLineView()
@@ -353,14 +353,14 @@ public sealed partial class Game_Manager
         var spot = track_Manager?.cameraStartPos;
         camera_Controller?.SetTarget(spot?.Transform, null);
         if (camera_Controller is not null && spot is not null) camera_Controller.Transform.Position = spot.Transform.Position;
-        camera_Controller?.SetAnimation(3);
+        camera_Controller?.SetAnimation(CameraAnimations.StartLine);
         RaceMenu();
     }
 
     private void CarView()
     {
         menu_Manager?.SetOnlineInfo("");
-        camera_Controller?.SetAnimation(11);
+        camera_Controller?.SetAnimation(CameraAnimations.Race);
         var car = player_Manager?.GetMyPlayerController();
         camera_Controller?.SetTarget(null, car);
         if (car is not null) car.checkpointNumber = 0;
@@ -370,7 +370,7 @@ public sealed partial class Game_Manager
     private void RaceMenu()
     {
         if (menu_Manager is null) return;
-        menu_Manager.menuStage = 11;
+        menu_Manager.menuStage = MenuStages.RaceView;
         menu_Manager.RefreshMenus();
     }
 

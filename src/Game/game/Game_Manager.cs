@@ -26,7 +26,9 @@ public sealed partial class Game_Manager : Component
     public bool testMode;
     public string gameVersion = "";
     public bool mayInput;
-    public float gameStage;
+    /// <summary>The stage code. <see cref="SetGameStage"/> is the only way other parts of the game change it;
+    /// the stage machine writes it as it walks.</summary>
+    public float gameStage { get; private set; }
     public bool loading_B;
     /// <summary>Seconds; reused by the offline start countdown, the room's start countdown and the race-end countdown.</summary>
     public float stageTimer_CountDown;
@@ -97,8 +99,9 @@ public sealed partial class Game_Manager : Component
 
     public override void Update() => GameUpdate();
 
-    /// <summary>The only way other parts of the game change the stage. While the results show (stage 30)
-    /// a request above 20 is ignored.</summary>
+    /// <summary>The only way other parts of the game change the stage. While the results show
+    /// (<see cref="Stage.Results"/>) a request for the room race or a later code (above
+    /// <see cref="Stage.Room_Countdown_6"/>) is ignored.</summary>
     public void SetGameStage(float f)
     {
         startAnyway = false;
@@ -107,12 +110,12 @@ public sealed partial class Game_Manager : Component
             Scene.Log.Warning($"SetGameStage ignored a non-finite stage ({f})");
             return;
         }
-        if (f > 20f && gameStage == Stage.Results) return;
+        if (f > Stage.Room_Countdown_6 && gameStage == Stage.Results) return;
         finishTimer_CountDown = 10f;
         gameStage = f;
         if (f == Stage.Results)
         {
-            menu_Manager?.SetMenuStage(0);
+            menu_Manager?.SetMenuStage(MenuStages.Default);
             return;
         }
         menu_Manager?.SetFinalLevel(false, "", 0, "", 0, 0);
@@ -120,6 +123,10 @@ public sealed partial class Game_Manager : Component
     }
 
     public float GetGameStage() => gameStage;
+
+    /// <summary>Puts the stage machine straight on <paramref name="code"/>, without what <see cref="SetGameStage"/>
+    /// does around it: for tests that start from a given stage.</summary>
+    internal void JumpToStageForTests(float code) => gameStage = code;
 
     public bool Get_InTrack() => Stage.InTrack(gameStage);
     public bool Get_Playing() => Stage.Playing(gameStage);

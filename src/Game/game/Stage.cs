@@ -70,13 +70,17 @@ public static class Stage
     public const float Waiting = 99f;
 
     /// <summary>On the race level: building, start line, countdown, race and after.</summary>
-    public static bool InTrack(float s) => s >= 5f;
+    public static bool InTrack(float s) => s >= Solo_Loading;
+
+    /// <summary>Below <see cref="StageRanges.Menu_End"/>: the main menu's own codes.</summary>
+    public static bool InMainMenu(float s) => s < StageRanges.Menu_End;
 
     /// <summary>Start countdown and race.</summary>
     public static bool Playing(float s) =>
-        (s >= 20f && s <= 20.1f) || (s >= 5.05f && s <= 5.1f) || (s >= 6.05f && s <= 6.1f);
+        (s >= Room_Countdown_6 && s <= Room_Racing) || (s >= Solo_Countdown_1 && s <= Solo_Racing)
+        || (s >= Infinity_Countdown_1 && s <= Infinity_Racing);
 
     /// <summary>Racing and after.</summary>
     public static bool InGameplay(float s) =>
-        s >= 20.1f || (s >= 5.1f && s <= 5.9f) || (s >= 6.1f && s <= 6.9f);
+        s >= Room_Racing || (s >= Solo_Racing && s <= StageRanges.Solo_Last) || (s >= Infinity_Racing && s <= StageRanges.Infinity_Last);
 }

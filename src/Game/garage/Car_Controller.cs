@@ -214,8 +214,8 @@ public sealed class Car_Controller : Component, ICarModel
 
     public Transform? Wheel(int i) => i is >= 1 and <= 4 ? wheels_GOs[i]?.Transform : null;
 
-    public void SetExhaustParticles(int i, bool on)
+    public void SetExhaustParticles(int i, bool emitting)
     {
-        if (i is >= 1 and <= 2) exhaust_Controllers[i]?.SetParticles(on);
+        if (i is >= 1 and <= 2) exhaust_Controllers[i]?.SetParticles(emitting);
     }
 }

@@ -35,7 +35,7 @@ public static class NetChecks
     public static bool SaneStageTimer(float t) => float.IsFinite(t) && t >= -1f && t <= MaxStageTimer;
 
     /// <summary>A sender's stage code: finite and one the game could be at.</summary>
-    public static bool SaneStage(float s) => float.IsFinite(s) && s >= 0f && s <= Stage.Waiting;
+    public static bool SaneStage(float s) => float.IsFinite(s) && s >= Stage.Restart && s <= Stage.Waiting;
 
     /// <summary>A layout worth handing to the track builder: at least one piece, and only piece codes. Its length
     /// and whether the pieces really lay end to end are the builder's own checks (CreateSpecificTrack).</summary>

@@ -32,7 +32,7 @@ public sealed partial class Network_Manager
         var game = game_;
         if (game is null) return;
         if (game.gameStage > Stage.Master_Loading) game.SetGameStage(Stage.Restart);
-        else if (game.gameStage == Stage.Main_Menu) menu?.SetMenuStage(0);
+        else if (game.gameStage == Stage.Main_Menu) menu?.SetMenuStage(MenuStages.Default);
     }
 
     public void OnJoinedRoom()
@@ -69,9 +69,9 @@ public sealed partial class Network_Manager
         var game = game_;
         game?.menu_Manager?.SetNotification(NetChecks.CleanNickName(player.NickName) + " is joining :D", true, 1);
         if (game?.gameStage != Stage.Lobby) return;
-        if (game.menu_Manager is { menuStage: 11 } menu)
+        if (game.menu_Manager is { menuStage: MenuStages.RaceView } menu)
         {
-            menu.menuStage = 11;
+            menu.menuStage = MenuStages.RaceView;
             menu.RefreshMenus();
         }
         game.player_Manager?.SetThisLobbyPos(null, Get_MyPlayerNumber());

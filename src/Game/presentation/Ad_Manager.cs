@@ -65,8 +65,5 @@ public sealed class Ad_Manager : Component
         }
     }
 
-    private void MoveOn()
-    {
-        if (game_ is not null) game_.gameStage = Stage.After_Results;
-    }
+    private void MoveOn() => game_?.ShowAd();
 }

@@ -10,7 +10,7 @@ namespace Game;
 public sealed class Camera_Controller : Component
 {
     public Game_Manager? game_;
-    /// <summary>The last animation number asked for: 0 menu, 3 start line and lobby, 11 race, 21 spectator, 30 podium.</summary>
+    /// <summary>The last animation number asked for, one of <see cref="CameraAnimations"/>.</summary>
     public int animationIndex_I;
     public float followVelGame_FLOAT;
     public float followVelStart_FLOAT;
@@ -61,18 +61,18 @@ public sealed class Camera_Controller : Component
         animationIndex_I = n;
         switch (n)
         {
-            case 0: Fade(CameraStates.Menu); break;
-            case 3: Fade(CameraStates.Lobby); break;
-            case 11: RefreshCameraGame(); break;
-            case 21: Fade(CameraStates.Spectator); break;
-            case 30: Fade(CameraStates.Podium); break;
+            case CameraAnimations.Menu: Fade(CameraStates.Menu); break;
+            case CameraAnimations.StartLine: Fade(CameraStates.Lobby); break;
+            case CameraAnimations.Race: RefreshCameraGame(); break;
+            case CameraAnimations.Spectator: Fade(CameraStates.Spectator); break;
+            case CameraAnimations.Podium: Fade(CameraStates.Podium); break;
         }
     }
 
     /// <summary>In a race, moves to the driving view the camera toggle setting picks.</summary>
     public void RefreshCameraGame()
     {
-        if (animationIndex_I != 11) return;
+        if (animationIndex_I != CameraAnimations.Race) return;
         Fade((game_?.settings_Manager?.camera_Toggle_INT ?? 0) != 0 ? CameraStates.Game2 : CameraStates.Game1);
     }
 
@@ -107,7 +107,7 @@ public sealed class Camera_Controller : Component
         if (target_TRANS is { } target)
         {
             float stage = game_?.gameStage ?? 0f;
-            followVelFinal_FLOAT = stage < 5f ? followVelStart_FLOAT : followVelGame_FLOAT;
+            followVelFinal_FLOAT = stage < Stage.Solo_Loading ? followVelStart_FLOAT : followVelGame_FLOAT;
             var car = target_PC;
             float v;
             if (car is null)
@@ -124,7 +124,7 @@ public sealed class Camera_Controller : Component
             }
             if (followVelCurrent != followVelFinal_FLOAT)
                 followVelCurrent = MathUtil.Lerp(followVelCurrent, followVelFinal_FLOAT, followLerp * dt);
-            if (stage < 4f) v = 30f;
+            if (stage < StageRanges.MenuCar_End) v = 30f;
             Transform.Position += (target.Position - Transform.Position) * followVelCurrent * dt;
             if (!freeMovement_B && GarageTab != 1) Turn(target, car, v, dt);
         }

@@ -14,8 +14,16 @@ public sealed class Music_Player : Component
     public AudioClip[] music_ACs = [];
     public string[] music_Strings = [];
     public bool mute;
-    /// <summary>−1 idle, 0 fading out, 1 start the next track, 2 playing.</summary>
-    public float musicStage = -1f;
+    /// <summary>One of <see cref="Silent"/>, <see cref="FadingOut"/>, <see cref="Starting"/>, <see cref="Playing"/>.</summary>
+    public float musicStage = Silent;
+
+    /// <summary>Idle: nothing plays until the game asks for music.</summary>
+    public const float Silent = -1f;
+    /// <summary>Fading the track out; the next one starts once it is quiet.</summary>
+    public const float FadingOut = 0f;
+    /// <summary>Starting the next track of the playlist.</summary>
+    public const float Starting = 1f;
+    public const float Playing = 2f;
 
     public override void Awake()
     {
@@ -25,7 +33,7 @@ public sealed class Music_Player : Component
         audioSource.IgnoreTimeScale = true;
     }
 
-    public void NextMusic() => musicStage = 0f;
+    public void NextMusic() => musicStage = FadingOut;
 
     public void SetMute(bool b) => mute = b;
 
@@ -33,26 +41,26 @@ public sealed class Music_Player : Component
     {
         var src = audioSource;
         if (src is null) return;
-        if (musicStage == 0f)
+        if (musicStage == FadingOut)
         {
             if (src.Volume > 0.05f) src.Volume = Toward(src.Volume, 0f);
-            else musicStage = 1f;
+            else musicStage = Starting;
         }
-        else if (musicStage == 1f)
+        else if (musicStage == Starting)
         {
-            if (music_ACs.Length == 0) { musicStage = -1f; return; }
+            if (music_ACs.Length == 0) { musicStage = Silent; return; }
             currentlyMusic_Index = currentlyMusic_Index + 1 >= music_ACs.Length || currentlyMusic_Index < 0 ? 0 : currentlyMusic_Index + 1;
             src.Clip = music_ACs[currentlyMusic_Index];
             src.Play();
             string title = currentlyMusic_Index < music_Strings.Length ? music_Strings[currentlyMusic_Index] : "";
             game_?.menu_Manager?.SetNotification(title, true, 3);
-            musicStage = 2f;
+            musicStage = Playing;
         }
-        else if (musicStage == 2f)
+        else if (musicStage == Playing)
         {
             float target = mute ? 0f : game_?.settings_Manager?.GetMusicLevel() ?? 1f;
             if (src.Volume != target) src.Volume = Toward(src.Volume, target);
-            if (src.Clip is { } clip && clip.IsValid && (double)src.Time > clip.Length * 0.95) musicStage = 0f;
+            if (src.Clip is { } clip && clip.IsValid && (double)src.Time > clip.Length * 0.95) musicStage = FadingOut;
         }
     }
 

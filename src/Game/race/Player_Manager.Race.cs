@@ -61,7 +61,7 @@ public sealed partial class Player_Manager
             cam.target_TRANS = watched.carHolder_GO?.Transform ?? watched.Transform;
             cam.target_PC = watched;
             // This runs every frame; starting the spectator blend again each time would freeze the camera.
-            if (cam.animationIndex_I != 21) cam.SetAnimation(21);
+            if (cam.animationIndex_I != CameraAnimations.Spectator) cam.SetAnimation(CameraAnimations.Spectator);
             game.menu_Manager?.SetPlacementText(0, 0, false);
         }
         if (Check_RaceFinishedByAll())
@@ -103,7 +103,7 @@ public sealed partial class Player_Manager
         {
             cam.target_TRANS = podium?.Transform;
             cam.target_PC = null;
-            cam.SetAnimation(30);
+            cam.SetAnimation(CameraAnimations.Podium);
             if (podium is not null) cam.Transform.SetPositionAndRotation(podium.Transform.Position, podium.Transform.Rotation);
         }
 

@@ -164,8 +164,8 @@ public sealed class ControlBindings
         KeyCode.UpArrow => "UP", KeyCode.DownArrow => "DOWN", KeyCode.LeftArrow => "LEFT", KeyCode.RightArrow => "RIGHT",
         KeyCode.LeftShift => "LEFT SHIFT", KeyCode.RightShift => "RIGHT SHIFT",
         KeyCode.LeftControl => "LEFT CTRL", KeyCode.RightControl => "RIGHT CTRL", KeyCode.LeftAlt => "LEFT ALT", KeyCode.RightAlt => "RIGHT ALT",
-        >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((int)(k - KeyCode.Alpha0)).ToString(),
-        >= KeyCode.Keypad0 and <= KeyCode.Keypad9 => "PAD " + (int)(k - KeyCode.Keypad0),
+        >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => (k - KeyCode.Alpha0).ToString(),
+        >= KeyCode.Keypad0 and <= KeyCode.Keypad9 => "PAD " + (k - KeyCode.Keypad0),
         _ => k.ToString().ToUpperInvariant(),
     };
 

@@ -114,7 +114,7 @@ public sealed class Input_Manager : Component
     public void TouchUpdate()
     {
         var menu = game_?.menu_Manager;
-        menu?.SetTouchControls(RaceStage && menu.menuStage == 11);
+        menu?.SetTouchControls(RaceStage && menu.menuStage == MenuStages.RaceView);
         BlockKeepingRaceGas();
         SendToCar();
     }

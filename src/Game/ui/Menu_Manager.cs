@@ -85,7 +85,7 @@ public sealed partial class Menu_Manager : Component
         if (n == MenuStages.Default)
         {
             float s = GameStage;
-            n = Stage.InGameplay(s) ? MenuStages.RaceView : s >= 2f ? MenuStages.RoomView : MenuStages.MainMenu;
+            n = Stage.InGameplay(s) ? MenuStages.RaceView : !Stage.InMainMenu(s) ? MenuStages.RoomView : MenuStages.MainMenu;
         }
         menuStage = n;
         RefreshMenus();
@@ -96,7 +96,7 @@ public sealed partial class Menu_Manager : Component
     {
         float s = GameStage;
         int before = menuStage;
-        if (s >= 5f)
+        if (Stage.InTrack(s))
         {
             // In a race the settings lead back to the pause screen they were opened from.
             menuStage = menuStage switch
@@ -106,7 +106,7 @@ public sealed partial class Menu_Manager : Component
                 _ => MenuStages.RaceView,
             };
         }
-        else if (s >= 2f)
+        else if (!Stage.InMainMenu(s))
         {
             if (menuStage == MenuStages.RoomView) return;
             menuStage = MenuStages.RoomView;
@@ -126,13 +126,13 @@ public sealed partial class Menu_Manager : Component
         canvas_Controls_BOOL = false;
         if (menuStage != MenuStages.Controls && listening_Binding is not null) CancelRebinding();
 
-        button_ExitGame_GO?.SetActive(s > 2f);
-        if (menuStage != MenuStages.Garage && s < 5f) SetCustomizeTab(0);
-        game_?.settings_Manager?.PauseGame(OpensOverRace(menuStage) && game_.mode_Race && s >= 5f ? 0 : 1);
+        button_ExitGame_GO?.SetActive(s > StageRanges.Menu_End);
+        if (menuStage != MenuStages.Garage && !Stage.InTrack(s)) SetCustomizeTab(0);
+        game_?.settings_Manager?.PauseGame(OpensOverRace(menuStage) && game_.mode_Race && Stage.InTrack(s) ? 0 : 1);
         foreach (var b in button_OnlyMainMenu_GOs) b?.SetActive(menuStage == MenuStages.MainMenu);
-        image_RoomNumber?.SetActive(s >= 7f);
+        image_RoomNumber?.SetActive(s >= Stage.Master_Loading);
         var room = Room;
-        button_StartAnyway?.SetActive(menuStage == MenuStages.RaceView && s >= 7f && s <= 11f
+        button_StartAnyway?.SetActive(menuStage == MenuStages.RaceView && s >= Stage.Master_Loading && s <= Stage.Lobby
             && room is not null && (room.PlayersInRoom < 2 || room.CreatingRoom));
 
         switch (menuStage)
@@ -140,8 +140,8 @@ public sealed partial class Menu_Manager : Component
             case MenuStages.MainMenu:
                 canvas_MainMenu_BOOL = room is null || !room.InRoom || room.IsMaster;
                 canvas_TopRight_BOOL = canvas_Version_BOOL = true;
-                if (s < 2f) game_?.track_Manager?.mainMenu_Controller?.SetMenuStage(0);
-                game_?.camera_Controller?.SetAnimation(0);
+                if (Stage.InMainMenu(s)) game_?.track_Manager?.mainMenu_Controller?.SetMenuStage(MainMenu_Controller.MenuScenery);
+                game_?.camera_Controller?.SetAnimation(CameraAnimations.Menu);
                 if (s >= Stage.Menu_Showing && s < Stage.Solo_Loading) game_?.customize_Manager?.BackToSelectedItem();
                 break;
             case MenuStages.Settings:
@@ -150,7 +150,7 @@ public sealed partial class Menu_Manager : Component
                 break;
             case MenuStages.Garage:
                 canvas_Version_BOOL = canvas_Customize_BOOL = true;
-                if (s < 2f) game_?.track_Manager?.mainMenu_Controller?.SetMenuStage(1);
+                if (Stage.InMainMenu(s)) game_?.track_Manager?.mainMenu_Controller?.SetMenuStage(MainMenu_Controller.GarageScenery);
                 SetCustomizeTab(1);
                 break;
             case MenuStages.ChooseMode: canvas_ChooseMode_BOOL = true; break;

@@ -36,7 +36,7 @@ public sealed class TrackCode_Screens : Component
         var menu = Menu;
         if (game is null || menu is null) return;
         float s = game.gameStage;
-        bool screen = menu.menuStage == MenuStages.TrackCode && s < 2f;
+        bool screen = menu.menuStage == MenuStages.TrackCode && Stage.InMainMenu(s);
         if (screen != screenShown)
         {
             screenShown = screen;

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game;
 
 /// <summary>Backing off: a driver whose car stands still with its foot on the gas (nose in a wall, wedged

@@ -19,5 +19,5 @@ public interface ICarModel
     void ChangeBrakeLight(int n);
 
     /// <summary>Exhaust flames of exhaust i (1..2) on or off.</summary>
-    void SetExhaustParticles(int i, bool on);
+    void SetExhaustParticles(int i, bool emitting);
 }

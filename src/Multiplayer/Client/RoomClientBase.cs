@@ -38,7 +38,7 @@ public abstract class RoomClientBase : IRoomClient
             offline = value;
             if (value)
             {
-                link = new InMemoryRoomService(new Server.ServerOptions { Limits = null }).Open(OfflineSettings, Hello.From(OfflineSettings, NickName, UserId).Encode());
+                link = new InMemoryRoomService(new Server.ServerOptions { Limits = null }).Open(Hello.From(OfflineSettings, NickName, UserId).Encode());
             }
         }
     }

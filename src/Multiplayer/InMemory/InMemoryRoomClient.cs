@@ -11,5 +11,5 @@ public sealed class InMemoryRoomClient : RoomClientBase
 
     internal InMemoryLink? Link { get; private set; }
 
-    protected override IClientLink? OpenLink(ConnectSettings settings, byte[] hello) => Link = service.Open(settings, hello);
+    protected override IClientLink? OpenLink(ConnectSettings settings, byte[] hello) => Link = service.Open(hello);
 }

@@ -63,7 +63,7 @@ public sealed class InMemoryRoomService : ISessionSink
         }
     }
 
-    internal InMemoryLink Open(ConnectSettings settings, byte[] hello)
+    internal InMemoryLink Open(byte[] hello)
     {
         var link = new InMemoryLink(this, ++nextSession);
         if (!IsRunning)

@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Hosting;
 
 namespace Engine.Tests.Core;
@@ -10,6 +9,7 @@ public class SchedulerTests
         public List<(string Name, float Time)> Fired = new();
         public void A() => Fired.Add(("A", Time.Time));
         public void B() => Fired.Add(("B", Time.Time));
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "Called by name: the scheduler reaches private operations too.")]
         private void Hidden() => Fired.Add(("Hidden", Time.Time));
         public void Chain()
         {

@@ -1,23 +1,22 @@
 using System.Numerics;
-using Game;
 
 namespace Game.Tests.Camera;
 
 public sealed class AnimationTests
 {
     [Theory]
-    [InlineData(0, 0, CameraStates.Menu)]
-    [InlineData(3, 0, CameraStates.Lobby)]
-    [InlineData(11, 0, CameraStates.Game1)]
-    [InlineData(11, 1, CameraStates.Game2)]
-    [InlineData(21, 0, CameraStates.Spectator)]
-    [InlineData(30, 1, CameraStates.Podium)]
+    [InlineData(CameraAnimations.Menu, 0, CameraStates.Menu)]
+    [InlineData(CameraAnimations.StartLine, 0, CameraStates.Lobby)]
+    [InlineData(CameraAnimations.Race, 0, CameraStates.Game1)]
+    [InlineData(CameraAnimations.Race, 1, CameraStates.Game2)]
+    [InlineData(CameraAnimations.Spectator, 0, CameraStates.Spectator)]
+    [InlineData(CameraAnimations.Podium, 1, CameraStates.Podium)]
     public void Animation_numbers_move_the_camera_to_their_state_over_one_second(int n, int toggle, string state)
     {
         using var w = new CameraWorld();
         w.Game.settings_Manager!.camera_Toggle_INT = toggle;
         w.Steps(5);
-        w.Rig.SetAnimation(n == 0 ? 30 : 0);   // start from a different view
+        w.Rig.SetAnimation(n == CameraAnimations.Menu ? CameraAnimations.Podium : CameraAnimations.Menu);   // start from a different view
         w.Steps(60);
         w.Rig.SetAnimation(n);
         w.Steps(25);   // half way
@@ -39,7 +38,7 @@ public sealed class AnimationTests
     public void Other_numbers_only_remember_the_number(int n)
     {
         using var w = new CameraWorld();
-        w.Rig.SetAnimation(21);
+        w.Rig.SetAnimation(CameraAnimations.Spectator);
         w.Steps(60);
         w.Rig.SetAnimation(n);
         w.Steps(60);
@@ -52,7 +51,7 @@ public sealed class AnimationTests
     {
         using var w = new CameraWorld();
         var settings = w.Game.settings_Manager!;
-        w.Rig.SetAnimation(11);
+        w.Rig.SetAnimation(CameraAnimations.Race);
         w.Steps(60);
         Assert.Equal(CameraStates.Game1, w.Rig.this_ANIM!.CurrentStateName);
 
@@ -61,7 +60,7 @@ public sealed class AnimationTests
         w.Steps(60);
         Assert.Equal(CameraStates.Game2, w.Rig.this_ANIM.CurrentStateName);
 
-        w.Rig.SetAnimation(21);
+        w.Rig.SetAnimation(CameraAnimations.Spectator);
         w.Steps(60);
         settings.camera_Toggle_INT = 0;
         w.Rig.RefreshCameraGame();

@@ -1,5 +1,3 @@
-using Game;
-
 namespace Game.Tests.Camera;
 
 public sealed class CameraDataTests

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Game;
 
 namespace Game.Tests.Camera;
 
@@ -35,7 +34,7 @@ public sealed class CameraWorld : IDisposable
     {
         World = new GameWorld();
         Game.Enabled = false;
-        Game.gameStage = Stage.Solo_Racing;
+        Game.JumpToStageForTests(Stage.Solo_Racing);
         Game.mayInput = true;
         MainCamera = CameraRig.Dress(Rig, TestData());
         Target = World.Scene.CreateObject("Target").Transform;

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Engine;
-using Game;
-using Game.Tests.Race;
 
 namespace Game.Tests.Camera;
 
@@ -31,7 +29,7 @@ public class ClearanceTests
     [MemberData(nameof(Seeds))]
     public void OverAWholeAutoplayRaceTheCameraIsNeverInsideTheLevel(int seed)
     {
-        using var w = new RaceWorld(seed, RaceWorld.Data(bots: 5));
+        using var w = GameWorld.Race(seed, GameWorld.RaceData(bots: 5));
         w.RunUntilStage(Stage.Main_Menu, 600);
         w.Game.PlaySolo();
         w.RunUntilStage(Stage.Solo_Countdown_1, 1500);
@@ -52,7 +50,7 @@ public class ClearanceTests
     public void PulledInItEasesBackOutWithoutJitter()
     {
         // The car stands on the start line (nobody drives it), so only the wall changes the view.
-        using var w = new RaceWorld(1, autoplay: false);
+        using var w = GameWorld.Race(1, autoplay: false);
         w.StartSoloRace();
         w.Host.RunSeconds(6f);
         var guard = w.Camera.GetComponent<CameraClearance>()!;

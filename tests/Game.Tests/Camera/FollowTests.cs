@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Game;
 
 namespace Game.Tests.Camera;
 
@@ -42,7 +41,7 @@ public sealed class FollowTests
         w.Car.nitroFill_F = 0f;   // empty bottle
         w.Steps();
         Assert.Equal(d.followVelGame_FLOAT, w.Rig.followVelFinal_FLOAT);
-        w.Game.gameStage = Stage.MenuCar_Done;
+        w.Game.JumpToStageForTests(Stage.MenuCar_Done);
         w.Steps();
         Assert.Equal(d.followVelStart_FLOAT, w.Rig.followVelFinal_FLOAT);
     }
@@ -69,7 +68,7 @@ public sealed class FollowTests
     public void The_turning_factor_is_the_larger_of_speed_and_40(float speed, float stage, float factorSpeed)
     {
         using var w = new CameraWorld();
-        w.Game.gameStage = stage;
+        w.Game.JumpToStageForTests(stage);
         w.Car.speed_Front_Current = speed;
         w.Car.Transform.Rotation = MathUtil.Euler(0, 60, 0);
         w.Rig.SetTarget(null, w.Car);

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Engine;
-using Game;
-using Game.Tests.Race;
 
 namespace Game.Tests.Camera;
 
@@ -12,7 +10,7 @@ public class TagOcclusionTests
     [Fact]
     public void TagFadesBehindAWallAndBackWhenItGoes()
     {
-        using var w = new RaceWorld(1, RaceWorld.Data(bots: 3), autoplay: false);
+        using var w = GameWorld.Race(1, GameWorld.RaceData(bots: 3), autoplay: false);
         w.StartSoloRace();
         w.Host.RunSeconds(6f); // past the opening camera sweep: the view holds still
         var cam = w.Scene.Render.MainCamera!.Transform;

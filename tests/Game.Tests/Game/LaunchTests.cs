@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Engine;
 using Engine.Hosting;
 
 namespace Game.Tests.Game;
@@ -8,8 +7,8 @@ namespace Game.Tests.Game;
 public class LaunchTests
 {
     [Theory]
-    [InlineData(LaunchMode.Solo, 5f, 5.1f)]
-    [InlineData(LaunchMode.Endless, 6f, 6.1f)]
+    [InlineData(LaunchMode.Solo, Stage.Solo_Loading, Stage.Solo_Racing)]
+    [InlineData(LaunchMode.Endless, Stage.Infinity_Loading, Stage.Infinity_Racing)]
     public void ModeStartsARaceAtTheMenuAndTheReportHoldsItsLayoutAndStages(LaunchMode mode, float first, float racing)
     {
         string path = Path.Combine(Path.GetTempPath(), $"report-{Guid.NewGuid():N}.json");

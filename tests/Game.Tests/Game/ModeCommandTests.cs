@@ -149,7 +149,7 @@ public class ModeCommandTests
         Assert.Equal(Stage.Room_Countdown_1, w.Game.gameStage);
         Assert.Equal("", w.Menu.onlineInfo_TMP); // car view clears "STARTING RACE IN 5"
         Assert.False(w.Game.startAnyway);
-        Assert.Equal(11, w.Camera.animationIndex_I);
+        Assert.Equal(CameraAnimations.Race, w.Camera.animationIndex_I);
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public class OfflineRaceTests
         w.RunUntilStage(c.StartLine, 400);
         Assert.True(w.Game.mode_Race);
         Assert.True(w.Room.OfflineMode);
-        Assert.Equal(3, w.Camera.animationIndex_I);
+        Assert.Equal(CameraAnimations.StartLine, w.Camera.animationIndex_I);
         Assert.Equal(11, w.Menu.menuStage);
         Assert.False(w.Game.loading_B);
         Assert.Equal(w.Track.track_Is.Count, w.Layer.Laid);
@@ -53,7 +53,7 @@ public class OfflineRaceTests
         for (int i = 1; i < shownAt.Count; i++) Assert.InRange(shownAt[i] - shownAt[i - 1], 0.98f, 1.02f);
         Assert.True(w.Game.mayInput);
         Assert.Equal(0f, w.Game.stageTimer_CountDown);
-        Assert.Equal(11, w.Camera.animationIndex_I);
+        Assert.Equal(CameraAnimations.Race, w.Camera.animationIndex_I);
     }
 
     [Theory]
@@ -129,7 +129,7 @@ public class OfflineRaceTests
         // Given up once: no room is held offline, so leaving restarts the stage machine.
         Assert.Equal(1, w.Recorder.visited.Count(s => s == Stage.Restart));
         Assert.Equal(Stage.Restart, w.Game.gameStage);
-        Assert.NotEqual(3, w.Camera.animationIndex_I);   // no start-line view
+        Assert.NotEqual(CameraAnimations.StartLine, w.Camera.animationIndex_I);   // no start-line view
         Assert.DoesNotContain(Stage.Solo_Ready, w.Recorder.visited);
         w.Layer.Refuse = null;
         w.ReachMainMenu();

@@ -55,4 +55,25 @@ public class StageCodeTests
         Assert.Equal(playing, Stage.Playing(code));
         Assert.Equal(inGameplay, Stage.InGameplay(code));
     }
+
+    [Theory]
+    [InlineData(Stage.Restart, true)]
+    [InlineData(Stage.Main_Menu, true)]
+    [InlineData(1.99f, true)]
+    [InlineData(2f, false)]
+    [InlineData(Stage.MenuCar_Destroy, false)]
+    [InlineData(Stage.Solo_Racing, false)]
+    public void OnlyTheMainMenusOwnCodesAreInTheMainMenu(float code, bool inMainMenu) =>
+        Assert.Equal(inMainMenu, Stage.InMainMenu(code));
+
+    [Fact]
+    public void TheRangeBoundsLieBetweenCodesNotOnThem()
+    {
+        var codes = typeof(Stage).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.IsLiteral && f.FieldType == typeof(float)).Select(f => (float)f.GetRawConstantValue()!).ToHashSet();
+        var bounds = typeof(StageRanges).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.IsLiteral).Select(f => (float)f.GetRawConstantValue()!).ToList();
+        Assert.NotEmpty(bounds);
+        Assert.All(bounds, b => Assert.DoesNotContain(b, codes));
+    }
 }

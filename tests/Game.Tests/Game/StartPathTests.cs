@@ -49,7 +49,7 @@ public class StartPathTests
         Assert.False(w.Game.loading_B);
         Assert.False(w.LoadingOverlay.GetBool("Bool"));
         Assert.False(w.Music.mute);
-        Assert.Equal(0, w.Camera.animationIndex_I);
+        Assert.Equal(CameraAnimations.Menu, w.Camera.animationIndex_I);
         Assert.InRange(w.Scene.Time.Time, 2f, 2.1f);
 
         // The main menu is a resting stage.

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game.Tests.Game;
 
 /// <summary>Stored player data written by hand or by another tool: values of another kind or out of range

@@ -1,5 +1,3 @@
-using Game;
-
 namespace Game.Tests.Garage;
 
 /// <summary>Computer drivers dress their cars from the whole catalogue.</summary>

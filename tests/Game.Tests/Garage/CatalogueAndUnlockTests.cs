@@ -1,5 +1,3 @@
-using Game;
-
 namespace Game.Tests.Garage;
 
 /// <summary>What each tab offers and the level each item and colour needs, asked through the garage as the screen does.</summary>

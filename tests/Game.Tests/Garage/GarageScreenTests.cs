@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Game;
 using static Game.Tests.Menus.MenuFixture;
 
 namespace Game.Tests.Garage;

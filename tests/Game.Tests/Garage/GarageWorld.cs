@@ -1,6 +1,3 @@
-using Engine;
-using Game;
-
 namespace Game.Tests.Garage;
 
 /// <summary>The game at its main menu with the local car on its stand, and the garage's data at hand.</summary>

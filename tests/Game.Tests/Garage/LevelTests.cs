@@ -1,5 +1,3 @@
-using Game;
-
 namespace Game.Tests.Garage;
 
 /// <summary>Experience into levels, awards at the finish, and what the store can hold.</summary>

@@ -1,6 +1,4 @@
 using Engine;
-using Game;
-using Game.Tests.Race;
 
 namespace Game.Tests.Garage;
 
@@ -8,7 +6,7 @@ namespace Game.Tests.Garage;
 /// its level grows on the results screen and in the garage.</summary>
 public class PlayerGarageTests
 {
-    private static void Click(RaceWorld w, string name, string? canvas = null)
+    private static void Click(GameWorld w, string name, string? canvas = null)
     {
         var root = w.Game.canvases!.Transform;
         if (canvas is not null) root = root.FindDeep(canvas) ?? throw new InvalidOperationException("no canvas " + canvas);
@@ -25,7 +23,7 @@ public class PlayerGarageTests
     public void ChooseCarFourAndAWheelWinARaceAndSeeItsLevelGrow()
     {
         // Car 4 has 150 experience: level 2 of the test thresholds (100 apart), half way to level 3.
-        using var w = new RaceWorld(seed: 7, data: RaceWorld.Data(bots: 1), autoplay: true,
+        using var w = GameWorld.Race(seed: 7, data: GameWorld.RaceData(bots: 1), autoplay: true,
             beforeBuild: scene => scene.Store.SetFloat("CarsExp_4", 150));
         var garage = w.Game.customize_Manager!;
         var menu = w.Game.menu_Manager!;

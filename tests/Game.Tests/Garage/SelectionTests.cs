@@ -1,5 +1,3 @@
-using Game;
-
 namespace Game.Tests.Garage;
 
 /// <summary>Choosing cars, parts and paints: what is saved, what is only shown, and what the store gives back.</summary>

@@ -1,6 +1,4 @@
 using Engine;
-using Game;
-using Game.Tests.Menus;
 using static Game.Tests.Menus.MenuFixture;
 
 namespace Game.Tests.Input;
@@ -22,7 +20,7 @@ public class ControlsTests
     private static GameWorld Racing()
     {
         var w = AtMainMenu();
-        w.Game.gameStage = Stage.Solo_Racing;
+        w.Game.JumpToStageForTests(Stage.Solo_Racing);
         w.Game.mayInput = true;
         w.Menu.SetMenuStage(MenuStages.RaceView);
         return w;
@@ -69,7 +67,7 @@ public class ControlsTests
         Assert.Equal(KeyCode.K, b.Key(ControlAction.Nitro, 0));
         Assert.Equal("K", w.Scene.Store.GetString(ControlBindings.StoreKey(ControlAction.Nitro, 0)));
         Assert.Equal("K", Widget(w, "Button_Bind_Nitro_0").Transform.Find("Text")!.GameObject.GetComponent<TextLabel>()!.Text);
-        w.Game.gameStage = Stage.Solo_Racing;
+        w.Game.JumpToStageForTests(Stage.Solo_Racing);
         w.Game.mayInput = true;
         w.Menu.SetMenuStage(MenuStages.RaceView);
         Assert.Equal("nitro", HeldWith(w, KeyCode.K));
@@ -148,7 +146,7 @@ public class ControlsTests
             using var again = new GameWorld(host: new Engine.Hosting.HostOptions { Seed = 1, QuietLog = true, StorePath = path });
             again.ReachMainMenu();
             Assert.Equal(KeyCode.J, again.Game.input_Manager!.bindings.Key(ControlAction.SteerLeft, 1));
-            again.Game.gameStage = Stage.Solo_Racing;
+            again.Game.JumpToStageForTests(Stage.Solo_Racing);
             again.Game.mayInput = true;
             again.Menu.SetMenuStage(MenuStages.RaceView);
             again.Host.Input.Press(KeyCode.J);

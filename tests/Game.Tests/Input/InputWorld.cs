@@ -1,5 +1,4 @@
 using Engine;
-using Game;
 
 namespace Game.Tests.Input;
 
@@ -34,7 +33,7 @@ public sealed class InputWorld : IDisposable
 
     public InputWorld At(float stage, bool mayInput)
     {
-        Game.gameStage = stage;
+        Game.JumpToStageForTests(stage);
         Game.mayInput = mayInput;
         return this;
     }

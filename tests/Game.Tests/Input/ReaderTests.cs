@@ -1,12 +1,10 @@
 using Engine;
-using Game;
 
 namespace Game.Tests.Input;
 
 public sealed class ReaderTests
 {
     private const float Race = Stage.Solo_Racing;
-    private const float Countdown = Stage.Solo_Countdown_3;
 
     public static TheoryData<KeyCode[], float, float, bool, bool, bool> KeyboardCases => new()
     {

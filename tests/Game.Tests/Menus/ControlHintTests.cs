@@ -1,5 +1,4 @@
 using Engine;
-using Game;
 using static Game.Tests.Menus.MenuFixture;
 
 namespace Game.Tests.Menus;

@@ -1,8 +1,5 @@
 using System.Numerics;
 using Engine;
-using Game;
-using Game.Tests.Race;
-using static Game.Tests.Menus.MenuFixture;
 
 namespace Game.Tests.Menus;
 
@@ -46,7 +43,7 @@ public class HudLayoutTests
     [MemberData(nameof(Screens))]
     public void TheSpeedAndPlacePanelsNeverCoverTheCarOrTheTouchButtons(int width, int height, bool touch)
     {
-        using var w = new RaceWorld(seed: 2, touch: touch);
+        using var w = GameWorld.Race(seed: 2, touch: touch);
         w.Scene.Screen.Width = width;
         w.Scene.Screen.Height = height;
         w.RunUntilStage(Stage.Main_Menu, 600);

@@ -1,5 +1,4 @@
 using Engine;
-using Game;
 using static Game.Tests.Menus.MenuFixture;
 
 namespace Game.Tests.Menus;
@@ -44,7 +43,7 @@ public class HudTests
     public void TheSpeedometerShowsTheWholeSpeedInKmhAndTheGear(float speed, int gear, string speedText, string gearText)
     {
         using var w = AtMainMenu();
-        w.Game.gameStage = Stage.Solo_Racing;
+        w.Game.JumpToStageForTests(Stage.Solo_Racing);
         w.Menu.SetSpeedometer(speed, gear);
         Assert.True(w.Menu.panel_Speed_GO!.ActiveSelf);
         Assert.Equal(speedText, w.Menu.text_Speedometer_TMP!.Text);
@@ -52,18 +51,18 @@ public class HudTests
     }
 
     [Theory]
-    [InlineData(0, 5.1f)]   // speed display off
-    [InlineData(1, 5.04f)]  // on the start line, before the countdown
-    [InlineData(1, 21.1f)]  // spectating after the finish
+    [InlineData(0, Stage.Solo_Racing)]   // speed display off
+    [InlineData(1, Stage.Solo_StartLine)]  // on the start line, before the countdown
+    [InlineData(1, Stage.Spectating)]  // spectating after the finish
     public void TheSpeedometerHidesWhenOffOrOutsideTheRace(int toggle, float gameStage)
     {
         using var w = AtMainMenu();
         w.Game.settings_Manager!.showSpeed_Toggle_INT = 1;
-        w.Game.gameStage = Stage.Solo_Racing;
+        w.Game.JumpToStageForTests(Stage.Solo_Racing);
         w.Menu.SetSpeedometer(50, 2);
         Assert.True(w.Menu.panel_Speed_GO!.ActiveSelf);
         w.Game.settings_Manager.showSpeed_Toggle_INT = toggle;
-        w.Game.gameStage = gameStage;
+        w.Game.JumpToStageForTests(gameStage);
         w.Menu.SetSpeedometer(80, 3);
         Assert.False(w.Menu.panel_Speed_GO.ActiveSelf);
     }

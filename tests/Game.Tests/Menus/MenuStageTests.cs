@@ -1,5 +1,4 @@
 using Engine;
-using Game;
 using static Game.Tests.Menus.MenuFixture;
 
 namespace Game.Tests.Menus;
@@ -7,39 +6,39 @@ namespace Game.Tests.Menus;
 public class MenuStageTests
 {
     [Theory]
-    [InlineData(1f, MenuStages.MainMenu)]
-    [InlineData(3f, MenuStages.RoomView)]
+    [InlineData(Stage.Main_Menu, MenuStages.MainMenu)]
+    [InlineData(Stage.MenuCar_Destroy, MenuStages.RoomView)]
     [InlineData(5.5f, MenuStages.RaceView)]
     [InlineData(5.95f, MenuStages.RoomView)]
-    [InlineData(5.1f, MenuStages.RaceView)]
+    [InlineData(Stage.Solo_Racing, MenuStages.RaceView)]
     [InlineData(6.9f, MenuStages.RaceView)]
-    [InlineData(20.1f, MenuStages.RaceView)]
-    [InlineData(20f, MenuStages.RoomView)]
+    [InlineData(Stage.Room_Racing, MenuStages.RaceView)]
+    [InlineData(Stage.Room_Countdown_6, MenuStages.RoomView)]
     public void StageZeroPicksTheDefaultScreenOfTheGameStage(float gameStage, int expected)
     {
         using var w = AtMainMenu();
-        w.Game.gameStage = gameStage;
+        w.Game.JumpToStageForTests(gameStage);
         w.Menu.SetMenuStage(MenuStages.Default);
         Assert.Equal(expected, w.Menu.GetMenuStage());
     }
 
     public static TheoryData<float, int, int> Backs => new()
     {
-        { 1f, MenuStages.Credits, MenuStages.Settings },
-        { 1f, MenuStages.Settings, MenuStages.MainMenu },
-        { 1f, MenuStages.Garage, MenuStages.MainMenu },
-        { 1f, MenuStages.ChooseMode, MenuStages.MainMenu },
-        { 1f, MenuStages.RoomNumber, MenuStages.MainMenu },
-        { 1f, MenuStages.Disconnected, MenuStages.MainMenu },
-        { 1f, MenuStages.MainMenu, MenuStages.MainMenu },
-        { 3f, MenuStages.Settings, MenuStages.RoomView },
-        { 3f, MenuStages.Credits, MenuStages.RoomView },
-        { 5.1f, MenuStages.Settings, MenuStages.Pause },
-        { 5.1f, MenuStages.Pause, MenuStages.RaceView },
-        { 5.1f, MenuStages.Controls, MenuStages.Settings },
-        { 20.1f, MenuStages.Settings, MenuStages.Pause },
-        { 30f, MenuStages.Settings, MenuStages.RaceView },
-        { 30f, MenuStages.Credits, MenuStages.Settings },
+        { Stage.Main_Menu, MenuStages.Credits, MenuStages.Settings },
+        { Stage.Main_Menu, MenuStages.Settings, MenuStages.MainMenu },
+        { Stage.Main_Menu, MenuStages.Garage, MenuStages.MainMenu },
+        { Stage.Main_Menu, MenuStages.ChooseMode, MenuStages.MainMenu },
+        { Stage.Main_Menu, MenuStages.RoomNumber, MenuStages.MainMenu },
+        { Stage.Main_Menu, MenuStages.Disconnected, MenuStages.MainMenu },
+        { Stage.Main_Menu, MenuStages.MainMenu, MenuStages.MainMenu },
+        { Stage.MenuCar_Destroy, MenuStages.Settings, MenuStages.RoomView },
+        { Stage.MenuCar_Destroy, MenuStages.Credits, MenuStages.RoomView },
+        { Stage.Solo_Racing, MenuStages.Settings, MenuStages.Pause },
+        { Stage.Solo_Racing, MenuStages.Pause, MenuStages.RaceView },
+        { Stage.Solo_Racing, MenuStages.Controls, MenuStages.Settings },
+        { Stage.Room_Racing, MenuStages.Settings, MenuStages.Pause },
+        { Stage.Results, MenuStages.Settings, MenuStages.RaceView },
+        { Stage.Results, MenuStages.Credits, MenuStages.Settings },
     };
 
     [Theory]
@@ -47,7 +46,7 @@ public class MenuStageTests
     public void BackGoesWhereTheGameStageSays(float gameStage, int from, int expected)
     {
         using var w = AtMainMenu();
-        w.Game.gameStage = gameStage;
+        w.Game.JumpToStageForTests(gameStage);
         w.Menu.SetMenuStage(from);
         w.Menu.BackMenuStage();
         Assert.Equal(expected, w.Menu.menuStage);
@@ -57,7 +56,7 @@ public class MenuStageTests
     public void BackOnTheRoomViewDoesNothingAtAll()
     {
         using var w = AtMainMenu();
-        w.Game.gameStage = 3f;
+        w.Game.JumpToStageForTests(Stage.MenuCar_Destroy);
         w.Menu.SetMenuStage(MenuStages.RoomView);
         w.Menu.canvas_Credits_BOOL = true; // a refresh would clear it
         w.Menu.BackMenuStage();
@@ -87,15 +86,15 @@ public class MenuStageTests
     }
 
     [Theory]
-    [InlineData(5.05f, true)]
-    [InlineData(5.1f, true)]
-    [InlineData(20.05f, true)]
-    [InlineData(5.04f, false)]
-    [InlineData(21.1f, false)]
+    [InlineData(Stage.Solo_Countdown_1, true)]
+    [InlineData(Stage.Solo_Racing, true)]
+    [InlineData(Stage.Room_Countdown_1, true)]
+    [InlineData(Stage.Solo_StartLine, false)]
+    [InlineData(Stage.Spectating, false)]
     public void TheRaceViewShowsTheHudOnlyWhileTheCountdownOrRaceRuns(float gameStage, bool hud)
     {
         using var w = AtMainMenu();
-        w.Game.gameStage = gameStage;
+        w.Game.JumpToStageForTests(gameStage);
         w.Menu.SetMenuStage(MenuStages.RaceView);
         Assert.Equal(hud, Shown(w.Menu.canvas_Hud_ANIMATOR));
         Assert.True(Shown(w.Menu.canvas_TopRight_ANIMATOR));
@@ -118,7 +117,7 @@ public class MenuStageTests
     public void SettingsInAnOfflineRaceStopTimeAndLeavingThemRunsItAgain()
     {
         using var w = AtMainMenu();
-        w.Game.gameStage = Stage.Solo_Racing;
+        w.Game.JumpToStageForTests(Stage.Solo_Racing);
         w.Game.mode_Race = true;
         w.Menu.SetMenuStage(MenuStages.Settings);
         Assert.Equal(0f, w.Scene.Time.TimeScale);
@@ -134,7 +133,7 @@ public class MenuStageTests
     public void SettingsInAnOnlineRaceDoNotPause()
     {
         using var w = AtMainMenu();
-        w.Game.gameStage = Stage.Room_Racing;
+        w.Game.JumpToStageForTests(Stage.Room_Racing);
         w.Game.mode_Race = false;
         w.Menu.SetMenuStage(MenuStages.Settings);
         Assert.Equal(1f, w.Scene.Time.TimeScale);
@@ -144,7 +143,7 @@ public class MenuStageTests
     public void NoNotificationExpiresOnThePausedSettingsScreen()
     {
         using var w = AtMainMenu();
-        w.Game.gameStage = Stage.Solo_Racing;
+        w.Game.JumpToStageForTests(Stage.Solo_Racing);
         w.Game.mode_Race = true;
         w.Menu.SetNotification("CONNECTED!", true, 5);
         w.Menu.SetMenuStage(MenuStages.Settings);
@@ -160,13 +159,13 @@ public class MenuStageTests
     public static TheoryData<int, float, int, bool, bool> StartAnywayCases => new()
     {
         // menu stage, game stage, players, created by me, shown
-        { MenuStages.RaceView, 11f, 1, false, true },
-        { MenuStages.RaceView, 7f, 1, false, true },
-        { MenuStages.RaceView, 11f, 3, true, true },
-        { MenuStages.RaceView, 11f, 2, false, false },
+        { MenuStages.RaceView, Stage.Lobby, 1, false, true },
+        { MenuStages.RaceView, Stage.Master_Loading, 1, false, true },
+        { MenuStages.RaceView, Stage.Lobby, 3, true, true },
+        { MenuStages.RaceView, Stage.Lobby, 2, false, false },
         { MenuStages.RaceView, 11.01f, 1, false, false },
         { MenuStages.RaceView, 6.9f, 1, false, false },
-        { MenuStages.RoomView, 11f, 1, false, false },
+        { MenuStages.RoomView, Stage.Lobby, 1, false, false },
     };
 
     [Theory]
@@ -175,24 +174,24 @@ public class MenuStageTests
     {
         using var w = AtMainMenu();
         w.Menu.roomStatus = new FakeRoom { InRoom = true, IsMaster = true, PlayersInRoom = players, CreatingRoom = creating };
-        w.Game.gameStage = gameStage;
+        w.Game.JumpToStageForTests(gameStage);
         w.Menu.SetMenuStage(menuStage);
         Assert.Equal(shown, w.Menu.button_StartAnyway!.ActiveSelf);
     }
 
     [Theory]
-    [InlineData(1f, false, true)]
+    [InlineData(Stage.Main_Menu, false, true)]
     [InlineData(2.5f, true, false)]
     [InlineData(6.9f, true, false)]
-    [InlineData(7f, true, true)]
+    [InlineData(Stage.Master_Loading, true, true)]
     public void ExitAndRoomBadgeFollowTheGameStage(float gameStage, bool exit, bool onlyMainMenu)
     {
         using var w = AtMainMenu();
-        w.Game.gameStage = gameStage;
-        w.Menu.SetMenuStage(gameStage < 2 ? MenuStages.MainMenu : MenuStages.RoomView);
+        w.Game.JumpToStageForTests(gameStage);
+        w.Menu.SetMenuStage(gameStage < StageRanges.Menu_End ? MenuStages.MainMenu : MenuStages.RoomView);
         Assert.Equal(exit, w.Menu.button_ExitGame_GO!.ActiveSelf);
-        Assert.Equal(gameStage >= 7f, w.Menu.image_RoomNumber!.ActiveSelf);
-        Assert.Equal(onlyMainMenu && gameStage < 2, w.Menu.button_OnlyMainMenu_GOs[0]!.ActiveSelf);
+        Assert.Equal(gameStage >= Stage.Master_Loading, w.Menu.image_RoomNumber!.ActiveSelf);
+        Assert.Equal(onlyMainMenu && gameStage < StageRanges.Menu_End, w.Menu.button_OnlyMainMenu_GOs[0]!.ActiveSelf);
     }
 
     [Fact]

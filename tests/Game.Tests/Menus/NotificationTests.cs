@@ -1,5 +1,4 @@
 using Engine;
-using Game;
 using Game.Assets;
 using static Game.Tests.Menus.MenuFixture;
 

@@ -1,6 +1,4 @@
 using Engine;
-using Game;
-using Game.Tests.Race;
 using static Game.Tests.Menus.MenuFixture;
 
 namespace Game.Tests.Menus;
@@ -25,7 +23,7 @@ public class PauseTests
     private static GameWorld OnlineRace()
     {
         var w = AtMainMenu();
-        w.Game.gameStage = Stage.Room_Racing;
+        w.Game.JumpToStageForTests(Stage.Room_Racing);
         w.Game.mode_Race = false;
         w.Game.mayInput = true;
         w.Menu.SetMenuStage(MenuStages.RaceView);
@@ -137,7 +135,7 @@ public class PauseTests
     [Fact]
     public void RestartRacesTheSameTrackAndDriversFromTheStartLineWithTheClockAtZero()
     {
-        using var w = new RaceWorld(seed: 5, RaceWorld.Data(bots: 4));
+        using var w = GameWorld.Race(seed: 5, GameWorld.RaceData(bots: 4));
         w.StartSoloRace();
         var menu = w.Game.menu_Manager!;
         var layout = w.Track.track_Is.ToList();
@@ -161,7 +159,7 @@ public class PauseTests
         Assert.Equal(roster, w.Players.players_PCs.Select(p => (p.playerNumber, p.isBot_B, p.playerRank)).ToList());
         Assert.Equal(builds, w.Players.botRoster.Select(b => string.Join(",", b.Build)).ToList());
         Assert.All(w.Players.players_PCs, p => Assert.Equal((0f, 0, false), (p.finishedTime, p.checkpointNumber, p.finishedRace)));
-        Assert.Equal(3, w.Camera.animationIndex_I);
+        Assert.Equal(CameraAnimations.StartLine, w.Camera.animationIndex_I);
 
         w.RunUntilStage(Stage.Solo_Racing, 900);
         Assert.Equal(["5", "4", "3", "2", "1", "GO!"], menu.startRaceHistory.Skip(shownBefore));

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Hosting;
-using Game;
 using static Game.Tests.Menus.MenuFixture;
 
 namespace Game.Tests.Menus;
@@ -27,7 +26,7 @@ public class PlaceTextTests
     public void APlaceShowsOnceItHoldsAndTheTitleLayersNeverDisagree(string places, string shownAtEnd)
     {
         using var w = AtMainMenu();
-        w.Game.gameStage = Stage.Solo_Racing;
+        w.Game.JumpToStageForTests(Stage.Solo_Racing);
         int changes = 0;
         string last = "";
         foreach (char c in places)

@@ -1,6 +1,4 @@
 using Engine;
-using Game;
-using Game.Tests.Race;
 
 namespace Game.Tests.Menus;
 
@@ -28,7 +26,7 @@ public class ProgressBarTests
     [Fact]
     public void EveryCarHasAMarkerThatMovesWithItAndTheLocalOneStandsOut()
     {
-        using var w = new RaceWorld(seed: 1, RaceWorld.Data(bots: 3));
+        using var w = GameWorld.Race(seed: 1, GameWorld.RaceData(bots: 3));
         w.StartSoloRace();
         var menu = w.Game.menu_Manager!;
         var bar = menu.progressBar!;

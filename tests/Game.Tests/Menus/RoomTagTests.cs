@@ -1,5 +1,4 @@
 using Engine;
-using Game;
 using static Game.Tests.Menus.MenuFixture;
 
 namespace Game.Tests.Menus;
@@ -18,7 +17,7 @@ public class RoomTagTests
         w.Scene.Screen.Width = width;
         w.Scene.Screen.Height = height;
         w.Menu.roomStatus = new FakeRoom { InRoom = true, IsMaster = true, PlayersInRoom = 1 };
-        w.Game.gameStage = 7f;
+        w.Game.JumpToStageForTests(Stage.Master_Loading);
         w.Menu.SetRoomNumber("ROOM: 123-456");
         w.Menu.SetMenuStage(MenuStages.RoomView);
         w.Host.RunFrames(40);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Game;
 using Game.Tests.Input;
 
 namespace Game.Tests.Menus;

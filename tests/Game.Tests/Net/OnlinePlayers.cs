@@ -1,5 +1,4 @@
 using Engine.Hosting;
-using Multiplayer;
 using Multiplayer.InMemory;
 
 namespace Game.Tests.Net;

@@ -1,5 +1,4 @@
 using System.Net;
-using Game.Tests.Race;
 using Multiplayer;
 using Multiplayer.InMemory;
 using Multiplayer.Server;
@@ -34,12 +33,12 @@ public class OnlineRaceTests
             address = "127.0.0.1:" + host.Port;
         }
         using var _ = server;
-        var data = RaceWorld.Data(bots: 0, trackSize: 12, sizeDifference: 2) with
+        var data = GameWorld.RaceData(bots: 0, trackSize: 12, sizeDifference: 2) with
         {
             playersNeeded = 2, countDownToStart = 8, serverAddress = address,
         };
-        using var a = new RaceWorld(11, data, roomClient: first);
-        using var b = new RaceWorld(12, data, roomClient: second);
+        using var a = GameWorld.Race(11, data, roomClient: first);
+        using var b = GameWorld.Race(12, data, roomClient: second);
         var hosts = new[] { a.Host, b.Host };
         string Stages() => $"stages {a.Game.gameStage}, {b.Game.gameStage}";
         // Waits on the network are counted in frames, which run far faster than packets travel: generous budgets.
@@ -56,7 +55,7 @@ public class OnlineRaceTests
         Lockstep.RunUntil(hosts, () => a.Game.gameStage == Stage.Results && b.Game.gameStage == Stage.Results, 60 * 300, Stages);
         Lockstep.RunSeconds(hosts, Player_Manager.PodiumDelay + 0.5f);
 
-        int[] OrderSeenBy(RaceWorld w) => w.Players.placements_PCs.Select(c => c.playerNumber).ToArray();
+        int[] OrderSeenBy(GameWorld w) => w.Players.placements_PCs.Select(c => c.playerNumber).ToArray();
         Assert.All(new[] { a, b }, w => Assert.All(w.Players.players_PCs, c => Assert.True(c.finishedRace && !c.unableToFinish,
             $"car {c.playerNumber} on {w.Game.network_Manager!.nickName}'s screen did not finish")));
         Assert.Equal(2, OrderSeenBy(a).Length);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Assets.Car;
 
 namespace Game.Tests.Net;
 

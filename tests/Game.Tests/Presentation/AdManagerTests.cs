@@ -8,9 +8,11 @@ public class AdManagerTests
     [Fact]
     public void TheDefaultProviderIsNeverReadySoShowingMovesOnAtOnce()
     {
-        using var host = new HeadlessHost(s => GameScene.Build(s, new GameSceneOptions { Data = GameWorld.TestData() }),
+        // The game's own advertising: no provider handed in.
+        using var world = new TestScene(new GameSceneOptions { Data = GameWorld.TestData() },
             new HostOptions { QuietLog = true, LogLevel = LogLevel.Debug });
-        var game = host.Scene.FindObjectOfType<Game_Manager>()!;
+        var host = world.Host;
+        var game = world.Game;
         var ads = game.ad_Manager!;
         Assert.IsType<NoAdvertising>(ads.Advertising);
         game.SetGameStage(Stage.Results);
@@ -38,7 +40,7 @@ public class AdManagerTests
 
         w.Ads.Raise(AdEventKind.Shown);
         Assert.Equal(Stage.After_Results, w.Game.gameStage);
-        w.Game.gameStage = Stage.Results;
+        w.Game.JumpToStageForTests(Stage.Results);
         w.Ads.Raise(AdEventKind.Closed);
         Assert.Equal(Stage.After_Results, w.Game.gameStage);
         Assert.True(w.Scene.Log.Contains("Interstital ad has been closed."));

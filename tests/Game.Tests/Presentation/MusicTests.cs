@@ -1,5 +1,4 @@
 using Engine;
-using Game;
 using Game.Assets;
 
 namespace Game.Tests.Presentation;
@@ -29,7 +28,7 @@ public class MusicTests
         for (int i = 0; i < seconds / w.Host.FrameTime; i++)
         {
             w.Step();
-            if (w.Music.musicStage == 2f && last != 2f) starts.Add((w.Music.currentlyMusic_Index, w.Menu.NotificationTexts().LastOrDefault() ?? ""));
+            if (w.Music.musicStage == Music_Player.Playing && last != Music_Player.Playing) starts.Add((w.Music.currentlyMusic_Index, w.Menu.NotificationTexts().LastOrDefault() ?? ""));
             last = w.Music.musicStage;
         }
         return starts;
@@ -60,7 +59,7 @@ public class MusicTests
     {
         using var w = WithPlaylist(Clip("Long", 12f), Clip("Next", 12f));
         w.ReachMainMenu();
-        w.Host.RunUntil(() => w.Music.musicStage == 2f, 1000, "first track");
+        w.Host.RunUntil(() => w.Music.musicStage == Music_Player.Playing, 1000, "first track");
         w.Host.RunSeconds(4f);
         var src = w.Music.audioSource!;
         Assert.InRange(src.Volume, 0.6f, 0.8f); // toward music level 3
@@ -78,16 +77,16 @@ public class MusicTests
     {
         using var w = WithPlaylist(Clip("A", 20f), Clip("B", 20f), Clip("C", 20f));
         w.ReachMainMenu();
-        w.Host.RunUntil(() => w.Music.musicStage == 2f, 1000, "first track");
+        w.Host.RunUntil(() => w.Music.musicStage == Music_Player.Playing, 1000, "first track");
         w.Host.RunSeconds(3f);
         w.Music.NextMusic();
         w.Host.RunFrames(20);
         float fading = w.Music.audioSource!.Volume;
         w.Music.NextMusic();
         w.Step();
-        Assert.Equal(0f, w.Music.musicStage);
+        Assert.Equal(Music_Player.FadingOut, w.Music.musicStage);
         Assert.True(w.Music.audioSource.Volume < fading);
-        w.Host.RunUntil(() => w.Music.musicStage == 2f, 1000, "second track");
+        w.Host.RunUntil(() => w.Music.musicStage == Music_Player.Playing, 1000, "second track");
         Assert.Equal(1, w.Music.currentlyMusic_Index);
     }
 
@@ -96,7 +95,7 @@ public class MusicTests
     {
         using var w = WithPlaylist(Clip("Long", 30f));
         w.ReachMainMenu();
-        w.Host.RunUntil(() => w.Music.musicStage == 2f, 1000, "first track");
+        w.Host.RunUntil(() => w.Music.musicStage == Music_Player.Playing, 1000, "first track");
         w.Music.SetMute(true);
         w.Host.RunSeconds(6f);
         Assert.InRange(w.Music.audioSource!.Volume, 0f, 0.01f);

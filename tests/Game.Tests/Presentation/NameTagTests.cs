@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.Hosting;
-using Game;
 
 namespace Game.Tests.Presentation;
 

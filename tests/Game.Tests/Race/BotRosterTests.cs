@@ -6,7 +6,7 @@ public sealed class BotRosterTests
     [Fact]
     public void Three_drivers_join_the_local_car_as_hidden_name_bots_each_driven_at_its_rank()
     {
-        using var w = new RaceWorld(seed: 4, data: RaceWorld.Data(bots: 3), autoplay: false);
+        using var w = GameWorld.Race(seed: 4, data: GameWorld.RaceData(bots: 3), autoplay: false);
         w.StartSoloRace();
 
         var roster = w.Players.players_PCs;
@@ -30,7 +30,7 @@ public sealed class BotRosterTests
     [Fact]
     public void The_computer_driver_takes_every_car_round_a_random_track_to_the_finish()
     {
-        using var w = new RaceWorld(seed: 7, data: RaceWorld.Data(bots: 3), autoplay: true);
+        using var w = GameWorld.Race(seed: 7, data: GameWorld.RaceData(bots: 3), autoplay: true);
         w.StartSoloRace();
         var me = w.Me!;
         Assert.True(me.GetComponent<Bot_Controller>()!.Drives);

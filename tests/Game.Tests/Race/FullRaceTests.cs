@@ -13,7 +13,7 @@ public class FullRaceTests
     [MemberData(nameof(Seeds))]
     public void TheLocalCarDrivesLoopAndTubeToTheFinishAndTheRaceCloses(int seed)
     {
-        using var w = new RaceWorld(seed);
+        using var w = GameWorld.Race(seed);
         w.StartSoloRace();
         var layout = w.Track.track_Is;
         Assert.Contains(layout, c => Math.Abs(c) == 701);
@@ -50,7 +50,7 @@ public class FullRaceTests
         Assert.True(winner.GameObject.ActiveSelf);
         var podium = w.Track.podiumPos_GOs[1]!.Transform;
         Assert.True(Vector3.Distance(winner.Transform.Position, podium.Position) < 1f, $"winner at {winner.Transform.Position}");
-        Assert.Equal(30, w.Camera.animationIndex_I);
+        Assert.Equal(CameraAnimations.Podium, w.Camera.animationIndex_I);
         Assert.Null(w.Camera.target_PC);
         Assert.Equal(place, w.Players.playerRankLast10Places[0]);
         Assert.Equal(place, w.Scene.Store.GetInt("PlayerRankLast10_0"));

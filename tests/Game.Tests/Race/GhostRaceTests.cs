@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Game;
 
 namespace Game.Tests.Race;
 
@@ -19,7 +18,7 @@ public sealed class GhostRaceTests : IDisposable
     [Fact]
     public void TheKeptGhostReplaysTheRecordedRunAndDrivesAlongSeeThroughInTheNextRaceOfTheCode()
     {
-        using var w = new RaceWorld(seed: 11);
+        using var w = GameWorld.Race(seed: 11);
         var ghosts = w.Game.race_Ghost!;
         ghosts.library = new GhostLibrary(folder, w.Scene.Log);
         // The version 1 code this test was written on. (Version 2's track of seed 4242 gives a run the kept ghost strays

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 
 namespace Game.Tests.Race;
 
@@ -61,7 +60,7 @@ public class PlacementTests
     [Fact]
     public void EachFrameARacingCarScoresItsDistanceToTheNextGuidePoint()
     {
-        using var w = new RaceWorld(seed: 3, autoplay: false);
+        using var w = GameWorld.Race(seed: 3, autoplay: false);
         w.StartSoloRace();
         var me = w.Me!;
         var point8 = w.Track.GetBotTargetTransByInt(8)!;

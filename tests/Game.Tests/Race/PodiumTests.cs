@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Game;
 using Game.Tests.Menus;
 
 namespace Game.Tests.Race;
@@ -12,12 +11,12 @@ public class PodiumTests
     [Fact]
     public void TheFirstThreeStandOnTheirStepsAndTheCameraFramesThemAtEveryAspect()
     {
-        using var w = new RaceWorld(seed: 2, RaceWorld.Data(bots: 4));
+        using var w = GameWorld.Race(seed: 2, GameWorld.RaceData(bots: 4));
         w.StartSoloRace();
         w.Host.RunUntil(() => w.Game.gameStage == Stage.Results, 60 * 200, "the results");
         // The podium two seconds after the close, and the camera's one-second blend to its view.
         w.Host.RunSeconds(3.5f);
-        Assert.Equal(30, w.Camera.animationIndex_I);
+        Assert.Equal(CameraAnimations.Podium, w.Camera.animationIndex_I);
         var order = w.Players.placements_PCs;
         Assert.True(order.Count >= 3);
         for (int place = 1; place <= 3; place++)

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game.Tests.Race;
 
 /// <summary>The roster: cars made, found, placed, updated and removed by player number.</summary>
@@ -87,7 +85,7 @@ public class RosterTests
         Assert.Equal(3, car.playerRank);
         Assert.NotSame(firstModel, car.car_Controller);
 
-        w.Game.gameStage = Stage.Room_Racing;
+        w.Game.JumpToStageForTests(Stage.Room_Racing);
         players.CreatePlayer(false, "Carl", 7, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1);
         Assert.Equal("Bert", car.playerName_S);
         Assert.Equal(3, car.playerRank);

@@ -7,7 +7,7 @@ public class SpectateTests
     [Fact]
     public void TheCameraWatchesTheLowestPlacedCarStillRacingThenTheRaceCloses()
     {
-        using var w = new RaceWorld(seed: 2, data: RaceWorld.Data(bots: 3), autoplay: false);
+        using var w = GameWorld.Race(seed: 2, data: GameWorld.RaceData(bots: 3), autoplay: false);
         w.StartSoloRace();
         var players = w.Players;
         var roster = players.players_PCs;
@@ -22,7 +22,7 @@ public class SpectateTests
         players.SpectatePlayer();
         Assert.Same(roster[2], w.Camera.target_PC);
         Assert.Same(roster[2].carHolder_GO!.Transform, w.Camera.target_TRANS);
-        Assert.Equal(21, w.Camera.animationIndex_I);
+        Assert.Equal(CameraAnimations.Spectator, w.Camera.animationIndex_I);
         Assert.False(w.HideOverlay.GetBool("Bool"));
         Assert.Equal(Stage.Solo_Racing, w.Game.gameStage);
 

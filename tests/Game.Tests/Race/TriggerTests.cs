@@ -6,14 +6,14 @@ namespace Game.Tests.Race;
 /// <summary>What a car does when its trigger volume meets a guide point or the finish line.</summary>
 public class TriggerTests
 {
-    private static RaceWorld Racing()
+    private static GameWorld Racing()
     {
-        var w = new RaceWorld(seed: 2, autoplay: false);
+        var w = GameWorld.Race(seed: 2, autoplay: false);
         w.StartSoloRace();
         return w;
     }
 
-    private static Collider GuidePoint(RaceWorld w, int n) => w.Track.GetBotTargetTransByInt(n)!.GameObject.GetComponent<Collider>()!;
+    private static Collider GuidePoint(GameWorld w, int n) => w.Track.GetBotTargetTransByInt(n)!.GameObject.GetComponent<Collider>()!;
 
     [Theory]
     [InlineData(15, 3, 15)]   // more than ten back: ignored

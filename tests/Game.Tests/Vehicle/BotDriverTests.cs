@@ -195,7 +195,7 @@ public sealed class BotDriverTests
     public void Nitro_only_on_free_road_while_racing(string @case, float? wall, float reserve, float stage, bool expected)
     {
         using var rig = Rig();
-        rig.Game.gameStage = stage;
+        rig.Game.JumpToStageForTests(stage);
         if (wall is float d) rig.WallAhead(d);
         rig.Bot.currentTarget_Int = 1;
         rig.Car.nitroFill_F = reserve;

@@ -22,7 +22,7 @@ public sealed class BotRig : IDisposable
             Game = scene.CreateObject("Game").AddComponent<Game_Manager>();
             Game.Enabled = false;
             Game.mayInput = true;
-            Game.gameStage = stage;
+            Game.JumpToStageForTests(stage);
             // Inactive: the track manager only lends its guide-point list here.
             var trackObject = scene.CreateObject("Track");
             trackObject.SetActive(false);

@@ -28,7 +28,7 @@ public sealed class CarRig : IDisposable
             Game = gmObject.AddComponent<Game_Manager>();
             Game.Enabled = false;
             Game.mayInput = racing;
-            Game.gameStage = racing ? Stage.Solo_Racing : Stage.Solo_Countdown_1;
+            Game.JumpToStageForTests(racing ? Stage.Solo_Racing : Stage.Solo_Countdown_1);
             var template = CarTemplate.Register(scene, Tuning());
             var car = scene.Instantiate(template, start ?? new Vector3(0, 0.6f, 0), rotation ?? Quaternion.Identity);
             Car = car.GetComponent<Player_Controller>()!;

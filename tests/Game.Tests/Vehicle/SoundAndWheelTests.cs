@@ -69,7 +69,7 @@ public sealed class SoundAndWheelTests
     public void Revving_before_the_start_follows_gas_until_the_results(float stage, bool audible)
     {
         using var rig = Floating(racing: false);
-        rig.Game.gameStage = stage;
+        rig.Game.JumpToStageForTests(stage);
         rig.Car.ReceiveInput(1, 0, false, false);
         for (int i = 0; i < 100; i++) rig.Car.PhysicsStep(Dt);
         Assert.Equal(audible ? rig.Car.motor_MaxVolume_F : 0f, rig.Car.motor_AS!.Volume, 2);

@@ -11,7 +11,7 @@ public sealed class TuningFileTests
     public void Shipped_file_loads_and_fills_the_template()
     {
         var t = CarRig.Tuning();
-        Assert.Equal(2600f, t.Float("wheel", "spring"));
+        Assert.Equal(2600f, t.Value("wheel", "spring"));
         using var rig = new CarRig();
         Assert.Equal([0, 12, 19, 26, 32, 38, 46], rig.Car.maxSpeed_ByGear_F);
         Assert.Equal(250f, rig.Body.Mass);

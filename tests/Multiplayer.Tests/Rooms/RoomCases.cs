@@ -41,7 +41,7 @@ public static class RoomCases
             JoinByName(w, b, "Full");
             Create(w, d, "Shut", Public);
             Assert.True(d.Client.SetRoomOpen(false));
-            w.Until(() => d.Client.CurrentRoom!.IsOpen == false, "Shut closed");
+            w.Until(() => !d.Client.CurrentRoom!.IsOpen, "Shut closed");
             foreach ((string room, string why) in new[] { ("Full", "room full"), ("Shut", "room closed"), ("Nowhere", "room not found") })
             {
                 Assert.True(c.Client.JoinRoom(room));

@@ -211,7 +211,7 @@ public sealed class CarTuning
             errors.Add($"{file}: fields \"bot.stallTime\" and \"bot.reverseTime\" must be above 0");
     }
 
-    public float Float(string section, string name) =>
+    public float Value(string section, string name) =>
         (section switch { "body" => body, "wheel" => wheel, "bot" => bot, "recovery" => recovery, _ => driving }).TryGetValue(name, out var v) && v is float f ? f : 0f;
 
     public void ApplyWheel(RaycastWheelSimple w) => Apply(w, wheel);

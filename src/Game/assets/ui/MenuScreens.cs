@@ -100,8 +100,6 @@ public static class MenuScreens
         return panel.Transform;
     }
 
-    private static Vector2 Bottom(float y) => new(0, y);
-
     public static void BuildChooseMode(Scene scene, Transform root, Game_Manager game, Menu_Manager menu)
     {
         var panel = Screen(scene, root, "Canvas_ChooseMode", "ONLINE", new Vector2(560, 500), out var anim);
