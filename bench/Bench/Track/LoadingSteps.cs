@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine;
 using Engine.Hosting;
+using Game;
 
 namespace Bench.Track;
 
