@@ -50,7 +50,7 @@ public sealed partial class Game_Manager : Component
 
     public override void Awake()
     {
-        ReportMissingReferences();
+        wired = ReportMissingReferences();
         canvases?.SetActive(true);
         if (menu_Manager is not null) menu_Manager.game_ = this;
         if (input_Manager is not null) input_Manager.game_ = this;
@@ -73,12 +73,25 @@ public sealed partial class Game_Manager : Component
         }
     }
 
+    /// <summary>Every scene reference was there when the scene was built: only then does the stage machine run,
+    /// and it uses the references below without checks.</summary>
+    private bool wired;
+    private Menu_Manager Menu => menu_Manager!;
+    private Player_Manager Players => player_Manager!;
+    private Track_Manager Track => track_Manager!;
+    private Network_Manager Net => network_Manager!;
+    private Camera_Controller Cam => camera_Controller!;
+    private Music_Player Music => music_Player!;
+
     // A missing manager is a fault of the scene: say so when it is built, not in the middle of a race.
-    private void ReportMissingReferences()
+    private bool ReportMissingReferences()
     {
+        bool all = true;
         void Check(object? value, string field)
         {
-            if (value is null) Scene.Log.Error($"Game_Manager: scene reference '{field}' is not set");
+            if (value is not null) return;
+            Scene.Log.Error($"Game_Manager: scene reference '{field}' is not set");
+            all = false;
         }
         Check(canvases, nameof(canvases));
         Check(menu_Manager, nameof(menu_Manager));
@@ -95,6 +108,8 @@ public sealed partial class Game_Manager : Component
         Check(camera_Controller, nameof(camera_Controller));
         Check(loadSystem_ANIMATOR, nameof(loadSystem_ANIMATOR));
         Check(HideSystem_ANIMATOR, nameof(HideSystem_ANIMATOR));
+        if (!all) Scene.Log.Error("Game_Manager: the stage machine stays stopped until the scene is wired");
+        return all;
     }
 
     public override void Update() => GameUpdate();
