@@ -76,12 +76,17 @@ public sealed partial class Game_Manager : Component
     /// <summary>Every scene reference was there when the scene was built: only then does the stage machine run,
     /// and it uses the references below without checks.</summary>
     private bool wired;
-    private Menu_Manager Menu => menu_Manager!;
-    private Player_Manager Players => player_Manager!;
-    private Track_Manager Track => track_Manager!;
-    private Network_Manager Net => network_Manager!;
-    private Camera_Controller Cam => camera_Controller!;
-    private Music_Player Music => music_Player!;
+
+    // The managers, known to be there once the scene is wired. The managers themselves exist only in a scene
+    // that the game built whole, so they use these too; parts that tests also build on their own (cars,
+    // wheels) keep asking for the fields.
+    public Menu_Manager Menu => menu_Manager!;
+    public Player_Manager Players => player_Manager!;
+    public Track_Manager Track => track_Manager!;
+    public Network_Manager Net => network_Manager!;
+    public Camera_Controller Cam => camera_Controller!;
+    public Music_Player Music => music_Player!;
+    public Customize_Manager Customize => customize_Manager!;
 
     // A missing manager is a fault of the scene: say so when it is built, not in the middle of a race.
     private bool ReportMissingReferences()

@@ -34,7 +34,9 @@ public sealed partial class Player_Manager : Component
         if (game_?.Get_InTrack() == true) SortIntoRacePlacement(placements_PCs);
     }
 
-    private int MyPlayerNumber => game_?.network_Manager?.Get_MyPlayerNumber() ?? 0;
+    /// <summary>The game, there once the scene is built: the players' manager exists only in a whole game scene.</summary>
+    private Game_Manager Game => game_!;
+    private int MyPlayerNumber => Game.Net.Get_MyPlayerNumber();
     private float StageCode => game_?.gameStage ?? 0f;
 
     /// <summary>Creates the car of player <paramref name="pNumber_I"/>, or updates it while the race has not
