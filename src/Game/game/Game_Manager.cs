@@ -88,6 +88,7 @@ public sealed partial class Game_Manager : Component
     public Music_Player Music => music_Player!;
     public Customize_Manager Customize => customize_Manager!;
     public Settings_Manager Settings => settings_Manager!;
+    public Input_Manager Inputs => input_Manager!;
 
     // A missing manager is a fault of the scene: say so when it is built, not in the middle of a race.
     private bool ReportMissingReferences()
