@@ -4,8 +4,10 @@ namespace Bench.Net;
 
 /// <summary>
 /// Lets a benchmark's child server report its memory: a line "mem" on its standard input is answered on its
-/// standard output with "mem RSS GCHEAP" in bytes, the managed heap taken after a full, compacting collection,
-/// so the parent can split the per-player cost into managed objects and the rest (native buffers, runtime).
+/// standard output with "mem RSS GCHEAP ALLOCATED GEN0 GEN2 PAUSEUS": RSS and the managed heap taken after a full,
+/// compacting collection in bytes, so the parent can split the per-player cost into managed objects and the rest
+/// (native buffers, runtime); then the bytes allocated so far, the collections so far and their total pause (µs),
+/// so the parent can tell what a load costs in garbage collection.
 /// </summary>
 public static class MemProbe
 {
@@ -31,10 +33,14 @@ public static class MemProbe
                 }
                 if (line == "mem")
                 {
+                    // Read before the full collection below adds its own.
+                    long allocated = GC.GetTotalAllocatedBytes();
+                    (int gen0, int gen2) = (GC.CollectionCount(0), GC.CollectionCount(2));
+                    long pause = (long)GC.GetTotalPauseDuration().TotalMicroseconds;
                     long heap = GC.GetTotalMemory(forceFullCollection: true);
                     lock (Console.Out)
                     {
-                        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"mem {Rss(Environment.ProcessId)} {heap}"));
+                        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"mem {Rss(Environment.ProcessId)} {heap} {allocated} {gen0} {gen2} {pause}"));
                         Console.Out.Flush();
                     }
                 }

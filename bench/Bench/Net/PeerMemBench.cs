@@ -20,7 +20,8 @@ public static class PeerMemBench
         int load = int.Parse(RelayBench.Arg(args, "--load", "3"), CultureInfo.InvariantCulture);
         int repeats = int.Parse(RelayBench.Arg(args, "--repeat", "3"), CultureInfo.InvariantCulture);
         string[] variants = RelayBench.Arg(args, "--variants", "bare;room").Split(';');
-        Console.WriteLine($"{n} players; KB per player over the empty server: RSS loaded | managed loaded | RSS idle | managed idle");
+        Console.WriteLine($"{n} players; KB per player over the empty server: RSS loaded | managed loaded | RSS idle | managed idle"
+            + " | under load: MB allocated | collections (gen 0) | (gen 2) | GC pause ms");
         var all = new Dictionary<string, List<double[]>>();
         for (int rep = 0; rep < repeats; rep++)
         {
@@ -28,21 +29,34 @@ public static class PeerMemBench
             {
                 double[] r = Measure(v, n, load, args.Contains("--walk"));
                 (all.TryGetValue(v, out List<double[]>? list) ? list : all[v] = []).Add(r);
-                Console.WriteLine($"{v} | {r[0]:F1} | {r[1]:F1} | {r[2]:F1} | {r[3]:F1}");
+                Console.WriteLine($"{v} | {r[0]:F1} | {r[1]:F1} | {r[2]:F1} | {r[3]:F1} | {r[4]:F1} | {r[5]:F0} | {r[6]:F0} | {r[7]:F1}");
             }
         }
         Console.WriteLine($"medians of {repeats}:");
         foreach ((string v, List<double[]> rs) in all)
         {
             double M(int i) => rs.Select(r => r[i]).Order().ElementAt(rs.Count / 2);
-            Console.WriteLine($"{v} | {M(0):F1} | {M(1):F1} | {M(2):F1} | {M(3):F1}");
+            Console.WriteLine($"{v} | {M(0):F1} | {M(1):F1} | {M(2):F1} | {M(3):F1} | {M(4):F1} | {M(5):F0} | {M(6):F0} | {M(7):F1}");
         }
     }
 
-    /// <summary>The child side of "room": RoomHost on loopback, answering memory queries.</summary>
+    /// <summary>The child side of "room": RoomHost on loopback, answering memory queries. Words after the tool
+    /// name try a server option: "pool=N" (PacketPoolSize), "native" (NativeSockets).</summary>
     public static void Host(string[] args)
     {
-        using RoomHost host = RoomHost.Start(IPAddress.Loopback, 0, new ServerOptions { MaxPlayers = 20000 });
+        var options = new ServerOptions { MaxPlayers = 20000 };
+        foreach (string word in args.Skip(1))
+        {
+            string[] kv = word.Split('=');
+            int value = kv.Length > 1 ? int.Parse(kv[1], CultureInfo.InvariantCulture) : 0;
+            options = kv[0] switch
+            {
+                "pool" => options with { PacketPoolSize = value },
+                "native" => options with { NativeSockets = true },
+                _ => throw new ArgumentException($"unknown roomhost option {word}"),
+            };
+        }
+        using RoomHost host = RoomHost.Start(IPAddress.Loopback, 0, options);
         MemProbe.Answer(host);
         Console.WriteLine($"listening {host.Port}");
         Thread.Sleep(Timeout.Infinite);
@@ -107,6 +121,7 @@ public static class PeerMemBench
                     RelayBench.Wait(() => players.Where(p => (p.Index % 4 == 0) == create).All(p => p.InRoom), 30, "rooms");
                 }
             }
+            long[] start = Query(server);
             Volatile.Write(ref sending[0], true);
             Thread.Sleep(load * 1000);
             long[] loaded = Query(server);
@@ -133,7 +148,9 @@ public static class PeerMemBench
                 p.Stop();
             }
             double Kb(long a, long b) => (a - b) / 1024.0 / n;
-            return [Kb(loaded[0], empty[0]), Kb(loaded[1], empty[1]), Kb(idle[0], empty[0]), Kb(idle[1], empty[1])];
+            // The probe's own full collection at "start" is one of each count (left out) and is in the pause (kept).
+            return [Kb(loaded[0], empty[0]), Kb(loaded[1], empty[1]), Kb(idle[0], empty[0]), Kb(idle[1], empty[1]),
+                (loaded[2] - start[2]) / 1048576.0, loaded[3] - start[3] - 1, loaded[4] - start[4] - 1, (loaded[5] - start[5]) / 1000.0];
         }
         finally
         {

@@ -4,8 +4,9 @@ using System.Globalization;
 namespace Bench.Net;
 
 /// <summary>
-/// `relay [--rooms 50,100,200] [--seconds 5] [--core 14] [--threads 6] [--repeat N]`: the room server (src/RoomServer's build)
-/// and the bare LiteNetLib relay, each as a child process pinned to one core with taskset, loaded by simulated
+/// `relay [--rooms 50,100,200] [--seconds 5] [--core 14] [--threads 6] [--repeat N] [--servers "room;bare"]`: the room
+/// server (src/RoomServer's build) and the bare LiteNetLib relay, each as a child process pinned to one core with taskset
+/// ("roomhost WORDS" is RoomHost inside a Bench process with server options to try, see PeerMemBench.Host), loaded by simulated
 /// players in this process (one manager each) in rooms of four sending the three events every 1/60 s.
 /// Per run: delivery, relay latency median and 99th percentile, the server's CPU use (fraction of its core),
 /// server memory per player, bytes per second per client. Rooms per core are estimated as rooms / CPU fraction.
@@ -21,17 +22,18 @@ public static class RelayBench
         Console.WriteLine($"server pinned to core {core}; {threads} driver threads; {seconds} s measured after 2 s warm-up");
         Console.WriteLine("server | rooms | players | delivered | latency median ms | p99 ms | server CPU (of 1 core) | rooms per core (est.) | server memory per player (KB) | client KB/s sent | received");
         int repeats = int.Parse(Arg(args, "--repeat", "1"), CultureInfo.InvariantCulture);
+        string[] servers = Arg(args, "--servers", "room;bare").Split(';');
         var runs = new List<(string Kind, int Rooms, Result R)>();
         for (int rep = 0; rep < repeats; rep++)
         {
             foreach (int r in rooms)
             {
                 // Interleaved, so a change in the machine's load falls on both servers alike.
-                foreach (bool bare in new[] { false, true })
+                foreach (string server in servers)
                 {
-                    Result result = Measure(bare, r, seconds, core, threads);
-                    runs.Add((bare ? "bare" : "room", r, result));
-                    Print(bare ? "bare LiteNetLib" : "room server", r, result);
+                    Result result = Measure(server, r, seconds, core, threads);
+                    runs.Add((server, r, result));
+                    Print(Name(server), r, result);
                 }
             }
         }
@@ -41,7 +43,7 @@ public static class RelayBench
             Console.WriteLine($"medians of {repeats} runs:");
             foreach ((string kind, int r, Result result) in results)
             {
-                Print(kind == "bare" ? "bare LiteNetLib" : "room server", r, result);
+                Print(Name(kind), r, result);
             }
         }
         if (rooms.Length >= 2)
@@ -50,7 +52,7 @@ public static class RelayBench
             // figures come from the slope between the smallest and the largest run.
             Console.WriteLine("server | CPU per room (slope) | rooms per core from the slope | memory per player (slope, KB)");
             var perCore = new Dictionary<string, double>();
-            foreach (string kind in new[] { "room", "bare" })
+            foreach (string kind in servers)
             {
                 Result lo = results.First(x => x.Kind == kind && x.Rooms == rooms.Min()).R;
                 Result hi = results.First(x => x.Kind == kind && x.Rooms == rooms.Max()).R;
@@ -61,16 +63,33 @@ public static class RelayBench
                 double memory = ((hi.MemoryKbPerPlayer * rooms.Max()) - (lo.MemoryKbPerPlayer * rooms.Min())) / span;
                 Console.WriteLine($"{kind} | {slope:P2} | {perCore[kind]:F0} | {memory:F1}");
             }
-            Console.WriteLine($"capacity ratio room/bare from the slopes: {perCore["room"] / perCore["bare"]:F2}");
+            foreach (string kind in servers.Where(k => k != "bare" && perCore.ContainsKey("bare")))
+            {
+                Console.WriteLine($"capacity ratio {kind}/bare from the slopes: {perCore[kind] / perCore["bare"]:F2}");
+            }
         }
-        Console.WriteLine("rooms | capacity ratio room/bare (CPU per room) | p99 added ms");
-        foreach (int r in rooms)
+        if (!servers.Contains("bare"))
         {
-            Result ours = results.First(x => x.Kind == "room" && x.Rooms == r).R;
-            Result bare = results.First(x => x.Kind == "bare" && x.Rooms == r).R;
-            Console.WriteLine($"{r} | {bare.Cpu / Math.Max(ours.Cpu, 1e-3):F2} | {ours.P99 - bare.P99:F2}");
+            return;
+        }
+        Console.WriteLine("server | rooms | capacity ratio to bare (CPU per room) | median added ms | p99 added ms");
+        foreach (string kind in servers.Where(k => k != "bare"))
+        {
+            foreach (int r in rooms)
+            {
+                Result ours = results.First(x => x.Kind == kind && x.Rooms == r).R;
+                Result bare = results.First(x => x.Kind == "bare" && x.Rooms == r).R;
+                Console.WriteLine($"{kind} | {r} | {bare.Cpu / Math.Max(ours.Cpu, 1e-3):F2} | {ours.Median - bare.Median:F2} | {ours.P99 - bare.P99:F2}");
+            }
         }
     }
+
+    private static string Name(string server) => server switch
+    {
+        "bare" => "bare LiteNetLib",
+        "room" => "room server",
+        _ => server,
+    };
 
     private static void Print(string server, int r, Result result) =>
         Console.WriteLine($"{server} | {r} | {r * 4} | {result.Delivered:P1} | {result.Median:F2} | {result.P99:F2} | "
@@ -84,9 +103,10 @@ public static class RelayBench
 
     private sealed record Result(double Delivered, double Median, double P99, double Cpu, double MemoryKbPerPlayer, double SentKbps, double ReceivedKbps);
 
-    private static Result Measure(bool bare, int roomCount, int seconds, int core, int threadCount)
+    private static Result Measure(string kind, int roomCount, int seconds, int core, int threadCount)
     {
-        using Process server = StartServer(bare, core, out int port);
+        bool bare = kind.StartsWith("bare", StringComparison.Ordinal);
+        using Process server = StartServer(kind, core, out int port);
         try
         {
             Thread.Sleep(500);
@@ -210,7 +230,7 @@ public static class RelayBench
         }
     }
 
-    private static Process StartServer(bool bare, int core, out int port)
+    private static Process StartServer(string kind, int core, out int port)
     {
         string dir = AppContext.BaseDirectory;
         // bench/Bench/bin/<Configuration>/<tfm>/ -> src/RoomServer/bin/<Configuration>/<tfm>/RoomServer.dll
@@ -218,12 +238,22 @@ public static class RelayBench
         string root = here.Parent!.Parent!.Parent!.Parent!.Parent!.FullName;
         string roomServer = Path.Combine(root, "src", "RoomServer", "bin", here.Parent.Name, here.Name, "RoomServer.dll");
         var info = new ProcessStartInfo("taskset") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (string a in bare
-            ? new[] { "-c", core.ToString(CultureInfo.InvariantCulture), "dotnet", Path.Combine(dir, "Bench.dll"), "barerelay" }
-            : ["-c", core.ToString(CultureInfo.InvariantCulture), "dotnet", roomServer, "--address", "127.0.0.1", "--port", "0", "--log-level", "warning", "--max-players", "20000"])
+        string[] words = kind.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        string[] command = words[0] switch
+        {
+            "room" => [roomServer, "--address", "127.0.0.1", "--port", "0", "--log-level", "warning", "--max-players", "20000"],
+            "bare" => [Path.Combine(dir, "Bench.dll"), "barerelay", .. words[1..]],
+            "roomhost" => [Path.Combine(dir, "Bench.dll"), "roomhost", .. words[1..]],
+            _ => throw new ArgumentException($"unknown server {kind}"),
+        };
+        foreach (string a in (string[])["-c", core.ToString(CultureInfo.InvariantCulture), "dotnet", .. command])
         {
             info.ArgumentList.Add(a);
         }
+        // The room server executable compiles optimised from the first call (src/Executable.props); a Bench child
+        // would start unoptimised and, on one core, tier up ten times later: run it alike, or the bare relay's
+        // LiteNetLib is slower than the room server's.
+        info.Environment["DOTNET_TC_QuickJit"] = "0";
         Process p = Process.Start(info)!;
         string? line;
         while ((line = p.StandardOutput.ReadLine()) is not null && !line.StartsWith("listening ", StringComparison.Ordinal))

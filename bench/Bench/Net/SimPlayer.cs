@@ -121,24 +121,55 @@ public sealed class SimPlayer : ILiteNetEventListener
     public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
     {
         ReadOnlySpan<byte> m = reader.GetRemainingBytesSpan();
-        // Ours: [Event][code][sender int][payload]; bare: the client's own [Event][code][payload].
-        int payload = bare ? 2 : 6;
-        if (m.Length > payload + 12 && m[0] == (bare ? (byte)ClientKind.Event : (byte)ServerKind.Event))
+        if (m.Length == 0)
         {
-            Received++;
-            if (m[1] == 101 && Measuring)
+            return;
+        }
+        // Ours: [Event][code][sender int][payload] or [EventBatch] and such events without their kind byte,
+        // back to back; bare: the client's own [Event][code][payload].
+        if (m[0] == (bare ? (byte)ClientKind.Event : (byte)ServerKind.Event))
+        {
+            OnEvent(m[1..]);
+            return;
+        }
+        if (!bare && m[0] == (byte)ServerKind.EventBatch)
+        {
+            int at = 1;
+            while (at + 5 < m.Length)
             {
-                // payload: count, tag, netIndex, tag, actor.
-                int s = BitConverter.ToInt32(m[(payload + 2)..]);
-                int from = BitConverter.ToInt32(m[(payload + 7)..]);
-                long sentAt = Directory[from].SendTicks[s % History];
-                Latencies.Add((Stopwatch.GetTimestamp() - sentAt) * 1000.0 / Stopwatch.Frequency);
+                var values = new WireReader(m[(at + 5)..]);
+                if (!PlainValue.TrySkip(ref values))
+                {
+                    return;
+                }
+                int end = m.Length - values.Remaining;
+                OnEvent(m[at..end]);
+                at = end;
             }
             return;
         }
-        if (!bare && m.Length > 0 && m[0] == (byte)ServerKind.Joined)
+        if (!bare && m[0] == (byte)ServerKind.Joined)
         {
             InRoom = true;
+        }
+    }
+
+    /// <summary>One relayed event: code, (ours) sender actor, values.</summary>
+    private void OnEvent(ReadOnlySpan<byte> e)
+    {
+        int payload = bare ? 1 : 5;
+        if (e.Length <= payload + 11)
+        {
+            return;
+        }
+        Received++;
+        if (e[0] == 101 && Measuring)
+        {
+            // payload: count, tag, seq, tag, sender's index.
+            int s = BitConverter.ToInt32(e[(payload + 2)..]);
+            int from = BitConverter.ToInt32(e[(payload + 7)..]);
+            long sentAt = Directory[from].SendTicks[s % History];
+            Latencies.Add((Stopwatch.GetTimestamp() - sentAt) * 1000.0 / Stopwatch.Frequency);
         }
     }
 

@@ -34,6 +34,17 @@ public static class NetChecks
     /// <summary>A race clock: −1 ends the race, otherwise seconds left.</summary>
     public static bool SaneStageTimer(float t) => float.IsFinite(t) && t >= -1f && t <= MaxStageTimer;
 
+    /// <summary>The master's clock call: one sane clock value, or −1 followed by actor and finish time pairs
+    /// (the verdict at the close; times as finish reports allow).</summary>
+    public static bool SaneRaceClock(object?[] content)
+    {
+        if (content is [float t]) return SaneStageTimer(t);
+        if (content.Length < 3 || content.Length % 2 == 0 || content[0] is not -1f) return false;
+        for (int i = 1; i < content.Length; i += 2)
+            if (content[i] is not int || content[i + 1] is not float time || !Within(time, 100000f) || time < 0) return false;
+        return true;
+    }
+
     /// <summary>A sender's stage code: finite and one the game could be at.</summary>
     public static bool SaneStage(float s) => float.IsFinite(s) && s >= Stage.Restart && s <= Stage.Waiting;
 

@@ -17,6 +17,10 @@ public sealed partial class Network_Manager
     /// <summary>The master's race-end countdown has been heard this race (cleared at "GO!").</summary>
     public bool raceEndClockHeard_B;
 
+    /// <summary>The master's verdict on this race has been given here (sent, or heard with its −1): every car's
+    /// finish is the master's from then on, and later finish reports are stale. Cleared by the next clock.</summary>
+    public bool raceVerdictHeard_B;
+
     /// <summary>Remote calls dropped because of their sender, their shape or their values.</summary>
     public int droppedCalls;
 
@@ -67,7 +71,30 @@ public sealed partial class Network_Manager
         Call(CarDataCall, CallTarget.Actor, otherActorNumber, content);
     }
 
-    public void RPC_Send_StageTimer(float stageTimer) => Call(StageTimerCall, CallTarget.Others, 0, [stageTimer]);
+    /// <summary>The master's clock to the others. The −1 that closes the race carries the master's verdict: every
+    /// car it has finished, by actor, with its time. A finish report can reach the master after its countdown ran
+    /// out but another player before the −1 (or the other way round), and the owner sees its own crossing at
+    /// once: without one verdict, screens could disagree on a finish at the close.</summary>
+    public void RPC_Send_StageTimer(float stageTimer)
+    {
+        if (!MaySend) return;
+        object?[] content = stageTimer == -1f ? RaceVerdict() : [stageTimer];
+        raceVerdictHeard_B = content.Length > 1;
+        Call(StageTimerCall, CallTarget.Others, 0, content);
+    }
+
+    /// <summary>−1, then actor and finish time of every car finished here.</summary>
+    public object?[] RaceVerdict()
+    {
+        var content = new List<object?> { -1f };
+        foreach (var pC in game_?.player_Manager?.players_PCs ?? [])
+        {
+            if (!pC.finishedRace) continue;
+            content.Add(pC.playerNumber);
+            content.Add(pC.finishedTime);
+        }
+        return [.. content];
+    }
 
     /// <summary>The service's delivery of a remote call from actor <paramref name="senderActor"/>.</summary>
     public void OnRemoteCall(string method, int senderActor, object?[] content)
@@ -96,7 +123,7 @@ public sealed partial class Network_Manager
                 break;
             case StageTimerCall:
                 if (!FromMaster(senderActor)) DropCall(method, senderActor, "not from the master");
-                else if (content is not [float t] || !NetChecks.SaneStageTimer(t)) DropCall(method, senderActor, "a bad clock");
+                else if (!NetChecks.SaneRaceClock(content)) DropCall(method, senderActor, "a bad clock");
                 else RPC_Receive_StageTimer(content);
                 break;
             default:
@@ -192,7 +219,8 @@ public sealed partial class Network_Manager
     public void RPC_Receive_StageTimer(object?[] content)
     {
         var game = game_;
-        if (game is null || content is not [float x]) return;
+        if (game is null || content is not [float x, ..]) return;
+        if (x >= 0) raceVerdictHeard_B = false;
         float stage = game.gameStage;
         if (stage < Stage.Master_Loading || stage == Stage.Room_Countdown_6) return;
         if (stage < Stage.Room_Racing)
@@ -211,7 +239,32 @@ public sealed partial class Network_Manager
         }
         int n = (int)MathF.Round(Math.Clamp(x, 0f, 100f), MidpointRounding.ToEven);
         game.menu_Manager?.SetOnlineInfo("RACE ENDS IN " + n + "s");
-        if (x == -1f && stage != Stage.Results) Set_RaceFinished();
+        if (x == -1f && stage != Stage.Results)
+        {
+            TakeVerdict(content);
+            Set_RaceFinished();
+        }
+    }
+
+    /// <summary>The master's verdict, for every car here, this client's own included, so that every screen shows
+    /// the master's result. A −1 with no cars (nobody finished) changes nothing.</summary>
+    private void TakeVerdict(object?[] content)
+    {
+        if (content.Length < 3 || game_?.player_Manager is not { } players) return;
+        raceVerdictHeard_B = true;
+        foreach (var pC in players.players_PCs)
+        {
+            bool finished = false;
+            float time = 0f;
+            for (int i = 1; i + 1 < content.Length; i += 2)
+            {
+                if (content[i] is int actor && actor == pC.playerNumber && content[i + 1] is float t)
+                {
+                    (finished, time) = (true, t);
+                }
+            }
+            pC.Net_ReceiveVerdict(finished, time);
+        }
     }
 
     public void Set_RaceFinished() => game_?.player_Manager?.Set_RaceFinished();

@@ -77,13 +77,24 @@ public sealed partial class Player_Controller
     /// this race is under way here a finish can only be the player's previous race, still on its results.</summary>
     public void Net_ReceivePlayerInfo(bool n_Finished, float n_FinishTime, int n_Checkpoint, float n_CheckSum)
     {
-        if (finishedRace) return;
+        if (finishedRace || Network?.raceVerdictHeard_B == true) return;
         if (n_Finished && (game_?.gameStage ?? 0f) < Stage.Room_Racing) return;
         finishedTime = n_FinishTime;
         finishedRace = n_Finished;
         checkpointNumber = n_Checkpoint;
         checkpointSum = n_CheckSum;
         if (n_Finished) unableToFinish = false;
+    }
+
+    /// <summary>The master's verdict at its close, final: finished with the master's time (the owner's own, as
+    /// reported), or not finished, which the close then marks unable to finish (a car whose finish reached the
+    /// master after its countdown ran out, even when this screen or the owner saw it cross).</summary>
+    public void Net_ReceiveVerdict(bool finished, float time)
+    {
+        finishedRace = finished;
+        if (!finished) return;
+        finishedTime = time;
+        unableToFinish = false;
     }
 
     public void Net_ReceiveAnimation(float n_GasInput, float n_turnAngle_Current, bool n_NitroInput, float n_WheelSpin,

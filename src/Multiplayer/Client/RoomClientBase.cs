@@ -421,12 +421,33 @@ public abstract class RoomClientBase : IRoomClient
                 return true;
             case ServerKind.Event:
             {
-                if (!reader.TryReadByte(out byte code) || !reader.TryReadInt(out int sender)
-                    || !PlainValue.TryRead(ref reader, out object?[] payload) || !reader.AtEnd)
+                if (!TryReadEvent(ref reader, out RelayedEvent e) || !reader.AtEnd)
                 {
                     return false;
                 }
-                Deliver(c => c.OnEvent(code, sender, payload));
+                Deliver(c => c.OnEvent(e.Code, e.Sender, e.Payload));
+                return true;
+            }
+            case ServerKind.EventBatch:
+            {
+                // All or nothing: one bad event drops the whole datagram, so a damaged one changes nothing.
+                var events = new List<RelayedEvent>(8);
+                while (!reader.AtEnd)
+                {
+                    if (events.Count == Wire.MaxBatchEvents || !TryReadEvent(ref reader, out RelayedEvent e))
+                    {
+                        return false;
+                    }
+                    events.Add(e);
+                }
+                if (events.Count == 0)
+                {
+                    return false;
+                }
+                foreach (RelayedEvent e in events)
+                {
+                    Deliver(c => c.OnEvent(e.Code, e.Sender, e.Payload));
+                }
                 return true;
             }
             case ServerKind.Call:
@@ -444,6 +465,17 @@ public abstract class RoomClientBase : IRoomClient
         }
     }
 
+    private static bool TryReadEvent(ref WireReader reader, out RelayedEvent e)
+    {
+        e = default;
+        if (!reader.TryReadByte(out byte code) || !reader.TryReadInt(out int sender) || !PlainValue.TryRead(ref reader, out object?[] payload))
+        {
+            return false;
+        }
+        e = new RelayedEvent(code, sender, payload);
+        return true;
+    }
+
     private static bool TryReadPlayer(ref WireReader reader, out RoomPlayer player)
     {
         player = default;
@@ -455,4 +487,6 @@ public abstract class RoomClientBase : IRoomClient
         player = new RoomPlayer(actor, nick, userId);
         return true;
     }
+
+    private readonly record struct RelayedEvent(byte Code, int Sender, object?[] Payload);
 }

@@ -12,6 +12,7 @@ public sealed class InMemoryRoomService : ISessionSink
 {
     private readonly ServerOptions options;
     private readonly Dictionary<int, InMemoryLink> links = [];
+    private readonly EventBatcher batcher;
     private RoomServerCore core;
     private int nextSession;
 
@@ -19,7 +20,9 @@ public sealed class InMemoryRoomService : ISessionSink
     public InMemoryRoomService(ServerOptions? options = null)
     {
         this.options = options ?? new ServerOptions { Limits = null };
-        core = new RoomServerCore(this.options, this, () => 0);
+        // Events are batched per recipient as the socket server does, and flushed whenever a client polls.
+        batcher = new EventBatcher(this, _ => Protocol.Wire.SmallestDatagram);
+        core = new RoomServerCore(this.options, batcher, () => 0);
     }
 
     public bool IsRunning { get; private set; } = true;
@@ -50,7 +53,8 @@ public sealed class InMemoryRoomService : ISessionSink
         }
         links.Clear();
         IsRunning = false;
-        core = new RoomServerCore(options, this, () => 0);
+        batcher.Flush();
+        core = new RoomServerCore(options, batcher, () => 0);
     }
 
     public void Start() => IsRunning = true;
@@ -82,6 +86,9 @@ public sealed class InMemoryRoomService : ISessionSink
         core.Rules.PublishCounts();
         return link;
     }
+
+    /// <summary>Hands every waiting relayed event to its recipients' inboxes.</summary>
+    internal void FlushEvents() => batcher.Flush();
 
     internal void Receive(int session, ReadOnlySpan<byte> message)
     {
@@ -121,6 +128,7 @@ internal sealed class InMemoryLink(InMemoryRoomService service, int session) : I
 
     public LinkClosed? Poll(Queue<byte[]> inbox)
     {
+        service.FlushEvents();
         while (arrived.Count > 0)
         {
             inbox.Enqueue(arrived.Dequeue());

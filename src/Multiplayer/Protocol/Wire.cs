@@ -3,7 +3,7 @@ namespace Multiplayer.Protocol;
 /// <summary>Protocol constants shared by client and server. Bump <see cref="ProtocolVersion"/> on any change of layout.</summary>
 public static class Wire
 {
-    public const ushort ProtocolVersion = 1;
+    public const ushort ProtocolVersion = 2;
 
     /// <summary>Text bounds, in UTF-8 bytes.</summary>
     public const int MaxAppIdBytes = 64;
@@ -21,6 +21,13 @@ public static class Wire
     /// <summary>Whole event message from a client, header included. Unreliable messages cannot be fragmented and
     /// LiteNetLib's smallest MTU leaves 1023 bytes for one; the relay adds the 4-byte sender, so 1000 always fits.</summary>
     public const int MaxEventBytes = 1000;
+
+    /// <summary>LiteNetLib's smallest MTU leaves this many bytes for one unreliable message: the size of an event
+    /// batch where the link's own datagram size is not known (the in-memory service).</summary>
+    public const int SmallestDatagram = 1023;
+
+    /// <summary>Events in one <see cref="ServerKind.EventBatch"/> at most; more start another datagram.</summary>
+    public const int MaxBatchEvents = 128;
 
     /// <summary>Whole remote-call message, header included: room for a track layout, a few datagrams at most.</summary>
     public const int MaxCallBytes = 4096;
@@ -68,6 +75,10 @@ public enum ServerKind : byte
     Call = 41,
     Counts = 42,
     PlayerRenamed = 43,
+
+    /// <summary>Several relayed events for one recipient in one datagram: each as an <see cref="Event"/>
+    /// message without its kind byte (code, sender actor, values), back to back.</summary>
+    EventBatch = 44,
 }
 
 /// <summary>Which operation an <see cref="ServerKind.OpFailed"/> answers.</summary>

@@ -16,6 +16,7 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
     private readonly ServerOptions options;
     private readonly LiteNetManager manager;
     private readonly RoomServerCore core;
+    private readonly EventBatcher batcher;
     private readonly Lock gate = new();
     private readonly Thread loop;
     private readonly Dictionary<int, LiteNetPeer> peers = [];
@@ -34,8 +35,11 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
             PingInterval = Math.Clamp(options.DisconnectTimeoutMs / 4, 50, 1000),
             UnsyncedEvents = false,
             AutoRecycle = true,
+            PacketPoolSize = options.PacketPoolSize,
+            UseNativeSockets = options.NativeSockets,
         };
-        core = new RoomServerCore(options, this, () => Environment.TickCount64);
+        batcher = new EventBatcher(this, DatagramBytes);
+        core = new RoomServerCore(options, batcher, () => Environment.TickCount64);
         loop = new Thread(Run) { IsBackground = true, Name = "room server" };
     }
 
@@ -122,6 +126,7 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
         admitted.Remove(peer.Id);
         if (peers.Remove(peer.Id))
         {
+            batcher.Forget(peer.Id);
             core.Remove(peer.Id);
             options.Log.Debug($"client {peer.Id} gone: {info.Reason}");
         }
@@ -155,6 +160,9 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
     {
     }
 
+    private int DatagramBytes(int session) =>
+        peers.TryGetValue(session, out LiteNetPeer? peer) ? peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable) : 0;
+
     private void Run()
     {
         long nextCounts = 0;
@@ -164,6 +172,8 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
             lock (gate)
             {
                 manager.PollEvents();
+                // One datagram per recipient for everything this pass relayed.
+                batcher.Flush();
                 long now = Environment.TickCount64;
                 if (now >= nextCounts)
                 {

@@ -24,6 +24,15 @@ public sealed record ServerOptions
     /// <summary>How often the socket server sends changed lobby counts to its clients.</summary>
     public int CountsIntervalMs { get; init; } = 1000;
 
+    /// <summary>LiteNetLib's packet pool for the socket server. Its default (1000) keeps that many packets alive, each
+    /// as large as the largest batch it ever carried: at 100 the live heap per loaded player measured half
+    /// (peermem, 800 players: ~38 -> ~20 KB) for more short-lived allocations and no latency cost seen.</summary>
+    public int PacketPoolSize { get; init; } = 100;
+
+    /// <summary>LiteNetLib's own socket calls instead of .NET's (fewer allocations per datagram). LiteNetLib calls
+    /// it experimental (Windows and Linux only): off, for the bench to try.</summary>
+    public bool NativeSockets { get; init; }
+
     public ServerLog Log { get; init; } = ServerLog.Silent;
 }
 

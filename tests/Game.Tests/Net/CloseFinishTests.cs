@@ -16,6 +16,10 @@ public class CloseFinishTests
         "close before the finish",
         // Both: the close, the finish, then an older report.
         "close, finish, stale report",
+        // The master's close carries its verdict with A's finish: no report of A's needs to arrive at all.
+        "verdict and no report",
+        // The verdict, then A's own late reports, the finish and an older one.
+        "verdict, finish, stale report",
     };
 
     [Theory]
@@ -48,6 +52,14 @@ public class CloseFinishTests
                 Close();
                 Arrive(Report(true, TimeA));
                 break;
+            case "verdict and no report":
+                b.Network.RPC_Receive_StageTimer([-1f, actorA, TimeA]);
+                break;
+            case "verdict, finish, stale report":
+                b.Network.RPC_Receive_StageTimer([-1f, actorA, TimeA]);
+                Arrive(Report(true, TimeA));
+                Arrive(Report(false, TimeA - 0.2f));
+                break;
             default:
                 Close();
                 Arrive(Report(true, TimeA));
@@ -63,6 +75,42 @@ public class CloseFinishTests
         Assert.Equal(TimeA, shownA.finishedTime);
         Assert.Equal([actorA, OnlinePlayers.Actor(b)], b.Game.player_Manager!.placements_PCs.Select(c => c.playerNumber));
         Assert.Equal((1, 2), (shownA.racePlacement, myCar.racePlacement));
+    }
+
+    /// <summary>A's car finished, B's finish report reached A only after A's countdown ran out, though B saw its own
+    /// car cross: A's verdict leaves B out, and B's screen follows it for its own car too, so both agree.</summary>
+    [Fact]
+    public void TheMastersVerdictAtTheCloseIsFinalOnEveryScreenTheOwnersOwnCarIncluded()
+    {
+        using var p = new OnlinePlayers(2);
+        p.EveryoneFindsARace();
+        var (a, b) = (p[0], p[1]);
+        p.RunUntil(() => p.Worlds.All(w => w.Game.gameStage == Stage.Room_Racing), 900, "both racing");
+        p.RunSeconds(1f);
+        int actorA = OnlinePlayers.Actor(a), actorB = OnlinePlayers.Actor(b);
+        var carA = a.Game.player_Manager!.GetMyPlayerController()!;
+        var bOnA = a.Game.player_Manager!.Get_PlayerControllerByActorNumber(actorB)!;
+        var myCar = b.Game.player_Manager!.GetMyPlayerController()!;
+        carA.finishedRace = true;
+        carA.finishedTime = TimeA;
+
+        // The master's close: its verdict holds only its own car; B's report after it is stale there.
+        object?[] verdict = a.Network.RaceVerdict();
+        Assert.Equal([-1f, actorA, TimeA], verdict);
+        a.Network.RPC_Send_StageTimer(-1f);
+        a.Game.player_Manager!.Set_RaceFinished();
+        a.Network.OnEvent(Network_Manager.EventPlayerInfo, actorB, [actorB, true, TimeB, 40, 400_000f]);
+        Assert.False(bOnA.finishedRace, "a finish reported after the master's verdict counted on the master");
+
+        // B crossed a moment before the verdict reached it.
+        myCar.finishedRace = true;
+        myCar.finishedTime = TimeB;
+        b.Game.SetGameStage(Stage.Local_Finished);
+        b.Network.RPC_Receive_StageTimer(verdict);
+        var bOnly = new[] { b.Host };
+        Lockstep.RunSeconds(bOnly, Player_Manager.PodiumDelay + 0.5f);
+        Assert.True(myCar.unableToFinish && !myCar.finishedRace, $"B's own car: finished {myCar.finishedRace}, unable {myCar.unableToFinish}");
+        Assert.Equal([actorA, actorB], b.Game.player_Manager!.placements_PCs.Select(c => c.playerNumber));
     }
 
     [Fact]

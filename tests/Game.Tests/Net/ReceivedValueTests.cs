@@ -116,6 +116,35 @@ public class ReceivedValueTests
         Assert.NotNull(w.Game.player_Manager.Get_PlayerControllerByActorNumber(2));
     }
 
+    public static TheoryData<string, object?[]> BadClocks => new()
+    {
+        { "not a number", [float.NaN] },
+        { "below the close", [-2f] },
+        { "a verdict on a running clock", [3f, 2, 12.5f] },
+        { "a verdict cut short", [-1f, 2] },
+        { "a finish time that is no time", [-1f, 2, float.PositiveInfinity] },
+        { "a negative finish time", [-1f, 2, -0.5f] },
+        { "an actor that is no number", [-1f, "2", 12.5f] },
+        { "a time that is no float", [-1f, 2, 12] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadClocks))]
+    public void AMalformedClockFromTheMasterIsDroppedAndClosesNothing(string what, object?[] content)
+    {
+        using var w = new GameWorld();
+        w.Room.EnterRoom(2, 1, 1, 2);
+        w.ReachMainMenu();
+        w.Game.SetGameStage(Stage.Room_Racing);
+        w.Network.OnRemoteCall(Network_Manager.StageTimerCall, 1, content);
+        Assert.True(w.Network.droppedCalls == 1, what);
+        Assert.Equal(Stage.Room_Racing, w.Game.gameStage);
+        Assert.False(w.Network.raceVerdictHeard_B);
+        // The same call well formed closes the race.
+        w.Network.OnRemoteCall(Network_Manager.StageTimerCall, 1, [-1f, 1, 12.5f]);
+        Assert.Equal(Stage.Results, w.Game.gameStage);
+    }
+
     public static TheoryData<string, object?[]> BadTracks => new()
     {
         { "empty", [10.3f, Array.Empty<int>()] },

@@ -108,7 +108,10 @@ public class RemoteCarTests
 
         p.RunUntil(() => a.Game.gameStage == Stage.Results, 1300, "A's race closed");
         p.RunUntil(() => b.Game.gameStage == Stage.Results, 3, "B's race closed by the master's -1");
+        // The close carries the master's verdict: its own car, finished at its own time.
         Assert.Single(a.Room.CallsOf(Network_Manager.StageTimerCall), c => (float)c.Content[0]! == -1f);
+        Assert.Equal([-1f, OnlinePlayers.Actor(a), carA.finishedTime],
+            a.Room.CallsOf(Network_Manager.StageTimerCall).Single(c => (float)c.Content[0]! == -1f).Content);
         Assert.Equal(1, b.Recorder.visited.Count(s => s == Stage.Results));
     }
 

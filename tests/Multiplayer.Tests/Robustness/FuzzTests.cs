@@ -98,7 +98,8 @@ public sealed class FuzzTests
         // Real server messages of every kind, as the room rules send them.
         var corpus = new List<byte[]>();
         var sink = new CountingSink(new NullSink()) { Capture = corpus };
-        var rules = new RoomRules(new InMemoryRoomDirectory(), sink);
+        var batcher = new EventBatcher(sink, _ => Wire.SmallestDatagram);
+        var rules = new RoomRules(new InMemoryRoomDirectory(), batcher);
         rules.AddSession(1, new LobbyKey(RoomWorld.AppId, "v", "us"), "Ann", "a");
         rules.AddSession(2, new LobbyKey(RoomWorld.AppId, "v", "us"), "Bob", "b");
         rules.JoinRandom(1);
@@ -108,6 +109,11 @@ public sealed class FuzzTests
         rules.SetRoomFlags(1, false, true);
         rules.SetNickName(2, "Bobby");
         rules.RouteEvent(1, 101, PlainValue.Encode([7, 3, new Vector3(1, 2, 3), Quaternion.Identity, new[] { 1, 2 }, "x", true, 1f]));
+        batcher.Flush();
+        // Two events for one recipient in one pass: a batch.
+        rules.RouteEvent(1, 102, PlainValue.Encode([3, true, 63.5f, 12, 400.5f]));
+        rules.RouteEvent(1, 103, PlainValue.Encode([3, 1f, -0.5f, true, 3.5f, false, 0.8f, 1.1f]));
+        batcher.Flush();
         rules.RouteCall(2, "RPC_Receive_CarData"u8, CallTarget.Master, 0, PlainValue.Encode([2, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 3]));
         rules.LeaveRoom(1);
         rules.PublishCounts();

@@ -1,3 +1,4 @@
+using Multiplayer.Protocol;
 using Multiplayer.Server;
 using Multiplayer.Tests.Support;
 
@@ -17,10 +18,12 @@ public sealed class AdmissionTests
         var data = new TheoryData<string, string, string, string, ushort, string>();
         foreach (string kind in new[] { "memory", "socket" })
         {
-            data.Add(kind, "old protocol", RoomWorld.AppId, RoomWorld.Version, 0, "protocol version 0 not supported (server speaks 1)");
-            data.Add(kind, "other game", "0b7e4c1a-9f3d-4e2b-8a6c-5d4e3f2a1b0c", RoomWorld.Version, 1, "unknown application id");
-            data.Add(kind, "app id not a GUID", "not-a-guid", RoomWorld.Version, 1, "unknown application id");
-            data.Add(kind, "older build", RoomWorld.AppId, "TQ1V199", 1, "version \"TQ1V199\" not served here");
+            data.Add(kind, "old protocol", RoomWorld.AppId, RoomWorld.Version, 0, "protocol version 0 not supported (server speaks 2)");
+            // Version 1 clients cannot read event batches.
+            data.Add(kind, "before event batches", RoomWorld.AppId, RoomWorld.Version, 1, "protocol version 1 not supported (server speaks 2)");
+            data.Add(kind, "other game", "0b7e4c1a-9f3d-4e2b-8a6c-5d4e3f2a1b0c", RoomWorld.Version, Wire.ProtocolVersion, "unknown application id");
+            data.Add(kind, "app id not a GUID", "not-a-guid", RoomWorld.Version, Wire.ProtocolVersion, "unknown application id");
+            data.Add(kind, "older build", RoomWorld.AppId, "TQ1V199", Wire.ProtocolVersion, "version \"TQ1V199\" not served here");
         }
         return data;
     }

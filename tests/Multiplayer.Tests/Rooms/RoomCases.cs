@@ -168,6 +168,40 @@ public static class RoomCases
             w.Until(() => b.SawStart("call Mark"), "Bob's own call back");
             Assert.DoesNotContain(b.Log, l => l.StartsWith("event", StringComparison.Ordinal));
         },
+        ["a frame's burst of events from two players reaches each other member whole and stamped"] = w =>
+        {
+            (Player a, Player b, Player c) = Three(w);
+            string[] fromB = [.. Enumerable.Range(0, 40).Select(i => $"event 101 from 2 [{i},({i} 2 3),burst text to fill the datagrams]")];
+            string[] fromC = [.. Enumerable.Range(0, 40).Select(i => $"event 102 from 3 [{i},True]")];
+            string[] Seen(Player p, string code) => [.. p.Log.Where(l => l.StartsWith("event " + code, StringComparison.Ordinal))];
+            // Many events between two polls: the server carries them to each recipient in as few datagrams as fit.
+            // Over sockets a datagram may be lost or overtaken (they are unreliable): the burst is sent again
+            // until everything has arrived, and only the in-memory service promises the order.
+            w.UntilResending(() =>
+            {
+                for (int i = 0; i < 40; i++)
+                {
+                    Assert.True(b.Client.RaiseEvent(101, [i, new Vector3(i, 2, 3), "burst text to fill the datagrams"]));
+                    Assert.True(c.Client.RaiseEvent(102, [i, true]));
+                }
+                return true;
+            }, () => Seen(a, "101").Distinct().Count() == 40 && Seen(a, "102").Distinct().Count() == 40
+                && Seen(b, "102").Distinct().Count() == 40 && Seen(c, "101").Distinct().Count() == 40, "every event relayed");
+            foreach ((Player p, string code, string[] sent) in new[] { (a, "101", fromB), (a, "102", fromC), (c, "101", fromB), (b, "102", fromC) })
+            {
+                if (w.Kind == "memory")
+                {
+                    Assert.Equal(sent, Seen(p, code));
+                }
+                else
+                {
+                    Assert.Equal(sent.Order(StringComparer.Ordinal), Seen(p, code).Distinct().Order(StringComparer.Ordinal));
+                }
+            }
+            Assert.Empty(Seen(b, "101"));
+            Assert.Empty(Seen(c, "102"));
+            Assert.Equal(0, ((RoomClientBase)a.Client).Malformed);
+        },
         ["calls go to the master, to the others or to one actor, reliably and stamped"] = w =>
         {
             (Player a, Player b, Player c) = Three(w);
