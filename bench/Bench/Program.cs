@@ -21,6 +21,7 @@ internal static class Program
             "roomhost" => Net.PeerMemBench.Host,
             "peermem" => Net.PeerMemBench.Run,
             "fuzz" => Net.SocketFuzz.Run,
+            "cluster" => Net.ClusterBench.Run,
             "storekill" => Storage.StoreKillSoak.Run,
             "remotecars" => Net.RemoteCarsBench.Run,
             "remoteshot" => Net.RemoteCarShot.Run,

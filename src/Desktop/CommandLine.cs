@@ -46,7 +46,7 @@ internal sealed record LaunchOptions
 internal static class CommandLine
 {
     public const string Usage =
-        "usage: ArcadeRacer [--headless] [--frames N] [--seed N] [--screenshot FILE] [--fullscreen] [--mode solo|endless] [--report FILE] [--autoplay] [--races N] [--track CODE] [--server HOST:PORT] [--nickname NAME] [--find-race] [--create-room] [--join-room NNNNNN] [--scene FILE] [--touch] [--overhead] [--size WxH] [--menu N] [--preview hud|results] [--demo] [--help]";
+        "usage: ArcadeRacer [--headless] [--frames N] [--seed N] [--screenshot FILE] [--fullscreen] [--mode solo|endless] [--report FILE] [--autoplay] [--races N] [--track CODE] [--server HOST:PORT[,HOST:PORT...]] [--nickname NAME] [--find-race] [--create-room] [--join-room NNNNNN] [--scene FILE] [--touch] [--overhead] [--size WxH] [--menu N] [--preview hud|results] [--demo] [--help]";
 
     /// <summary>Longest nickname the flag takes; the room service cuts longer ones anyway.</summary>
     public const int MaxNickName = 24;
@@ -77,7 +77,7 @@ internal static class CommandLine
                     break;
                 case "--server":
                     string? server = i + 1 < args.Count ? args[++i] : null;
-                    if (!ServerAddress.TryParse(server, out _, out _)) { error = $"--server needs HOST:PORT{(server is null ? "" : $", not '{server}'")}"; return null; }
+                    if (!ServerAddress.TryParseList(server)) { error = $"--server needs HOST:PORT{(server is null ? "" : $", not '{server}'")}"; return null; }
                     o = o with { Server = server };
                     break;
                 case "--nickname":

@@ -47,6 +47,15 @@ public class CommandLineTests
         { "[fe80::1%eth0]:9", "fe80::1%eth0", 9 },
     };
 
+    [Fact]
+    public void ServerFlagTakesTheServersOfAClusterInOrder()
+    {
+        var o = CommandLine.Parse(["--server", "10.0.0.5:7350, [::1]:7360,race.example:7370"], out var error);
+        Assert.Null(error);
+        Assert.True(Multiplayer.ServerEndpoint.TryParseList(o!.Server, out var list));
+        Assert.Equal([new("10.0.0.5", 7350), new("::1", 7360), new("race.example", 7370)], list);
+    }
+
     [Theory]
     [MemberData(nameof(GoodServers))]
     public void ServerFlagTakesHostAndPort(string text, string host, int port)
@@ -90,6 +99,8 @@ public class CommandLineTests
     [InlineData("--server needs HOST:PORT, not 'host:+70'", "--server", "host:+70")]
     [InlineData("--server needs HOST:PORT, not '::1:7000'", "--server", "::1:7000")]
     [InlineData("--server needs HOST:PORT, not '[::1:7000'", "--server", "[::1:7000")]
+    [InlineData("--server needs HOST:PORT, not 'a:1,,b:2'", "--server", "a:1,,b:2")]
+    [InlineData("--server needs HOST:PORT, not 'a:1,b'", "--server", "a:1,b")]
     [InlineData("--nickname needs a name of 1 to 24 printable characters", "--nickname")]
     [InlineData("--nickname needs a name of 1 to 24 printable characters", "--nickname", "  ")]
     [InlineData("--nickname needs a name of 1 to 24 printable characters", "--nickname", "a\tb")]

@@ -43,7 +43,7 @@ public static class SceneDataLoader
         if (!Guid.TryParseExact(data.appId, "D", out _))
             errors.Add($"{file}: field \"{nameof(SceneData.appId)}\" must be a GUID of 36 characters ({data.appId})");
         if (!Network_Manager.IsHostAndPort(data.serverAddress))
-            errors.Add($"{file}: field \"{nameof(SceneData.serverAddress)}\" must be host:port ({data.serverAddress})");
+            errors.Add($"{file}: field \"{nameof(SceneData.serverAddress)}\" must be host:port or a comma-separated list of them ({data.serverAddress})");
         return data;
     });
 

@@ -59,13 +59,13 @@ public sealed partial class Network_Manager : Component, IRoomCallbacks
     /// <summary>Delivers the service's callbacks on the main thread, once a frame.</summary>
     public override void Update() => callEndpoint?.Poll();
 
-    /// <summary>Points the next connections at another room server ("host:port"), the executable's flag; a
+    /// <summary>Points the next connections at another room server ("host:port", or a comma-separated list tried in order), the executable's flag; a
     /// malformed address is refused (logged, false) and the setting kept.</summary>
     public bool SetServerAddress(string hostAndPort)
     {
         if (!IsHostAndPort(hostAndPort))
         {
-            Scene.Log.Warning("Network_Manager: \"" + hostAndPort + "\" is not host:port; the room server stays " + serverAddress_S);
+            Scene.Log.Warning("Network_Manager: \"" + hostAndPort + "\" is not host:port[,host:port...]; the room server stays " + serverAddress_S);
             return false;
         }
         serverAddress_S = hostAndPort.Trim();
@@ -78,34 +78,21 @@ public sealed partial class Network_Manager : Component, IRoomCallbacks
     /// <summary>The connection settings of the next connect; host and port from <see cref="serverAddress_S"/>.</summary>
     public ConnectSettings ConnectionSettings()
     {
-        var (host, port) = SplitAddress(serverAddress_S);
-        return new ConnectSettings(host, port, appId_S, AppVersion, Region, nickName, userId_S);
+        if (!ServerEndpoint.TryParseList(serverAddress_S, out IReadOnlyList<ServerEndpoint> servers))
+            servers = [new ServerEndpoint(DefaultHost, DefaultPort)];
+        return new ConnectSettings(servers[0].Host, servers[0].Port, appId_S, AppVersion, Region, nickName, userId_S) { Alternates = [.. servers.Skip(1)] };
     }
 
     /// <summary>"host:port" or "[v6 address]:port", with a port 1..65535.</summary>
     public static bool TryParseAddress(string? address, out string host, out int port)
     {
-        host = "";
-        port = 0;
-        if (string.IsNullOrWhiteSpace(address)) return false;
-        address = address.Trim();
-        int colon = address.LastIndexOf(':');
-        if (colon <= 0 || !int.TryParse(address[(colon + 1)..], System.Globalization.NumberStyles.None, null, out port)
-            || port is < 1 or > 65535) return false;
-        host = address[..colon];
-        if (host.StartsWith('[') && host.EndsWith(']')) host = host[1..^1];
-        else if (host.Contains(':')) return false; // a bare IPv6 address is ambiguous without brackets
-        return host.Length > 0 && !host.Any(char.IsWhiteSpace);
+        bool ok = ServerEndpoint.TryParse(address, out ServerEndpoint endpoint);
+        (host, port) = (endpoint.Host ?? "", endpoint.Port);
+        return ok;
     }
 
-    public static bool IsHostAndPort(string? address) => TryParseAddress(address, out _, out _);
-
-    /// <summary>The host and port of <paramref name="address"/>, or of the default address when it is malformed.</summary>
-    public static (string Host, int Port) SplitAddress(string? address)
-    {
-        if (TryParseAddress(address, out var host, out int port)) return (host, port);
-        return (DefaultHost, DefaultPort);
-    }
+    /// <summary>One server or a comma-separated list of them (the servers of a cluster, tried in order).</summary>
+    public static bool IsHostAndPort(string? address) => ServerEndpoint.TryParseList(address, out _);
 
     public void Net_Connect()
     {

@@ -26,8 +26,9 @@ internal sealed class LiteNetLink : IClientLink, ILiteNetEventListener
 {
     private readonly LiteNetManager manager;
     private readonly byte[] hello;
-    private readonly int port;
-    private readonly Task<IPAddress[]>? lookup;
+    private readonly Queue<ServerEndpoint> untried;
+    private int port;
+    private Task<IPAddress[]>? lookup;
     private Queue<byte[]>? inbox;
     private LiteNetPeer? peer;
     private LinkClosed? closed;
@@ -45,23 +46,19 @@ internal sealed class LiteNetLink : IClientLink, ILiteNetEventListener
             AutoRecycle = true,
             IPv6Enabled = true,
         };
+        untried = new Queue<ServerEndpoint>(settings.Alternates);
+        if (untried.Count > 0)
+        {
+            // With other servers to try, a silent one is given up after about a second rather than five.
+            manager.ReconnectDelay = 200;
+            manager.MaxConnectAttempts = 6;
+        }
         if (!manager.Start())
         {
             closed = new LinkClosed(DisconnectReason.NetworkError, "no local socket");
             return;
         }
-        if (settings.Host == "localhost")
-        {
-            ConnectTo(IPAddress.Loopback);
-        }
-        else if (IPAddress.TryParse(settings.Host, out IPAddress? address))
-        {
-            ConnectTo(address);
-        }
-        else
-        {
-            lookup = Dns.GetHostAddressesAsync(settings.Host);
-        }
+        Begin(new ServerEndpoint(settings.Host, settings.Port));
     }
 
     public int LocalPort => manager.LocalPort;
@@ -83,13 +80,14 @@ internal sealed class LiteNetLink : IClientLink, ILiteNetEventListener
         if (lookup is { IsCompleted: true } && peer is null && closed is null)
         {
             IPAddress? address = lookup.IsCompletedSuccessfully ? lookup.Result.FirstOrDefault() : null;
-            if (address is null)
-            {
-                closed = new LinkClosed(DisconnectReason.NetworkError, "server address not found");
-            }
-            else
+            lookup = null;
+            if (address is not null)
             {
                 ConnectTo(address);
+            }
+            else if (!TryNext())
+            {
+                closed = new LinkClosed(DisconnectReason.NetworkError, "server address not found");
             }
         }
         inbox = into;
@@ -115,6 +113,11 @@ internal sealed class LiteNetLink : IClientLink, ILiteNetEventListener
 
     void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer from, DisconnectInfo info)
     {
+        // A server that never answered: the next one of the list, if any.
+        if (from == peer && info.Reason == LiteNetLib.DisconnectReason.ConnectionFailed && closed is null && TryNext())
+        {
+            return;
+        }
         bool noted = Disconnects.TryRead(info.AdditionalData.GetRemainingBytesSpan(), out bool stopping, out string reason);
         closed ??= info.Reason switch
         {
@@ -154,10 +157,42 @@ internal sealed class LiteNetLink : IClientLink, ILiteNetEventListener
     {
     }
 
+    /// <summary>The server of the list this link is trying or connected to.</summary>
+    public ServerEndpoint Current { get; private set; }
+
+    private void Begin(ServerEndpoint server)
+    {
+        Current = server;
+        port = server.Port;
+        peer = null;
+        if (server.Host == "localhost")
+        {
+            ConnectTo(IPAddress.Loopback);
+        }
+        else if (IPAddress.TryParse(server.Host, out IPAddress? address))
+        {
+            ConnectTo(address);
+        }
+        else
+        {
+            lookup = Dns.GetHostAddressesAsync(server.Host);
+        }
+    }
+
+    private bool TryNext()
+    {
+        if (!untried.TryDequeue(out ServerEndpoint next))
+        {
+            return false;
+        }
+        Begin(next);
+        return true;
+    }
+
     private void ConnectTo(IPAddress address)
     {
         peer = manager.Connect(new IPEndPoint(address, port), hello);
-        if (peer is null)
+        if (peer is null && !TryNext())
         {
             closed = new LinkClosed(DisconnectReason.NetworkError, "cannot reach the server");
         }

@@ -18,6 +18,8 @@ public abstract class RoomClientBase : IRoomClient
     private readonly Queue<Action<IRoomCallbacks>> local = new();
     private readonly WireWriter writer = new(Wire.MaxCallBytes);
     private IClientLink? link;
+    private Handover? handover;
+    private ConnectSettings? connected;
     private bool ready;
     private bool offline;
     private List<RoomPlayer> players = [];
@@ -77,6 +79,10 @@ public abstract class RoomClientBase : IRoomClient
     /// <summary>Server messages this client could not decode and dropped.</summary>
     public long Malformed { get; private set; }
 
+    /// <summary>The server this client is connected to (after a hand-over, the one holding its room); null when none.</summary>
+    public ServerEndpoint? ConnectedServer => link is LiteNetLink l ? l.Current
+        : link is not null && connected is { } c ? new ServerEndpoint(c.Host, c.Port) : null;
+
     /// <summary>Whether a link is open or opening (false once disconnected).</summary>
     public bool HasLink => link is not null;
 
@@ -86,7 +92,8 @@ public abstract class RoomClientBase : IRoomClient
         {
             return;
         }
-        link = OpenLink(settings, (Hello.From(settings, NickName, UserId) with { ProtocolVersion = ProtocolVersion }).Encode());
+        connected = settings;
+        link = OpenLink(settings, HelloBytes(settings));
         if (link is null)
         {
             local.Enqueue(c => c.OnDisconnected(DisconnectReason.NetworkError, "no online service"));
@@ -191,6 +198,7 @@ public abstract class RoomClientBase : IRoomClient
             return;
         }
         LinkClosed? closed = polled.Poll(inbox);
+        PollHandover();
         // A callback may disconnect or switch modes; what is left then belongs to a link that is gone.
         while (inbox.Count > 0 && link == polled)
         {
@@ -250,8 +258,106 @@ public abstract class RoomClientBase : IRoomClient
         return true;
     }
 
+    private byte[] HelloBytes(ConnectSettings settings) =>
+        (Hello.From(settings, NickName, UserId) with { ProtocolVersion = ProtocolVersion }).Encode();
+
+    /// <summary>Our server sent us to the server that holds the room: connect there and present the seat token.
+    /// This link stays until the new one has joined, so a hand-over that fails leaves the client where it was and
+    /// the game sees the operation fail; one that works looks to the game like a plain join.</summary>
+    private bool StartHandover(ref WireReader reader)
+    {
+        if (!reader.TryReadByte(out byte op) || op is < (byte)FailedOp.JoinRandom or > (byte)FailedOp.CreateRoom
+            || !reader.TryReadString(Wire.MaxHostBytes, out string host) || host.Length == 0
+            || !reader.TryReadUShort(out ushort port) || port == 0
+            || !reader.TryReadByte(out byte length) || length != Wire.SeatTokenBytes || !reader.TryTake(length, out ReadOnlySpan<byte> token)
+            || !reader.AtEnd || !ready || CurrentRoom is not null || handover is not null || connected is null)
+        {
+            return false;
+        }
+        ConnectSettings there = connected with { Host = host, Port = port, Alternates = [] };
+        IClientLink? next = OpenLink(there, HelloBytes(there));
+        if (next is null)
+        {
+            DeliverFailure((FailedOp)op, "room server not reachable");
+            return true;
+        }
+        handover = new Handover(next, (FailedOp)op, token.ToArray()) { Host = host, Port = port };
+        return true;
+    }
+
+    private void PollHandover()
+    {
+        if (handover is not { } h)
+        {
+            return;
+        }
+        LinkClosed? closed = h.Link.Poll(h.Inbox);
+        while (h.Inbox.Count > 0 && handover == h)
+        {
+            byte[] message = h.Inbox.Dequeue();
+            ServerKind kind = message.Length > 0 ? (ServerKind)message[0] : 0;
+            if (kind == ServerKind.Welcome)
+            {
+                writer.Clear();
+                writer.WriteByte((byte)ClientKind.RedeemSeat);
+                writer.WriteBytes(h.Token);
+                h.Link.Send(writer.Written, true);
+            }
+            else if (kind == ServerKind.OpFailed)
+            {
+                var reader = new WireReader(message.AsSpan(1));
+                string why = reader.TryReadByte(out _) && reader.TryReadString(Wire.MaxReasonBytes, out string text) ? text : "room not reachable";
+                EndHandover();
+                DeliverFailure(h.Op, why);
+            }
+            else if (kind == ServerKind.Joined)
+            {
+                // The new server has us in the room: it becomes our server, the old link goes quietly.
+                handover = null;
+                link?.Close();
+                link = h.Link;
+                connected = connected! with { Host = h.Host, Port = h.Port, Alternates = [] };
+                inbox.Clear();
+                Handle(message);
+                while (h.Inbox.Count > 0 && link == h.Link)
+                {
+                    Handle(h.Inbox.Dequeue());
+                }
+                return;
+            }
+        }
+        if (closed is not null && handover == h)
+        {
+            EndHandover();
+            DeliverFailure(h.Op, closed.Reason == DisconnectReason.Refused ? closed.Message : "room server not reachable");
+        }
+    }
+
+    private void EndHandover()
+    {
+        handover?.Link.Close();
+        handover = null;
+    }
+
+    private void DeliverFailure(FailedOp op, string why)
+    {
+        switch (op)
+        {
+            case FailedOp.JoinRandom:
+                Deliver(c => c.OnJoinRandomFailed(why));
+                break;
+            case FailedOp.JoinRoom:
+                Deliver(c => c.OnJoinRoomFailed(why));
+                break;
+            default:
+                Deliver(c => c.OnCreateRoomFailed(why));
+                break;
+        }
+    }
+
     private void DropLink()
     {
+        EndHandover();
         link?.Close();
         link = null;
         ready = false;
@@ -303,20 +409,14 @@ public abstract class RoomClientBase : IRoomClient
                 {
                     return false;
                 }
-                switch ((FailedOp)op)
+                if (op is < (byte)FailedOp.JoinRandom or > (byte)FailedOp.CreateRoom)
                 {
-                    case FailedOp.JoinRandom:
-                        Deliver(c => c.OnJoinRandomFailed(why));
-                        return true;
-                    case FailedOp.JoinRoom:
-                        Deliver(c => c.OnJoinRoomFailed(why));
-                        return true;
-                    case FailedOp.CreateRoom:
-                        Deliver(c => c.OnCreateRoomFailed(why));
-                        return true;
-                    default:
-                        return false;
+                    return false;
                 }
+                DeliverFailure((FailedOp)op, why);
+                return true;
+            case ServerKind.Redirect:
+                return StartHandover(ref reader);
             case ServerKind.Joined:
                 return HandleJoined(ref reader);
             case ServerKind.LeftRoom:
@@ -463,6 +563,21 @@ public abstract class RoomClientBase : IRoomClient
             default:
                 return false;
         }
+    }
+
+    private sealed class Handover(IClientLink link, FailedOp op, byte[] token)
+    {
+        public IClientLink Link { get; } = link;
+
+        public FailedOp Op { get; } = op;
+
+        public byte[] Token { get; } = token;
+
+        public Queue<byte[]> Inbox { get; } = new();
+
+        public string Host { get; init; } = "";
+
+        public int Port { get; init; }
     }
 
     private static bool TryReadEvent(ref WireReader reader, out RelayedEvent e)

@@ -1,7 +1,18 @@
 namespace Multiplayer;
 
 /// <summary>Connection settings; clients whose application id, version text or region differ never meet.</summary>
-public sealed record ConnectSettings(string Host, int Port, string AppId, string AppVersion, string Region, string NickName, string UserId);
+public sealed record ConnectSettings(string Host, int Port, string AppId, string AppVersion, string Region, string NickName, string UserId)
+{
+    /// <summary>Servers tried in order when <see cref="Host"/> does not answer (the other servers of a cluster).</summary>
+    public IReadOnlyList<ServerEndpoint> Alternates { get; init; } = [];
+
+    // Settings are equal when they name the same servers in the same order, whatever list holds them.
+    public bool Equals(ConnectSettings? other) => other is not null && (Host, Port, AppId, AppVersion, Region, NickName, UserId)
+        == (other.Host, other.Port, other.AppId, other.AppVersion, other.Region, other.NickName, other.UserId)
+        && Alternates.SequenceEqual(other.Alternates);
+
+    public override int GetHashCode() => HashCode.Combine(Host, Port, AppId, AppVersion, Region, NickName, UserId, Alternates.Count);
+}
 
 public sealed record RoomOptions(bool IsOpen, bool IsVisible, byte MaxPlayers, bool CleanupCacheOnLeave, bool PublishUserId);
 

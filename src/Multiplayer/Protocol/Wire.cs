@@ -42,6 +42,12 @@ public static class Wire
     /// <summary>Largest room the server makes; a request for 0 (no limit) or more gets this.</summary>
     public const byte MaxRoomPlayers = 16;
 
+    /// <summary>A seat token: an 8-byte id the directory finds it by and a 16-byte secret compared in constant time.</summary>
+    public const int SeatTokenBytes = 24;
+
+    /// <summary>A server's host name or address in a redirect.</summary>
+    public const int MaxHostBytes = 253;
+
     /// <summary>Data channel for room operations and remote calls together, so their order holds.</summary>
     public const byte ReliableChannel = 0;
 }
@@ -58,6 +64,9 @@ public enum ClientKind : byte
     Event = 7,
     Call = 8,
     SetNickName = 9,
+
+    /// <summary>A client sent on by another server of a cluster presents its seat token.</summary>
+    RedeemSeat = 20,
 }
 
 /// <summary>First byte of every message from the server.</summary>
@@ -79,6 +88,9 @@ public enum ServerKind : byte
     /// <summary>Several relayed events for one recipient in one datagram: each as an <see cref="Event"/>
     /// message without its kind byte (code, sender actor, values), back to back.</summary>
     EventBatch = 44,
+
+    /// <summary>The room is on another server of the cluster: its address and a seat token.</summary>
+    Redirect = 60,
 }
 
 /// <summary>Which operation an <see cref="ServerKind.OpFailed"/> answers.</summary>

@@ -6,6 +6,19 @@ public sealed class InMemoryRoomDirectory : IRoomDirectory
     private readonly Dictionary<LobbyKey, Lobby> lobbies = [];
     private long created;
 
+    public void CreateRoom(LobbyKey lobby, string name, RoomOptions options, Action<DirectoryAnswer> answer) =>
+        answer(TryAddRoom(lobby, name) ? DirectoryAnswer.Here(name) : DirectoryAnswer.Refused("room name taken"));
+
+    public void FindRandomRoom(LobbyKey lobby, Action<DirectoryAnswer> answer) =>
+        answer(FindRandomRoom(lobby) is { } name ? DirectoryAnswer.Here(name) : DirectoryAnswer.Refused("no open room"));
+
+    /// <summary>Every room of this directory is on this server, so one the server does not hold exists nowhere.</summary>
+    public void FindRoom(LobbyKey lobby, string name, Action<DirectoryAnswer> answer) => answer(DirectoryAnswer.Refused("room not found"));
+
+    /// <summary>One server hands out no seats.</summary>
+    public void RedeemSeat(LobbyKey lobby, ReadOnlyMemory<byte> token, Action<Seat?> answer) => answer(null);
+
+    /// <summary>Claims a name in the lobby; false when it is taken.</summary>
     public bool TryAddRoom(LobbyKey lobby, string name)
     {
         Lobby l = Get(lobby);
@@ -17,7 +30,7 @@ public sealed class InMemoryRoomDirectory : IRoomDirectory
         return true;
     }
 
-    public void UpdateRoom(LobbyKey lobby, string name, bool joinable, int players)
+    public void UpdateRoom(LobbyKey lobby, string name, bool joinable, int players, int max)
     {
         Lobby l = Get(lobby);
         if (!l.Rooms.TryGetValue(name, out Entry? entry))
@@ -47,6 +60,7 @@ public sealed class InMemoryRoomDirectory : IRoomDirectory
         Forget(lobby, l);
     }
 
+    /// <summary>The joinable room that has waited longest, or null.</summary>
     public string? FindRandomRoom(LobbyKey lobby) =>
         lobbies.TryGetValue(lobby, out Lobby? l) && l.Joinable.Count > 0 ? l.Joinable.Min.Name : null;
 

@@ -21,10 +21,11 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
     private readonly Thread loop;
     private readonly Dictionary<int, LiteNetPeer> peers = [];
     private readonly Dictionary<int, Hello> admitted = [];
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
     private volatile bool running = true;
     private int received;
 
-    private RoomHost(ServerOptions options, PacketLayerBase? layer)
+    private RoomHost(ServerOptions options, PacketLayerBase? layer, Func<Action<Action>, IRoomDirectory>? directory)
     {
         this.options = options;
         manager = new LiteNetManager(this, layer)
@@ -39,17 +40,20 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
             UseNativeSockets = options.NativeSockets,
         };
         batcher = new EventBatcher(this, DatagramBytes);
-        core = new RoomServerCore(options, batcher, () => Environment.TickCount64);
+        core = new RoomServerCore(options, batcher, () => Environment.TickCount64, directory?.Invoke(posted.Enqueue));
         loop = new Thread(Run) { IsBackground = true, Name = "room server" };
     }
 
     /// <summary>The UDP port the server listens on (the one the OS gave when 0 was asked).</summary>
     public int Port => manager.LocalPort;
 
-    /// <summary>Starts listening on one address (IPv4 or IPv6); throws when the port cannot be bound.</summary>
-    public static RoomHost Start(IPAddress address, int port, ServerOptions? options = null, PacketLayerBase? layer = null)
+    /// <summary>Starts listening on one address (IPv4 or IPv6); throws when the port cannot be bound.
+    /// <paramref name="directory"/> makes the room directory (the server's own in memory when null); it is given
+    /// the function that runs an answer on the server's loop, so a directory that answers later never blocks it.</summary>
+    public static RoomHost Start(IPAddress address, int port, ServerOptions? options = null, PacketLayerBase? layer = null,
+        Func<Action<Action>, IRoomDirectory>? directory = null)
     {
-        var host = new RoomHost(options ?? new ServerOptions(), layer);
+        var host = new RoomHost(options ?? new ServerOptions(), layer, directory);
         NetDebug.Logger = new LiteNetLogBridge(host.options.Log);
         bool v6 = address.AddressFamily == AddressFamily.InterNetworkV6;
         host.manager.IPv6Enabled = v6;
@@ -171,6 +175,11 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
             int before = received;
             lock (gate)
             {
+                while (posted.TryDequeue(out Action? answer))
+                {
+                    answer();
+                    received++;
+                }
                 manager.PollEvents();
                 // One datagram per recipient for everything this pass relayed.
                 batcher.Flush();

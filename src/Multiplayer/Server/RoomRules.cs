@@ -65,46 +65,81 @@ public sealed class RoomRules
         directory.AddPlayersOnMaster(session.Lobby, -1);
     }
 
+    /// <summary>The name is claimed through the directory, which may place the room on another server: then the
+    /// client is sent there with a seat token.</summary>
     public void CreateRoom(int id, string name, RoomOptions options)
     {
         if (!sessions.TryGetValue(id, out Session? session))
         {
             return;
         }
-        if (session.Room is not null || name.Length == 0)
+        if (session.Room is not null || name.Length == 0 || session.Asking)
         {
-            Fail(session, FailedOp.CreateRoom, session.Room is null ? "a room needs a name" : "already in a room");
+            Fail(session, FailedOp.CreateRoom, session.Room is not null ? "already in a room" : session.Asking ? Busy : "a room needs a name");
             return;
         }
-        if (!directory.TryAddRoom(session.Lobby, name))
+        session.Asking = true;
+        directory.CreateRoom(session.Lobby, name, options, answer =>
         {
-            Fail(session, FailedOp.CreateRoom, "room name taken");
-            return;
-        }
-        byte max = options.MaxPlayers == 0 ? Wire.MaxRoomPlayers : Math.Min(options.MaxPlayers, Wire.MaxRoomPlayers);
-        var room = new Room(session.Lobby, name, options.IsOpen, options.IsVisible, max, options.PublishUserId);
-        rooms[(session.Lobby, name)] = room;
-        log.Info($"room created \"{name}\" ({max} players, {(room.Visible ? "visible" : "hidden")}) lobby {session.Lobby}");
-        Enter(session, room);
+            bool here = answer.Refusal is null && answer.Server is null;
+            if (!IsCurrent(session))
+            {
+                // Nobody will open the room the directory placed here: give the name back.
+                if (here)
+                {
+                    directory.RemoveRoom(session.Lobby, name);
+                }
+                return;
+            }
+            session.Asking = false;
+            if (answer.Server is { } server)
+            {
+                Redirect(session, FailedOp.CreateRoom, name, server, answer.Token!);
+            }
+            else if (answer.Refusal is not null || rooms.ContainsKey((session.Lobby, name)))
+            {
+                Fail(session, FailedOp.CreateRoom, answer.Refusal ?? "room name taken");
+            }
+            else
+            {
+                OpenRoom(session, name, options);
+            }
+        });
     }
 
+    /// <summary>A room this server does not hold is looked up in the directory, which may send the client on.</summary>
     public void JoinRoom(int id, string name)
     {
         if (!sessions.TryGetValue(id, out Session? session))
         {
             return;
         }
-        string? refusal = session.Room is not null ? "already in a room"
-            : !rooms.TryGetValue((session.Lobby, name), out Room? room) ? "room not found"
-            : !room.Open ? "room closed"
-            : room.Members.Count >= room.Max ? "room full"
-            : null;
-        if (refusal is not null)
+        if (session.Room is not null || session.Asking || rooms.ContainsKey((session.Lobby, name)))
         {
-            Fail(session, FailedOp.JoinRoom, refusal);
+            JoinHere(session, name, FailedOp.JoinRoom);
             return;
         }
-        Enter(session, rooms[(session.Lobby, name)]);
+        session.Asking = true;
+        directory.FindRoom(session.Lobby, name, answer =>
+        {
+            if (!IsCurrent(session))
+            {
+                return;
+            }
+            session.Asking = false;
+            if (answer.Server is { } server)
+            {
+                Redirect(session, FailedOp.JoinRoom, name, server, answer.Token!);
+            }
+            else if (answer.Refusal is not null)
+            {
+                Fail(session, FailedOp.JoinRoom, answer.Refusal);
+            }
+            else
+            {
+                JoinHere(session, name, FailedOp.JoinRoom);
+            }
+        });
     }
 
     public void JoinRandom(int id)
@@ -113,13 +148,73 @@ public sealed class RoomRules
         {
             return;
         }
-        string? name = session.Room is null ? directory.FindRandomRoom(session.Lobby) : null;
-        if (name is null || !rooms.TryGetValue((session.Lobby, name), out Room? room))
+        if (session.Room is not null || session.Asking)
         {
-            Fail(session, FailedOp.JoinRandom, session.Room is null ? "no open room" : "already in a room");
+            Fail(session, FailedOp.JoinRandom, session.Room is null ? Busy : "already in a room");
             return;
         }
-        Enter(session, room);
+        session.Asking = true;
+        directory.FindRandomRoom(session.Lobby, answer =>
+        {
+            if (!IsCurrent(session))
+            {
+                return;
+            }
+            session.Asking = false;
+            if (answer.Server is { } server)
+            {
+                Redirect(session, FailedOp.JoinRandom, answer.Room, server, answer.Token!);
+            }
+            else if (answer.Refusal is null && rooms.TryGetValue((session.Lobby, answer.Room), out Room? room) && room.Open
+                && room.Members.Count < room.Max)
+            {
+                Enter(session, room);
+            }
+            else
+            {
+                Fail(session, FailedOp.JoinRandom, answer.Refusal ?? "no open room");
+            }
+        });
+    }
+
+    /// <summary>A client sent here by another server presents its seat token. Only the directory's record of the
+    /// token counts; the room itself must be on this server and still have the seat.</summary>
+    public void RedeemSeat(int id, ReadOnlySpan<byte> token)
+    {
+        if (!sessions.TryGetValue(id, out Session? session))
+        {
+            return;
+        }
+        if (session.Room is not null || session.Asking)
+        {
+            Fail(session, FailedOp.JoinRoom, session.Room is null ? Busy : "already in a room");
+            return;
+        }
+        session.Asking = true;
+        directory.RedeemSeat(session.Lobby, token.ToArray(), seat =>
+        {
+            if (!IsCurrent(session))
+            {
+                return;
+            }
+            session.Asking = false;
+            if (seat is null)
+            {
+                Fail(session, FailedOp.JoinRoom, "seat not valid");
+            }
+            else if (seat.Kind != SeatKind.CreateRoom)
+            {
+                JoinHere(session, seat.Room, seat.Kind == SeatKind.JoinRandom ? FailedOp.JoinRandom : FailedOp.JoinRoom);
+            }
+            else if (rooms.ContainsKey((session.Lobby, seat.Room)))
+            {
+                Fail(session, FailedOp.CreateRoom, "room name taken");
+            }
+            else
+            {
+                OpenRoom(session, seat.Room, seat.Options ?? new RoomOptions(true, true, 0, false, false));
+            }
+        });
     }
 
     public void LeaveRoom(int id)
@@ -256,6 +351,50 @@ public sealed class RoomRules
         return text.ToString();
     }
 
+    private const string Busy = "another room operation is under way";
+
+    // A session id can be reused by the transport once its client is gone; an answer belongs to the session that asked.
+    private bool IsCurrent(Session session) => sessions.TryGetValue(session.Id, out Session? now) && now == session;
+
+    private void OpenRoom(Session session, string name, RoomOptions options)
+    {
+        byte max = options.MaxPlayers == 0 ? Wire.MaxRoomPlayers : Math.Min(options.MaxPlayers, Wire.MaxRoomPlayers);
+        var room = new Room(session.Lobby, name, options.IsOpen, options.IsVisible, max, options.PublishUserId);
+        rooms[(session.Lobby, name)] = room;
+        log.Info($"room created \"{name}\" ({max} players, {(room.Visible ? "visible" : "hidden")}) lobby {session.Lobby}");
+        Enter(session, room);
+    }
+
+    private void JoinHere(Session session, string name, FailedOp op)
+    {
+        string? refusal = session.Room is not null ? "already in a room"
+            : session.Asking ? Busy
+            : !rooms.TryGetValue((session.Lobby, name), out Room? room) ? "room not found"
+            : !room.Open ? "room closed"
+            : room.Members.Count >= room.Max ? "room full"
+            : null;
+        if (refusal is not null)
+        {
+            Fail(session, op, refusal);
+            return;
+        }
+        Enter(session, rooms[(session.Lobby, name)]);
+    }
+
+    /// <summary>The room is on another server: the client goes there with the seat token. The token is never logged.</summary>
+    private void Redirect(Session session, FailedOp op, string room, ServerEndpoint server, byte[] token)
+    {
+        writer.Clear();
+        writer.WriteByte((byte)ServerKind.Redirect);
+        writer.WriteByte((byte)op);
+        writer.WriteString(server.Host);
+        writer.WriteUShort((ushort)server.Port);
+        writer.WriteByte((byte)token.Length);
+        writer.WriteBytes(token);
+        sink.Send(session.Id, writer.Written, true);
+        log.Info($"room \"{room}\" is on {server}: {session.NickName} sent there");
+    }
+
     private void Enter(Session session, Room room)
     {
         Version++;
@@ -347,7 +486,7 @@ public sealed class RoomRules
     }
 
     private void UpdateDirectory(Room room) =>
-        directory.UpdateRoom(room.Lobby, room.Name, room.Open && room.Visible && room.Members.Count < room.Max, room.Members.Count);
+        directory.UpdateRoom(room.Lobby, room.Name, room.Open && room.Visible && room.Members.Count < room.Max, room.Members.Count, room.Max);
 
     private void SendToMembers(Room room, Session? except, bool reliable)
     {
@@ -396,6 +535,9 @@ public sealed class RoomRules
         public int Actor { get; set; }
 
         public LobbyCounts LastCounts { get; set; }
+
+        /// <summary>A directory question of this client is unanswered; its next room operation waits for it.</summary>
+        public bool Asking { get; set; }
     }
 
     private sealed class Room(LobbyKey lobby, string name, bool open, bool visible, byte max, bool publishUserId)

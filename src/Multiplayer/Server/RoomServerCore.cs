@@ -215,6 +215,15 @@ public sealed partial class RoomServerCore
                 Rules.SetRoomFlags(session, open ? value : null, open ? null : value);
                 return true;
             }
+            case ClientKind.RedeemSeat:
+            {
+                if (!reader.TryTake(Wire.SeatTokenBytes, out ReadOnlySpan<byte> token) || !reader.AtEnd)
+                {
+                    return false;
+                }
+                Rules.RedeemSeat(session, token);
+                return true;
+            }
             case ClientKind.SetNickName:
             {
                 if (!reader.TryReadString(Wire.MaxNickNameBytes, out string nick) || !reader.AtEnd)

@@ -71,6 +71,13 @@ public class ConnectionTests
         Assert.False(w.Network.SetServerAddress("nowhere"));
         w.Network.Net_Connect();
         Assert.Equal(("::1", 4200), (w.Room.Connects[^1].Host, w.Room.Connects[^1].Port));
+
+        // The servers of a cluster: the first is asked first, the others are tried in order when it does not answer.
+        Assert.True(w.Network.SetServerAddress("a.example:4300,[::1]:4301,b.example:4302"));
+        w.Network.Net_Connect();
+        Assert.Equal(("a.example", 4300), (w.Room.Connects[^1].Host, w.Room.Connects[^1].Port));
+        Assert.Equal([new("::1", 4301), new("b.example", 4302)], w.Room.Connects[^1].Alternates);
+        Assert.False(w.Network.SetServerAddress("a.example:4300,nowhere"));
     }
 
     public static TheoryData<string, string?, int> Addresses => new()

@@ -117,6 +117,10 @@ public sealed class FuzzTests
         rules.RouteCall(2, "RPC_Receive_CarData"u8, CallTarget.Master, 0, PlainValue.Encode([2, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 3]));
         rules.LeaveRoom(1);
         rules.PublishCounts();
+        // A room on another server of a cluster: the hand-over message.
+        var away = new RoomRules(new ElsewhereDirectory(new ServerEndpoint("127.0.0.1", 7351)), sink);
+        away.AddSession(1, new LobbyKey(RoomWorld.AppId, "v", "us"), "Ann", "a");
+        away.JoinRoom(1, "Far");
         Assert.Contains(corpus, m => m[0] == (byte)ServerKind.MasterSwitched);
         Assert.Equal(Enum.GetValues<ServerKind>().Length, corpus.Select(m => m[0]).Distinct().Count());
 

@@ -16,6 +16,14 @@ public sealed class ServerProcessTests
         new[] { "--max-players", "0" },
         new[] { "--max-players" },
         new[] { "--frames", "10" },
+        new[] { "--cluster", "redis" },
+        new[] { "--cluster", "127.0.0.1:6379,127.0.0.1:6380" },
+        new[] { "--public-address", "0.0.0.0" },
+        new[] { "--silo-port", "0" },
+        new[] { "--cluster-timing", "slow" },
+        // The silo and gateway ports follow the room port: none to follow from 0, none above 65535.
+        new[] { "--port", "0", "--cluster", "127.0.0.1:6379" },
+        new[] { "--port", "65534", "--cluster", "127.0.0.1:6379" },
     };
 
     [Theory]

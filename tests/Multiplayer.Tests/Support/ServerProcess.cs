@@ -48,7 +48,11 @@ public sealed class ServerProcess : IDisposable
     }
 
     /// <summary>Starts the server on a loopback port chosen by the OS and waits (at most 20 s) until it says which.</summary>
-    public static ServerProcess Start(params string[] args)
+    public static ServerProcess Start(params string[] args) => StartWithin(TimeSpan.FromSeconds(20), args);
+
+    /// <summary>The same with another bound on the wait (a cluster member starts an Orleans silo first, which on a
+    /// loaded machine takes far longer than the room server alone).</summary>
+    public static ServerProcess StartWithin(TimeSpan patience, params string[] args)
     {
         var server = new ServerProcess(Process.Start(Info(["--address", "127.0.0.1", "--port", "0", .. args]))!);
         server.process.ErrorDataReceived += (_, e) => server.Add(e.Data);
@@ -69,10 +73,10 @@ public sealed class ServerProcess : IDisposable
         }) { IsBackground = true };
         reader.Start();
         server.reader = reader;
-        if (!port.Task.Wait(TimeSpan.FromSeconds(20)) || port.Task.Result == 0)
+        if (!port.Task.Wait(patience) || port.Task.Result == 0)
         {
             server.Dispose();
-            throw new InvalidOperationException("the room server did not start");
+            throw new InvalidOperationException("the room server did not start: " + string.Join(" | ", server.Output.TakeLast(8)));
         }
         server.Port = port.Task.Result;
         return server;
