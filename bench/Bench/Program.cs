@@ -11,6 +11,7 @@ internal static class Program
         {
             "track" => Track.TrackLayoutStats.Run,
             "window" => Window.WindowFrameTimes.Run,
+            "spikes" => Window.FrameSpikes.Run,
             "race10" => Race.RaceTenSeconds.Run,
             "race" => Race.RaceSpeed.Run,
             "bots" => Race.BotRaceStats.Run,
