@@ -12,6 +12,7 @@ internal static class Program
             "track" => Track.TrackLayoutStats.Run,
             "loadsteps" => Track.LoadingSteps.Run,
             "window" => Window.WindowFrameTimes.Run,
+            "spikes" => Window.FrameSpikes.Run,
             "race10" => Race.RaceTenSeconds.Run,
             "race" => Race.RaceSpeed.Run,
             "bots" => Race.BotRaceStats.Run,

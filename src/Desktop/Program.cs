@@ -58,13 +58,16 @@ internal static class Program
 
         if (launch.Headless)
         {
-            using var headless = new HeadlessHost(build, options);
+            // Nothing draws: the UI need not lay itself out for a picture.
+            using var headless = new HeadlessHost(s => { s.Ui.DrawListWanted = false; build(s); }, options);
             // Peers share real time: while online, a headless game runs its fixed frames at the wall clock's pace.
             headless.PaceToWallClock = () => built?.network_Manager?.callEndpoint is { OfflineMode: false } c && (c.IsConnectedAndReady || c.InRoom);
             headless.Run();
             return 0;
         }
 
+        // Headless runs have no frames to spoil, and on one core the warm-up would only compete with them.
+        CodeWarmup.Start([typeof(Game.Game_Manager).Assembly, typeof(RaylibWindowHost).Assembly]);
         using var window = new RaylibWindowHost(Title, build, options, new RaylibInputSource(), new RaylibSound(), launch.FullScreen, launch.Width, launch.Height)
         {
             ScreenshotOnExit = launch.ScreenshotPath is null ? null : Path.GetFullPath(launch.ScreenshotPath),

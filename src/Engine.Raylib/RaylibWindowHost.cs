@@ -83,12 +83,20 @@ public sealed class RaylibWindowHost : IDisposable
     public double LastSimulationMilliseconds { get; private set; }
     /// <summary>The part of the last frame spent drawing: scene and UI draw calls up to and including the buffer swap.</summary>
     public double LastDrawMilliseconds { get; private set; }
+    /// <summary>Of <see cref="LastDrawMilliseconds"/>: the scene's 3D view (and post-processing) up to the UI.</summary>
+    public double LastSceneDrawMilliseconds { get; private set; }
+    /// <summary>Of <see cref="LastDrawMilliseconds"/>: the UI draw list.</summary>
+    public double LastUiDrawMilliseconds { get; private set; }
+    /// <summary>Of <see cref="LastDrawMilliseconds"/>: the end of the frame, where the GL finishes the picture and swaps.</summary>
+    public double LastSwapMilliseconds { get; private set; }
     /// <summary>Mean of <see cref="LastFrameMilliseconds"/> over the run, skipping the first 10 frames (uploads, shader compiles).</summary>
     public double AverageFrameMilliseconds => measuredFrames > 0 ? workTotal / measuredFrames : 0;
     /// <summary>Mesh uploads to the GPU since the window opened (first sight of a mesh, or a new <see cref="Mesh.Version"/>).</summary>
     public int MeshUploads => renderer?.MeshUploads ?? 0;
     /// <summary>Mesh draw calls in the last frame.</summary>
     public int LastDrawCalls => renderer?.DrawCalls ?? 0;
+    /// <summary>Mesh triangles sent in the last frame.</summary>
+    public int LastTriangles => renderer?.Triangles ?? 0;
 
     /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/> (relative paths are taken from the working directory).</summary>
     public void RequestScreenshot(string path) => pendingScreenshot = Path.GetFullPath(path);
@@ -117,16 +125,21 @@ public sealed class RaylibWindowHost : IDisposable
 
         Raylib.BeginDrawing();
         renderer.Draw(Scene);
+        double sceneDrawn = workClock.Elapsed.TotalMilliseconds;
         ui.Draw(Scene.Ui.DrawList);
         if (pendingScreenshot is not null)
         {
             SaveScreen(pendingScreenshot);
             pendingScreenshot = null;
         }
+        double uiDrawn = workClock.Elapsed.TotalMilliseconds;
         Raylib.EndDrawing();
         textures.EndFrame();
         Frames++;
         LastFrameMilliseconds = workClock.Elapsed.TotalMilliseconds;
+        LastSceneDrawMilliseconds = sceneDrawn - LastSimulationMilliseconds;
+        LastUiDrawMilliseconds = uiDrawn - sceneDrawn;
+        LastSwapMilliseconds = LastFrameMilliseconds - uiDrawn;
         LastDrawMilliseconds = LastFrameMilliseconds - LastSimulationMilliseconds;
         if (Frames > 10)
         {

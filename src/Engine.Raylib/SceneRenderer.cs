@@ -42,10 +42,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int MeshUploads => meshes.Uploads;
     public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
 
     public void Draw(Scene scene)
     {
         DrawCalls = 0;
+        Triangles = 0;
         var world = scene.Render;
         var cam = world.MainCamera;
         int screenW = Raylib.GetScreenWidth(), screenH = Raylib.GetScreenHeight();
@@ -171,6 +173,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (litValid) material.Shader = lit.SetMaterial(m, mirrored);
         Raylib.DrawMesh(part, material, Matrix4x4.Transpose(model));
         DrawCalls++;
+        Triangles += part.TriangleCount;
         trianglesSinceFlush += part.TriangleCount;
         if (flushEveryTriangles > 0 && trianglesSinceFlush >= flushEveryTriangles)
         {

@@ -43,7 +43,9 @@ public class RaceBenchmark : IDisposable
         var data = SceneDataLoader.Load(SceneData.DefaultPath, new Log { ToStandardError = false })
             ?? throw new InvalidOperationException("no " + SceneData.DefaultPath);
         var t = new TestScene(new GameSceneOptions { Data = data with { botsQnt = Cars - 1 } },
-            new HostOptions { Seed = seed, QuietLog = true }, autoplay: true);
+            new HostOptions { Seed = seed, QuietLog = true }, autoplay: true,
+            // As the game runs headless: nothing draws the UI.
+            beforeBuild: scene => scene.Ui.DrawListWanted = false);
         t.StartSoloRace(raceFrames: 2000);
         var h = t.Host;
         var g = t.Game;

@@ -23,7 +23,8 @@ public static partial class RaceTenSeconds
 
     private const int ThreadCpuClock = 3;
 
-    private static double ThreadCpuMs() =>
+    /// <summary>This thread's CPU time, ms: a loaded machine disturbs it less than the wall clock.</summary>
+    internal static double ThreadCpuMs() =>
         ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : double.NaN;
 
     private static (double Wall, double Cpu) Time(Action run)

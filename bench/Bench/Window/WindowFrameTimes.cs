@@ -15,7 +15,14 @@ namespace Bench.Window;
 /// With "ghost off|record|drive" after the level one track code is raced: off switches the ghost recorder off,
 /// record records the run with no ghost to drive, drive first races the code headless to keep a ghost, then races
 /// it again with the ghost along (and prints the ghost file's bytes per minute of racing). With a ghost choice the
-/// race runs on the fixed 1/60 s clock, so all three see the same race and views. Compare them in separate runs.</summary>
+/// race runs on the fixed 1/60 s clock, so all three see the same race and views. Compare them in separate runs.
+/// With "trace FILE" after the level every racing frame's phases go to FILE (tab-separated), and the race is then
+/// held still (frames of no game time, the same picture drawn again) for a third as many frames: the machine's own
+/// spread, to tell from the game's. "trace FILE pictures" also saves a few pictures of long frames beside FILE (the
+/// frame after a long one carries the save, so pictures spoil the figures: take them in a separate run). "fixed" runs the
+/// race on the fixed 1/60 s clock, so racing frame N is the same moment in every run: a frame long in two runs is long
+/// for what it draws, one long in a single run was the machine; "at N,M" saves pictures of those racing frames.
+/// "nowarmup" (anywhere after the level) opens the window without the game's background compilation of its code.</summary>
 public static class WindowFrameTimes
 {
     public static void Run(string[] args)
@@ -38,9 +45,20 @@ public static class WindowFrameTimes
             Console.WriteLine("the ghost choice is off, record or drive");
             return;
         }
-        if (args.Length > 3 && int.TryParse(args[3], CultureInfo.InvariantCulture, out int only)) Measure(Math.Clamp(only, 0, 3), frames, width, height, ghost);
-        else for (int q = 0; q <= 3; q++) Measure(q, frames, width, height, ghost);
+        string? trace = args.Length > 5 && args[4] == "trace" ? args[5] : null;
+        bool pictures = trace is not null && args.Contains("pictures");
+        fixedClock = trace is not null && args.Contains("fixed");
+        noWarmup = args.Contains("nowarmup");
+        int atIndex = Array.IndexOf(args, "at");
+        pictureFrames = trace is not null && atIndex > 0 && atIndex + 1 < args.Length
+            ? args[atIndex + 1].Split(',').Select(x => int.Parse(x, CultureInfo.InvariantCulture)).ToHashSet()
+            : [];
+        if (args.Length > 3 && int.TryParse(args[3], CultureInfo.InvariantCulture, out int only)) Measure(Math.Clamp(only, 0, 3), frames, width, height, ghost, trace, pictures);
+        else for (int q = 0; q <= 3; q++) Measure(q, frames, width, height, ghost, trace, pictures);
     }
+
+    private static bool fixedClock, noWarmup;
+    private static HashSet<int> pictureFrames = [];
 
     /// <summary>The track every ghost measurement races.</summary>
     private static readonly TrackCode GhostCode = new(4242, Track_Manager.GeneratorVersion);
@@ -56,26 +74,34 @@ public static class WindowFrameTimes
         var options = new HostOptions { Seed = 5, QuietLog = true, StorePath = store, MaxFrames = null };
         var launch = new GameLaunch { Mode = LaunchMode.Solo, Autoplay = true, Track = ghost is null ? null : GhostCode };
         if (ghost == "drive") KeepGhost(options, launch, ghosts);
+        // As the game does when it opens its window; "nowarmup" measures without.
+        if (!noWarmup) CodeWarmup.Start([typeof(Game_Manager).Assembly, typeof(RaylibWindowHost).Assembly]);
         Game_Manager? built = null;
         var window = new RaylibWindowHost("bench", s =>
         {
-            s.Store.SetInt(Settings_Manager.FirstTimeKey, 1);
-            s.Store.SetInt(Settings_Manager.QualityKey, quality);
-            s.Store.SetInt(Settings_Manager.ViewDistanceKey, 2);
-            s.Store.SetInt(Settings_Manager.FpsKey, 1);
-            s.Store.SetInt(Settings_Manager.ShowSpeedKey, 1);
+            Configure(s, quality);
             built = launch.Build(s);
             if (ghost == "off" && built.race_Ghost is { } recorder) recorder.Enabled = false;
         }, options, null, null, false, width, height)
         {
             // The ghost choices compare one race: on the fixed clock it drives the same in every run.
-            FixedFrameTime = ghost is null ? null : options.FrameTime,
+            FixedFrameTime = ghost is null && !fixedClock ? null : options.FrameTime,
         };
         game = built;
         if (window.IsOpen && game is not null) return window;
         Console.WriteLine("no window could be opened");
         window.Dispose();
         return null;
+    }
+
+    /// <summary>The settings every measured race runs with (the headless spike finder uses them too).</summary>
+    internal static void Configure(Scene s, int quality)
+    {
+        s.Store.SetInt(Settings_Manager.FirstTimeKey, 1);
+        s.Store.SetInt(Settings_Manager.QualityKey, quality);
+        s.Store.SetInt(Settings_Manager.ViewDistanceKey, 2);
+        s.Store.SetInt(Settings_Manager.FpsKey, 1);
+        s.Store.SetInt(Settings_Manager.ShowSpeedKey, 1);
     }
 
     /// <summary>The frames from a race's loading command to its countdown, over <paramref name="races"/> races: the
@@ -141,7 +167,7 @@ public static class WindowFrameTimes
             $"ghost of {GhostCode}: {file.Length} bytes for {minutes * 60:0.0} s of racing, {file.Length / minutes:0} bytes a minute"));
     }
 
-    private static void Measure(int quality, int frames, int width, int height, string? ghost)
+    private static void Measure(int quality, int frames, int width, int height, string? ghost, string? trace, bool pictures)
     {
         using var window = Open(quality, width, height, out var game, ghost);
         if (window is null || game is null) return;
@@ -150,18 +176,31 @@ public static class WindowFrameTimes
         var draw = new List<double>();
         long calls = 0;
         int guard = 0;
+        using var traceFile = trace is null ? null : new FrameTrace(trace);
+        int shots = 0, lastShot = 0;
         while (total.Count < frames && guard++ < frames + 20000)
         {
             window.Scene.Screen.TargetFrameRate = 0;
             window.Scene.Screen.VSync = false;
+            traceFile?.BeforeFrame();
+            if (Stage.Playing(game.gameStage) && pictureFrames.Contains(total.Count))
+                window.RequestScreenshot(Path.ChangeExtension(trace!, null) + $"-frame{total.Count}.png");
             window.RunFrame();
             // Count only the race itself (countdown and racing), not loading and the start line.
             if (!Stage.Playing(game.gameStage)) continue;
+            traceFile?.AfterFrame(total.Count, window, "race");
+            // A few pictures of long frames (the next frame, which shows nearly the same view, carries the save).
+            if (pictures && shots < 6 && total.Count > lastShot + 150 && window.LastFrameMilliseconds > 3 * Percentile(total, 0.5))
+            {
+                lastShot = total.Count;
+                window.RequestScreenshot(Path.ChangeExtension(trace, null) + $"-long{++shots}-frame{total.Count + 1}.png");
+            }
             total.Add(window.LastFrameMilliseconds);
             own.Add(window.LastSimulationMilliseconds);
             draw.Add(window.LastDrawMilliseconds);
             calls += window.LastDrawCalls;
         }
+        if (traceFile is not null && total.Count > 0) HoldStill(window, traceFile, total.Count / 3, Percentile(total, 0.5));
         if (total.Count == 0)
         {
             Console.WriteLine($"{quality}: the race never started");
@@ -176,6 +215,26 @@ public static class WindowFrameTimes
         string name = ((string[])["Low", "Medium", "High", "Ultra"])[quality];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{name,-8} {total.Count,7} {med,10:0.00} {p99,7:0.00} {1000 / med,11:0.0} {ownMed,8:0.00} ({own.Sum() / sum,4:P0})     {drawMed,8:0.00} ({draw.Sum() / sum,4:P0})   {calls / (double)total.Count,9:0}"));
+    }
+
+    /// <summary>Draws the race's last moment again and again with no game time passing: what varies then is the
+    /// machine (and the GL), not the game's work.</summary>
+    private static void HoldStill(RaylibWindowHost window, FrameTrace trace, int frames, double raceMedian)
+    {
+        var held = new List<double>();
+        var before = window.FixedFrameTime;
+        window.FixedFrameTime = 0f;
+        for (int i = 0; i < frames; i++)
+        {
+            trace.BeforeFrame();
+            window.RunFrame();
+            trace.AfterFrame(i, window, "still");
+            held.Add(window.LastFrameMilliseconds);
+        }
+        window.FixedFrameTime = before;
+        double med = Percentile(held, 0.5);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"held still, {frames} frames: median {med:0.00} ms, p99 {Percentile(held, 0.99):0.00} ms, longest {held.Max():0.0} ms, over twice its median {held.Count(t => t > 2 * med)}, over twice the race's median {held.Count(t => t > 2 * raceMedian)}"));
     }
 
     private static double Percentile(List<double> values, double p)

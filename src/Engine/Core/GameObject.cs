@@ -43,6 +43,11 @@ public sealed class GameObject
     public bool IsPendingDestroy { get; internal set; }
     public ListView<Component> Components => new(components);
 
+    /// <summary>Bumped whenever a component is attached or removed (caches of an object's components check it).</summary>
+    internal int ComponentsVersion { get; private set; }
+    /// <summary>The UI layout's sorting of this object's components (see <see cref="Engine.UiParts"/>).</summary>
+    internal UiParts? UiParts;
+
     /// <summary>Bumped whenever the transform (or an ancestor's) changes; physics uses it to teleport bodies.</summary>
     internal int TransformVersion { get; private set; }
 
@@ -57,6 +62,7 @@ public sealed class GameObject
         if (c.GameObject is not null) return c;
         c.Attach(this);
         components.Add(c);
+        ComponentsVersion++;
         Scene?.Register(c);
         if (activeInHierarchy) Scene?.Lifecycle.Activate(c);
         return c;
@@ -130,13 +136,17 @@ public sealed class GameObject
         RefreshActive();
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        if (components.Remove(c)) ComponentsVersion++;
+    }
 
     /// <summary>Attaches a cloned component to a template copy without waking it.</summary>
     internal void AttachClone(Component c)
     {
         c.Attach(this);
         components.Add(c);
+        ComponentsVersion++;
     }
 
     internal void OnParentChanged(Transform? oldParent)

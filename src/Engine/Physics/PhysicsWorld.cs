@@ -415,8 +415,16 @@ public sealed partial class PhysicsWorld : IDisposable
             }
         rb.ComInBody = Quaternion.Inverse(rot).Rotate(com - t.Position);
         var b = rb.Body!;
-        b.Position = com.ToJ();
-        b.Orientation = rot.ToJ();
+        var position = com.ToJ();
+        var orientation = rot.ToJ();
+        // Each pose setter refits the body's proxies in the broad phase (a tree re-insertion and an overlap
+        // search): when both change, place the body first and let the orientation setter refit it once.
+        if (orientation == b.Orientation) b.Position = position;
+        else
+        {
+            if (position != b.Position) b.Data.Position = position;
+            b.Orientation = orientation;
+        }
         rb.SeenVersion = rb.GameObject.TransformVersion;
         foreach (var c in rb.Attached) c.SeenVersion = c.GameObject.TransformVersion;
     }

@@ -35,9 +35,11 @@ internal static class UiGeometry
         return (new UiFrame(new Matrix3x2(k, 0, 0, -k, centre.X, centre.Y), -size / 2, size), centre.Z);
     }
 
-    public static UiFrame Child(in UiFrame parent, Transform t)
+    public static UiFrame Child(in UiFrame parent, Transform t) => Child(parent, t, t.GameObject.GetComponent<RectTransform>());
+
+    /// <summary>As <see cref="Child(in UiFrame, Transform)"/> with the child's rect transform already found.</summary>
+    public static UiFrame Child(in UiFrame parent, Transform t, RectTransform? rt)
     {
-        var rt = t.GameObject.GetComponent<RectTransform>();
         Vector2 aMin = Vector2.Zero, aMax = Vector2.One, pivot = new(0.5f), pos = Vector2.Zero, sizeDelta = Vector2.Zero;
         if (rt is not null)
         {

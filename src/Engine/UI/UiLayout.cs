@@ -46,9 +46,9 @@ internal sealed class UiLayout
 
     private void Visit(Transform t, in UiFrame f, float alpha, bool blocks, bool interactable, ScreenRect? clip, Selectable? focused)
     {
-        var comps = t.GameObject.Components;
-        foreach (var c in comps)
-            if (c is CanvasGroup { Enabled: true } g)
+        var ui = UiParts.Of(t.GameObject);
+        foreach (var g in ui.Groups)
+            if (g.Enabled)
             {
                 alpha *= MathUtil.Clamp01(g.Alpha);
                 blocks &= g.BlocksRaycasts;
@@ -56,19 +56,21 @@ internal sealed class UiLayout
             }
         ScreenRect? childClip = clip;
         Selectable? outline = null;
-        foreach (var c in comps)
+        foreach (var (c, kind) in ui.Parts)
         {
-            switch (c)
+            if (!c.Enabled) continue;
+            switch (kind)
             {
-                case Graphic { Enabled: true } gr:
-                    Entries.Add(new UiEntry(gr, null, f, alpha, clip, blocks));
+                case UiParts.Kind.Graphic:
+                    Entries.Add(new UiEntry(UiParts.As<Graphic>(c), null, f, alpha, clip, blocks));
                     break;
-                case Selectable { Enabled: true } s:
+                case UiParts.Kind.Selectable:
+                    var s = UiParts.As<Selectable>(c);
                     s.IsReachable = s.Interactable && interactable && blocks && alpha > 0;
                     Selectables.Add(new UiSelectableEntry(s, UiGeometry.Bounds(f.World, f.Min, f.Size), interactable));
                     if (s == focused && s.ShowFocusOutline) outline = s;
                     break;
-                case RectMask { Enabled: true }:
+                default:
                     var r = UiGeometry.Bounds(f.World, f.Min, f.Size);
                     childClip = childClip is { } cc ? cc.Intersect(r) : r;
                     break;
@@ -76,7 +78,7 @@ internal sealed class UiLayout
         }
         foreach (var child in t.Children)
             if (child.GameObject.ActiveSelf)
-                Visit(child, UiGeometry.Child(f, child), alpha, blocks, interactable, childClip, focused);
+                Visit(child, UiGeometry.Child(f, child, UiParts.Of(child.GameObject).Rect), alpha, blocks, interactable, childClip, focused);
         if (outline is not null) Entries.Add(new UiEntry(null, outline, f, alpha, clip, false));
     }
 

@@ -27,6 +27,10 @@ public sealed class UiSystem
     /// <summary>This frame's draw commands, back to front, rebuilt after animation each frame.</summary>
     public IReadOnlyList<UiDrawCommand> DrawList => draw.Commands;
 
+    /// <summary>False when nothing will draw or read <see cref="DrawList"/> (a headless game): the layout after
+    /// animation, which only the drawing needs (input lays out again first), is then skipped and the list left empty.</summary>
+    public bool DrawListWanted { get; set; } = true;
+
     /// <summary>The widget with keyboard / game-pad focus, marked with an outline; null when the player uses the pointer.</summary>
     public Selectable? FocusedSelectable { get; private set; }
     public Button? FocusedButton => FocusedSelectable as Button;
@@ -130,6 +134,11 @@ public sealed class UiSystem
         bool caretOn = caretClock % period < period / 2;
         foreach (var f in scene.All<InputField>()) f.SyncLabels(caretOn);
 
+        if (!DrawListWanted)
+        {
+            draw.Commands.Clear();
+            return;
+        }
         layout.Build(scene, FocusedSelectable);
         foreach (var e in layout.Selectables)
             if (e.Selectable.ResolvedTarget is { } g) g.StateTint = e.Selectable.StateColor(e.GroupInteractable);

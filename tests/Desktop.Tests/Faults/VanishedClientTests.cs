@@ -28,7 +28,9 @@ public class VanishedClientTests
         victim.Kill();
         var clock = Stopwatch.StartNew();
         games.RunUntil(() => keepers.All(k => k.Roster.All(c => c.playerNumber != victimActor)), timeout * 3, "the killed player's car removed");
-        Assert.InRange(clock.Elapsed, timeout * 0.8, timeout * 3);
+        // The server's timeout runs from the victim's last packet, which on a starved machine can come a
+        // while before the kill; half the timeout still tells a timeout from a goodbye (which is immediate).
+        Assert.InRange(clock.Elapsed, timeout * 0.5, timeout * 3);
         Assert.All(keepers, k => Assert.Contains("Victim left race :(", k.Notices));
         Assert.All(keepers, k => Assert.True(Stage.InGameplay(k.Stage), $"{k.Name} left the race: stage {k.Stage}"));
 

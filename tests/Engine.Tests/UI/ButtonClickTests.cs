@@ -37,6 +37,25 @@ public class ButtonClickTests
         Assert.False(f.Play.IsPressed);
     }
 
+    [Fact]
+    public void WithNoDrawListWantedButtonsStillTakeClicksAndTheListComesBackWhenWanted()
+    {
+        Fixture? f = null;
+        using var host = UiTest.Host(s => f = new Fixture(s));
+        host.Step();
+        int drawn = host.Scene.Ui.DrawList.Count;
+        Assert.True(drawn > 0);
+        host.Scene.Ui.DrawListWanted = false;
+        host.Click(f!.Quit.Centre());
+        host.RunFrames(2);
+        Assert.Equal(1, f.QuitClicks);
+        Assert.Equal(0, f.PlayClicks);
+        Assert.Empty(host.Scene.Ui.DrawList);
+        host.Scene.Ui.DrawListWanted = true;
+        host.Step();
+        Assert.Equal(drawn, host.Scene.Ui.DrawList.Count);
+    }
+
     [Theory]
     [InlineData("press on, release off", true, false)]
     [InlineData("press off, release on", false, true)]

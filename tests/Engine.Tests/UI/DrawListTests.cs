@@ -36,6 +36,41 @@ public class DrawListTests
         Assert.Equal(0.2f, Assert.Single(host.Scene.Ui.DrawList).Color.A, 5);
     }
 
+    /// <summary>A change to the panel's (or its child's) components after a frame has laid them out, and what
+    /// the next frame's draw list must show: the layout keeps each object's sorted components between frames.</summary>
+    public static TheoryData<string, Action<Scene, RectTransform, Image>, Action<IReadOnlyList<UiDrawCommand>>> ComponentChanges => new()
+    {
+        { "image added", (_, panel, _) => panel.GameObject.AddComponent<Image>().Color = Color.Green,
+            d => Assert.Equal([Color.Green, Color.Red], d.Select(c => c.Color)) },
+        { "group added", (_, panel, _) => panel.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f,
+            d => Assert.Equal(0.5f, Assert.Single(d).Color.A, 5) },
+        { "mask added", (_, panel, _) => panel.GameObject.AddComponent<RectMask>(),
+            d => RectLayoutTests.AssertRect(new ScreenRect(590, 310, 100, 100), Assert.Single(d).Clip!.Value) },
+        { "image removed", (s, _, child) => s.Destroy(child), Assert.Empty },
+    };
+
+    [Theory]
+    [MemberData(nameof(ComponentChanges))]
+    public void ComponentsAttachedOrRemovedAfterALayoutShowInTheFramesAfter(string change, Action<Scene, RectTransform, Image> act, Action<IReadOnlyList<UiDrawCommand>> check)
+    {
+        RectTransform? panel = null;
+        Image? child = null;
+        using var host = UiTest.Host(s =>
+        {
+            panel = UiFactory.CreateRect("Panel", UiTest.Canvas(s).Transform).At(0, 0, 100, 100);
+            child = UiFactory.CreateImage("Child", panel.Transform, Color.Red);
+            child.Rect().At(80, 0, 100, 100);
+        });
+        host.Step();
+        Assert.Equal([Color.Red], host.Scene.Ui.DrawList.Select(c => c.Color));
+        act(host.Scene, panel!, child!);
+        // A destroyed component goes at the end of its frame: look at the frame after.
+        host.Step();
+        host.Step();
+        Assert.False(string.IsNullOrEmpty(change));
+        check(host.Scene.Ui.DrawList);
+    }
+
     public static TheoryData<FillMethod, bool, ScreenRect, ScreenRect> Fills => new()
     {
         // A 100 x 50 image at the screen centre (590..690, 335..385) showing a 40 x 20 sprite at (8, 4) in its texture.
