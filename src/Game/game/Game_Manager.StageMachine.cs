@@ -75,6 +75,8 @@ public sealed partial class Game_Manager
                 Menu.DestroyAllNotifications();
                 Players.DestroyAllPlayers();
                 Track.DestroyTrack();
+                // A room's track is always the current version's: the joiners receive the layout itself.
+                Track.layoutVersion_I = Track_Manager.GeneratorVersion;
                 gameStage = Stage.Master_Building;
                 break;
             case Stage.Master_Building:

@@ -122,7 +122,7 @@ public sealed class TrackCode_Screens : Component
     {
         if (field_TrackCode is null) return;
         string text = Scene.Clipboard.GetText().Trim();
-        var code = TrackCode.FindIn(text, Track_Manager.GeneratorVersion);
+        var code = TrackCode.FindIn(text, Track_Manager.OldestGeneratorVersion, Track_Manager.GeneratorVersion);
         field_TrackCode.SetTextWithFilter(code?.ToString() ?? text.ToUpperInvariant());
     }
 
