@@ -10,6 +10,7 @@ internal static class Program
         Action<string[]>? tool = args.Length == 0 ? null : args[0] switch
         {
             "track" => Track.TrackLayoutStats.Run,
+            "loadsteps" => Track.LoadingSteps.Run,
             "window" => Window.WindowFrameTimes.Run,
             "spikes" => Window.FrameSpikes.Run,
             "race10" => Race.RaceTenSeconds.Run,

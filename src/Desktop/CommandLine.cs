@@ -100,7 +100,7 @@ internal static class CommandLine
                     break;
                 case "--track":
                     string? t = i + 1 < args.Count ? args[++i] : null;
-                    var refused = Game.TrackCode.TryParse(t, Game.Track_Manager.GeneratorVersion, out var code);
+                    var refused = Game.TrackCode.TryParseBuildable(t, out var code);
                     if (refused != Game.TrackCodeError.None) { error = $"--track: {Game.TrackCode.Message(refused, code).ToLowerInvariant()}{(t is null ? "" : $" ('{t}')")}"; return null; }
                     o = o with { Track = code };
                     break;

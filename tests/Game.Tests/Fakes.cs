@@ -17,6 +17,8 @@ public sealed class FakePieceLayer(Track_Manager track, Func<int, int, bool>? re
         Laid++;
         return track.Scene.CreateObject(Track_Manager.PieceName(index, "Final", track.runTimes), track.trackHolder?.Transform);
     }
+
+    public bool Fits(int index, int code) => Refuse?.Invoke(index, code) != true;
 }
 
 /// <summary>Remembers every parameter change in order.</summary>

@@ -25,9 +25,11 @@ public static class TrackLayoutStats
         var data = SceneDataLoader.Load(SceneData.DefaultPath, new Log()) ?? throw new InvalidOperationException("scene.json");
         var times = new List<double>();
         var backtrackCounts = new List<int>();
+        var testCounts = new List<int>();
         long retries = 0, backtracks = 0, gaveUp = 0, clashing = 0, pieces = 0;
         double length = 0, farthest = 0, sumFarthest = 0;
         bool sliced = args.Contains("--sliced");
+        int version = Option(args, "--version") is { } v ? int.Parse(v, System.Globalization.CultureInfo.InvariantCulture) : Track_Manager.GeneratorVersion;
         var sliceTimes = new List<double>();
         double longestSlice = 0;
         string longestSliceAt = "";
@@ -36,6 +38,7 @@ public static class TrackLayoutStats
             using var built = new TestScene(new GameSceneOptions { Data = data }, new HostOptions { Seed = seed, QuietLog = true, LogLevel = LogLevel.Error });
             var host = built.Host;
             var track = host.Scene.FindObjectOfType<Track_Manager>()!;
+            track.layoutVersion_I = version;
             var sw = Stopwatch.StartNew();
             bool ok;
             if (sliced)
@@ -61,6 +64,7 @@ public static class TrackLayoutStats
             retries += track.lastLayoutRetries_I;
             backtracks += track.lastLayoutBacktracks_I;
             backtrackCounts.Add(track.lastLayoutBacktracks_I);
+            testCounts.Add(track.lastLayoutTests_I);
             if (!ok) gaveUp++;
             var laid = new List<(TrackPieceDesign, Matrix4x4)>();
             float far = 0;
@@ -84,7 +88,7 @@ public static class TrackLayoutStats
         }
         times.Sort();
         double P(double q) => times[Math.Min(times.Count - 1, (int)Math.Ceiling(q * times.Count) - 1)];
-        Console.WriteLine($"seeds {seeds}: RandomTrack median {P(0.5):F1} ms, p99 {P(0.99):F1} ms, max {times[^1]:F1} ms");
+        Console.WriteLine($"generator version {version}, seeds {seeds}: RandomTrack median {P(0.5):F1} ms, p99 {P(0.99):F1} ms, max {times[^1]:F1} ms");
         if (sliced)
         {
             sliceTimes.Sort();
@@ -93,6 +97,9 @@ public static class TrackLayoutStats
         Console.WriteLine($"mean retries {retries / (double)seeds:F1}, mean backtracks {backtracks / (double)seeds:F2}, gave up {gaveUp}");
         backtrackCounts.Sort();
         Console.WriteLine($"backtracks per layout: median {backtrackCounts[seeds / 2]}, p99 {backtrackCounts[Math.Min(seeds - 1, (int)Math.Ceiling(0.99 * seeds) - 1)]}, max {backtrackCounts[^1]}");
+        testCounts.Sort();
+        if (version >= Track_Manager.PrunedSearchVersion)
+            Console.WriteLine($"laying tests per layout: median {testCounts[seeds / 2]}, p99 {testCounts[Math.Min(seeds - 1, (int)Math.Ceiling(0.99 * seeds) - 1)]}, max {testCounts[^1]}");
         Console.WriteLine($"mean pieces {pieces / (double)seeds:F1}, mean road length {length / seeds:F0} units");
         Console.WriteLine($"farthest piece origin from the start (max |x|,|z|): mean {sumFarthest / seeds:F0}, max {farthest:F0} units");
         Console.WriteLine($"layouts with clashing geometry: {clashing} of {seeds}");

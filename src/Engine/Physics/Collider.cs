@@ -43,8 +43,16 @@ public abstract partial class Collider : Component
     }
 
     /// <summary>Adds this collider's shapes, placed by a collider-to-body matrix, and remembers the
-    /// geometry it baked so <see cref="GeometryChanged"/> can tell.</summary>
-    internal abstract void AppendShapes(in Matrix4x4 toBody, List<RigidBodyShape> into, Log log);
+    /// geometry it baked so <see cref="GeometryChanged"/> can tell. Shapes its own ray cast built for the same
+    /// matrix are handed over rather than built again.</summary>
+    internal void AppendShapes(in Matrix4x4 toBody, List<RigidBodyShape> into, Log log)
+    {
+        RememberBaked();
+        if (!TakeOwnShapes(toBody, into)) BuildShapes(toBody, into, log);
+    }
+
+    /// <summary>Notes the stored geometry as the one now baked.</summary>
+    private protected abstract void RememberBaked();
 
     /// <summary>The same shapes as <see cref="AppendShapes"/>, remembering nothing.</summary>
     internal abstract void BuildShapes(in Matrix4x4 toBody, List<RigidBodyShape> into, Log log);
@@ -76,11 +84,10 @@ public sealed class BoxCollider : Collider
     /// <summary>Full edge lengths in local units.</summary>
     public Vector3 Size { get => size; set { size = value; OnGeometryEdited(); } }
 
-    internal override void AppendShapes(in Matrix4x4 toBody, List<RigidBodyShape> into, Log log)
+    private protected override void RememberBaked()
     {
         bakedCenter = Center;
         bakedSize = Size;
-        BuildShapes(toBody, into, log);
     }
 
     internal override void BuildShapes(in Matrix4x4 toBody, List<RigidBodyShape> into, Log log) =>

@@ -61,6 +61,17 @@ public abstract partial class Collider
 
     private void ForgetOwnShapes() => ownShapes = null;
 
+    /// <summary>Gives the shapes the last own cast built to the world when they are the ones it would build (the
+    /// same matrix; an edit of the geometry forgets them), so a collider tested before it enters the world
+    /// builds its shapes once. They are the world's from then on: a later own cast builds its own again.</summary>
+    private bool TakeOwnShapes(in Matrix4x4 toBody, List<RigidBodyShape> into)
+    {
+        if (ownShapes is null || ownShapesMatrix != toBody) return false;
+        into.AddRange(ownShapes);
+        ownShapes = null;
+        return true;
+    }
+
     /// <summary>Slab test of the segment a-b against the closed box min-max.</summary>
     private static bool SegmentMeetsBox(Vector3 a, Vector3 b, Vector3 min, Vector3 max)
     {

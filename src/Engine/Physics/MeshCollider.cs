@@ -34,12 +34,11 @@ public sealed class MeshCollider : Collider
 
     public int TriangleCount => Triangles.Length / 3;
 
-    internal override void AppendShapes(in Matrix4x4 toBody, List<RigidBodyShape> into, Log log)
+    private protected override void RememberBaked()
     {
         bakedVertices = Vertices;
         bakedTriangles = Triangles;
         bakedVersion = geometryVersion;
-        BuildShapes(toBody, into, log);
     }
 
     internal override void BuildShapes(in Matrix4x4 toBody, List<RigidBodyShape> into, Log log)

@@ -6,6 +6,8 @@ public sealed partial class Game_Manager
     /// whose condition is not met, does nothing this frame.</summary>
     public void GameUpdate()
     {
+        // Unwired, the machine stays where it is: Awake has said which reference is missing.
+        if (!wired) return;
         float s = gameStage;
         float dt = Time.DeltaTime;
         if (OfflineRaceCodes.Of(s) is { } race)
@@ -31,9 +33,9 @@ public sealed partial class Game_Manager
                 break;
             case Stage.Menu_Clearing:
                 if (!loading_B) break;
-                player_Manager?.DestroyAllPlayers();
-                track_Manager?.DestroyTrack();
-                menu_Manager?.SetPlacementText(0, 0, false);
+                Players.DestroyAllPlayers();
+                Track.DestroyTrack();
+                Menu.SetPlacementText(0, 0, false);
                 gameStage = Stage.Menu_Building;
                 break;
             case Stage.Menu_Building:
@@ -42,7 +44,7 @@ public sealed partial class Game_Manager
                     gameStage = Stage.Join_Loading;
                     break;
                 }
-                track_Manager?.MainMenu();
+                Track.MainMenu();
                 BuildLocalCar();
                 MenuCamera();
                 gameStage = Stage.Menu_Showing;
@@ -50,13 +52,13 @@ public sealed partial class Game_Manager
             case Stage.Menu_Showing:
                 LoadSystem_Stop();
                 mayInput = false;
-                menu_Manager?.SetPlacementText(0, 0, false);
-                if (music_Player is not null) music_Player.musicStage = Music_Player.FadingOut;
-                menu_Manager?.SetMenuStage(MenuStages.Default);
+                Menu.SetPlacementText(0, 0, false);
+                Music.musicStage = Music_Player.FadingOut;
+                Menu.SetMenuStage(MenuStages.Default);
                 gameStage = Stage.Main_Menu;
                 break;
             case Stage.MenuCar_Destroy:
-                player_Manager?.DestroyAllPlayers();
+                Players.DestroyAllPlayers();
                 gameStage = Stage.MenuCar_Build;
                 break;
             case Stage.MenuCar_Build:
@@ -70,14 +72,16 @@ public sealed partial class Game_Manager
                 break;
             case Stage.Master_Clearing:
                 if (!loading_B) break;
-                menu_Manager?.DestroyAllNotifications();
-                player_Manager?.DestroyAllPlayers();
-                track_Manager?.DestroyTrack();
+                Menu.DestroyAllNotifications();
+                Players.DestroyAllPlayers();
+                Track.DestroyTrack();
+                // A room's track is always the current version's: the joiners receive the layout itself.
+                Track.layoutVersion_I = Track_Manager.GeneratorVersion;
                 gameStage = Stage.Master_Building;
                 break;
             case Stage.Master_Building:
                 if (!BuildRandomTrack()) break;
-                menu_Manager?.SetOnlineInfo("");
+                Menu.SetOnlineInfo("");
                 BuildLocalCar();
                 StartLineView();
                 gameStage = Stage.Lobby_Entering;
@@ -88,14 +92,14 @@ public sealed partial class Game_Manager
                 break;
             case Stage.Join_Clearing:
                 if (!loading_B) break;
-                menu_Manager?.DestroyAllNotifications();
-                track_Manager?.DestroyTrack();
-                player_Manager?.DestroyAllPlayers();
+                Menu.DestroyAllNotifications();
+                Track.DestroyTrack();
+                Players.DestroyAllPlayers();
                 gameStage = Stage.Join_AskTrack;
                 break;
             case Stage.Join_AskTrack:
                 askForTrackAgainTimer_F = 0;
-                network_Manager?.RPC_Send_RequestTrackData();
+                Net.RPC_Send_RequestTrackData();
                 gameStage = Stage.Join_WaitTrack;
                 break;
             case Stage.Join_WaitTrack:
@@ -103,13 +107,13 @@ public sealed partial class Game_Manager
                 if (askForTrackAgainTimer_F >= 3f) gameStage = Stage.Join_AskTrack;
                 break;
             case Stage.Join_TrackBeforeRace:
-                menu_Manager?.SetOnlineInfo("");
+                Menu.SetOnlineInfo("");
                 BuildLocalCar();
                 StartLineView();
                 gameStage = Stage.Lobby_Entering;
                 break;
             case Stage.Join_TrackDuringRace:
-                menu_Manager?.SetOnlineInfo("");
+                Menu.SetOnlineInfo("");
                 BuildLocalCar();
                 StartLineView();
                 stageTimer_CountDown = 0;
@@ -128,7 +132,7 @@ public sealed partial class Game_Manager
                 LoadSystem_Stop();
                 mayInput = false;
                 stageTimer_CountDown = countDownToStart;
-                if (IsMaster()) network_Manager?.RPC_Send_TrackData_ToOthers();
+                if (IsMaster()) Net.RPC_Send_TrackData_ToOthers();
                 startAnyway = false;
                 receiveTotalReward = true;
                 gameStage = Stage.Lobby;
@@ -139,21 +143,21 @@ public sealed partial class Game_Manager
             case Stage.Room_Racing:
                 mayInput = true;
                 // A master that took over after the finished car's player left goes on with the countdown it heard.
-                if (IsMaster() && (player_Manager?.Check_SomeoneFinished() == true || network_Manager?.raceEndClockHeard_B == true))
+                if (IsMaster() && (Players.Check_SomeoneFinished() || Net.raceEndClockHeard_B))
                     RaceEndCountdown(dt);
                 break;
             case Stage.Local_Finished:
                 mayInput = false;
-                menu_Manager?.SetMenuStage(MenuStages.Default);
+                Menu.SetMenuStage(MenuStages.Default);
                 gameStage = Stage.Spectating;
                 break;
             case Stage.Spectating:
-                player_Manager?.SpectatePlayer();
+                Players.SpectatePlayer();
                 if (IsMaster()) RaceEndCountdown(dt);
                 break;
             case Stage.Results:
                 mayInput = false;
-                menu_Manager?.SetOnlineInfo("");
+                Menu.SetOnlineInfo("");
                 if (IsMaster())
                 {
                     finishTimer_CountDown -= dt;
@@ -176,16 +180,16 @@ public sealed partial class Game_Manager
         if (s == c.Loading)
         {
             mode_Race = true;
-            network_Manager?.Set_OfflineMode(true);
+            Net.Set_OfflineMode(true);
             LoadSystem_Start();
             gameStage = c.Clearing;
         }
         else if (s == c.Clearing)
         {
             if (!loading_B) return;
-            menu_Manager?.DestroyAllNotifications();
-            player_Manager?.DestroyAllPlayers();
-            track_Manager?.DestroyTrack();
+            Menu.DestroyAllNotifications();
+            Players.DestroyAllPlayers();
+            Track.DestroyTrack();
             trackSeedPending = true;
             gameStage = c.Building;
         }
@@ -193,11 +197,11 @@ public sealed partial class Game_Manager
         {
             SeedOfflineTrack();
             if (!BuildOfflineTrack()) return;
-            menu_Manager?.SetOnlineInfo("");
+            Menu.SetOnlineInfo("");
             BuildLocalCar();
             SeedDrivers();
-            player_Manager?.CreateBots();
-            player_Manager?.SetAllLobbyPos();
+            Players.CreateBots();
+            Players.SetAllLobbyPos();
             StartLineView();
             gameStage = c.Ready;
         }
@@ -231,8 +235,8 @@ public sealed partial class Game_Manager
         stageTimer_CountDown -= dt;
         if (stageTimer_CountDown <= 5f && gameStage == codes[0])
         {
-            player_Manager?.SetAllLobbyPos();
-            menu_Manager?.SetStartRaceAnim("5");
+            Players.SetAllLobbyPos();
+            Menu.SetStartRaceAnim("5");
             gameStage = codes[1];
             RaceMenu();
         }
@@ -241,7 +245,7 @@ public sealed partial class Game_Manager
             int from = 5 - n; // codes[1] shows "4", ... codes[4] shows "1"
             if (stageTimer_CountDown <= n && gameStage == codes[from])
             {
-                menu_Manager?.SetStartRaceAnim(n.ToString());
+                Menu.SetStartRaceAnim(n.ToString());
                 gameStage = codes[from + 1];
             }
         }
@@ -250,18 +254,18 @@ public sealed partial class Game_Manager
 
     private void LobbyWait(float dt)
     {
-        var net = network_Manager;
-        bool creating = net?.creatingRoom ?? false;
-        int players = net?.Get_QntOfPlayersInThisRoom() ?? 0;
+        var net = Net;
+        bool creating = net.creatingRoom;
+        int players = net.Get_QntOfPlayersInThisRoom();
         if (IsMaster() && !creating)
         {
             if (players < playersNeeded)
             {
                 stageTimer_CountDown = countDownToStart;
-                menu_Manager?.SetOnlineInfo("WAITING MORE PLAYERS...");
+                Menu.SetOnlineInfo("WAITING MORE PLAYERS...");
             }
             else stageTimer_CountDown -= dt;
-            net?.RPC_Send_StageTimer(stageTimer_CountDown);
+            net.RPC_Send_StageTimer(stageTimer_CountDown);
         }
         if (startAnyway) stageTimer_CountDown = 5f;
         bool ready = (players >= playersNeeded && !creating) || startAnyway;
@@ -270,11 +274,11 @@ public sealed partial class Game_Manager
             if (!creating)
             {
                 stageTimer_CountDown = countDownToStart;
-                menu_Manager?.SetOnlineInfo("WAITING MORE PLAYERS...");
+                Menu.SetOnlineInfo("WAITING MORE PLAYERS...");
             }
             return;
         }
-        menu_Manager?.SetOnlineInfo("STARTING RACE IN " + WholeSeconds(stageTimer_CountDown));
+        Menu.SetOnlineInfo("STARTING RACE IN " + WholeSeconds(stageTimer_CountDown));
         if (stageTimer_CountDown <= 5f)
         {
             CarView();
@@ -288,15 +292,15 @@ public sealed partial class Game_Manager
     private void RaceEndCountdown(float dt)
     {
         stageTimer_CountDown -= dt;
-        network_Manager?.RPC_Send_StageTimer(stageTimer_CountDown);
-        menu_Manager?.SetOnlineInfo("RACE ENDS IN " + WholeSeconds(stageTimer_CountDown) + "s");
+        Net.RPC_Send_StageTimer(stageTimer_CountDown);
+        Menu.SetOnlineInfo("RACE ENDS IN " + WholeSeconds(stageTimer_CountDown) + "s");
         if (stageTimer_CountDown > 0) return;
         stageTimer_CountDown = 0;
-        network_Manager?.RPC_Send_StageTimer(-1);
+        Net.RPC_Send_StageTimer(-1);
         // SpectatePlayer may have closed the race earlier this frame; close it once only.
         if (gameStage == Stage.Results) return;
         gameStage = Stage.Race_Closed;
-        player_Manager?.Set_RaceFinished();
+        Players.Set_RaceFinished();
     }
 
     private void AfterResults()
@@ -304,7 +308,7 @@ public sealed partial class Game_Manager
         if (wantToExit)
         {
             wantToExit = false;
-            network_Manager?.Net_LeaveRoom();
+            Net.Net_LeaveRoom();
             return;
         }
         if (mode_Race)
@@ -312,10 +316,10 @@ public sealed partial class Game_Manager
             SetGameStage(Stage.Solo_Loading);
             return;
         }
-        if ((network_Manager?.Get_QntOfPlayersInThisRoom() ?? 0) < 2)
+        if (Net.Get_QntOfPlayersInThisRoom() < 2)
         {
-            if (network_Manager is not null) network_Manager.findNewRoom_B = true;
-            network_Manager?.Net_LeaveRoom();
+            Net.findNewRoom_B = true;
+            Net.Net_LeaveRoom();
             gameStage = Stage.Waiting;
             return;
         }
@@ -324,64 +328,62 @@ public sealed partial class Game_Manager
 
     /// <summary>False while the track is still being drawn (a slice a frame, so the loading overlay keeps moving) and
     /// when the generator gave up: it has then already left the race, and the row stops there.</summary>
-    private bool BuildRandomTrack() => track_Manager is null || track_Manager.RandomTrackSlice() == LayoutProgress.Done;
+    private bool BuildRandomTrack() => Track.RandomTrackSlice() == LayoutProgress.Done;
 
-    private bool IsMaster() => network_Manager?.Get_IsMasterClient() ?? false;
+    private bool IsMaster() => Net.Get_IsMasterClient();
 
     private static string WholeSeconds(float t) =>
         ((int)MathF.Round(Math.Clamp(t, 0f, 100f), MidpointRounding.ToEven)).ToString();
 
     private void BuildLocalCar()
     {
-        var net = network_Manager;
-        player_Manager?.CreatePlayer(false, net?.nickName ?? "", net?.Get_MyPlayerNumber() ?? 0,
-            0, 0, 0, 0, 0, 0, 0, 0, 0, 0, player_Manager.GetMyPlayerRank());
+        Players.CreatePlayer(false, Net.nickName, Net.Get_MyPlayerNumber(),
+            0, 0, 0, 0, 0, 0, 0, 0, 0, 0, Players.GetMyPlayerRank());
     }
 
     private void MenuCamera()
     {
-        camera_Controller?.SetAnimation(CameraAnimations.Menu);
-        if (camera_Controller is not null) camera_Controller.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
-        menu_Manager?.SetMenuStage(MenuStages.Default);
+        Cam.SetAnimation(CameraAnimations.Menu);
+        Cam.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+        Menu.SetMenuStage(MenuStages.Default);
     }
 
     private void StartLineView()
     {
-        menu_Manager?.SetOnlineInfo("");
-        var spot = track_Manager?.cameraStartPos;
-        camera_Controller?.SetTarget(spot?.Transform, null);
-        if (camera_Controller is not null && spot is not null) camera_Controller.Transform.Position = spot.Transform.Position;
-        camera_Controller?.SetAnimation(CameraAnimations.StartLine);
+        Menu.SetOnlineInfo("");
+        var spot = Track.cameraStartPos;
+        Cam.SetTarget(spot?.Transform, null);
+        if (spot is not null) Cam.Transform.Position = spot.Transform.Position;
+        Cam.SetAnimation(CameraAnimations.StartLine);
         RaceMenu();
     }
 
     private void CarView()
     {
-        menu_Manager?.SetOnlineInfo("");
-        camera_Controller?.SetAnimation(CameraAnimations.Race);
-        var car = player_Manager?.GetMyPlayerController();
-        camera_Controller?.SetTarget(null, car);
+        Menu.SetOnlineInfo("");
+        Cam.SetAnimation(CameraAnimations.Race);
+        var car = Players.GetMyPlayerController();
+        Cam.SetTarget(null, car);
         if (car is not null) car.checkpointNumber = 0;
         startAnyway = false;
     }
 
     private void RaceMenu()
     {
-        if (menu_Manager is null) return;
-        menu_Manager.menuStage = MenuStages.RaceView;
-        menu_Manager.RefreshMenus();
+        Menu.menuStage = MenuStages.RaceView;
+        Menu.RefreshMenus();
     }
 
     private void Go(float next, float timer)
     {
-        if (network_Manager is not null) network_Manager.raceEndClockHeard_B = false;
-        menu_Manager?.SetStartRaceAnim("GO!");
+        Net.raceEndClockHeard_B = false;
+        Menu.SetStartRaceAnim("GO!");
         mayInput = true;
         gameStage = next;
         stageTimer_CountDown = timer;
         RaceMenu();
-        player_Manager?.SetAllPlayerRank(true);
-        player_Manager?.SetAllPlayerNitro(true);
-        network_Manager?.Net_MakeRoomPublic();
+        Players.SetAllPlayerRank(true);
+        Players.SetAllPlayerNitro(true);
+        Net.Net_MakeRoomPublic();
     }
 }

@@ -20,11 +20,11 @@ public sealed partial class Game_Manager
     private bool trackSeedPending;
 
     /// <summary>Races the typed or pasted code as a solo race. A code that does not read, is mistyped or
-    /// comes from another generator version builds nothing: the player is told why (also in
+    /// comes from a generator version this game does not keep builds nothing: the player is told why (also in
     /// <paramref name="refusal"/>).</summary>
     public bool PlayTrackCode(string? text, out string refusal)
     {
-        var error = TrackCode.TryParse(text, Track_Manager.GeneratorVersion, out var code);
+        var error = TrackCode.TryParseBuildable(text, out var code);
         refusal = TrackCode.Message(error, code);
         if (error != TrackCodeError.None)
         {
@@ -65,6 +65,8 @@ public sealed partial class Game_Manager
         var restarting = nextLayout_Is is not null ? currentCode_TC : null;
         var code = chosenCode_TC ?? restarting ?? new TrackCode(Random.Range(0, TrackCode.SeedSpace), Track_Manager.GeneratorVersion);
         currentCode_TC = code;
+        // An older code is drawn by the search of its own version, so it builds the track it named.
+        if (track_Manager is not null) track_Manager.layoutVersion_I = code.Version;
         Random.Seed(code.Seed);
     }
 

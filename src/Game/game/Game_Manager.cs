@@ -50,7 +50,7 @@ public sealed partial class Game_Manager : Component
 
     public override void Awake()
     {
-        ReportMissingReferences();
+        wired = ReportMissingReferences();
         canvases?.SetActive(true);
         if (menu_Manager is not null) menu_Manager.game_ = this;
         if (input_Manager is not null) input_Manager.game_ = this;
@@ -73,12 +73,32 @@ public sealed partial class Game_Manager : Component
         }
     }
 
+    /// <summary>Every scene reference was there when the scene was built: only then does the stage machine run,
+    /// and it uses the references below without checks.</summary>
+    private bool wired;
+
+    // The managers, known to be there once the scene is wired. The managers themselves exist only in a scene
+    // that the game built whole, so they use these too; parts that tests also build on their own (cars,
+    // wheels) keep asking for the fields.
+    public Menu_Manager Menu => menu_Manager!;
+    public Player_Manager Players => player_Manager!;
+    public Track_Manager Track => track_Manager!;
+    public Network_Manager Net => network_Manager!;
+    public Camera_Controller Cam => camera_Controller!;
+    public Music_Player Music => music_Player!;
+    public Customize_Manager Customize => customize_Manager!;
+    public Settings_Manager Settings => settings_Manager!;
+    public Input_Manager Inputs => input_Manager!;
+
     // A missing manager is a fault of the scene: say so when it is built, not in the middle of a race.
-    private void ReportMissingReferences()
+    private bool ReportMissingReferences()
     {
+        bool all = true;
         void Check(object? value, string field)
         {
-            if (value is null) Scene.Log.Error($"Game_Manager: scene reference '{field}' is not set");
+            if (value is not null) return;
+            Scene.Log.Error($"Game_Manager: scene reference '{field}' is not set");
+            all = false;
         }
         Check(canvases, nameof(canvases));
         Check(menu_Manager, nameof(menu_Manager));
@@ -95,6 +115,8 @@ public sealed partial class Game_Manager : Component
         Check(camera_Controller, nameof(camera_Controller));
         Check(loadSystem_ANIMATOR, nameof(loadSystem_ANIMATOR));
         Check(HideSystem_ANIMATOR, nameof(HideSystem_ANIMATOR));
+        if (!all) Scene.Log.Error("Game_Manager: the stage machine stays stopped until the scene is wired");
+        return all;
     }
 
     public override void Update() => GameUpdate();

@@ -68,7 +68,7 @@ public sealed class SessionReport : Engine.Component
         // the roster, and the race they finished still belongs in the report.
         if (s == Stage.Results && current is { Cars.Count: 0 })
         {
-            TakeCars(current);
+            TakeCars(current, game_);
             Write();
         }
         int frame = Scene.Time.FrameCount;
@@ -85,7 +85,7 @@ public sealed class SessionReport : Engine.Component
         bool gaveUp = s == Stage.Restart && current.TrackIs.Count == 0 && game_.track_Manager is { lastLayoutGaveUp_B: true };
         if (built || gaveUp)
         {
-            TakeTrack(current);
+            TakeTrack(current, game_);
             Write();
         }
     }
@@ -95,27 +95,25 @@ public sealed class SessionReport : Engine.Component
         Write();
     }
 
-    private void TakeCars(RaceRecord r)
+    // The game is wired once it has a stage to report: its managers are there.
+    private static void TakeCars(RaceRecord r, Game_Manager game)
     {
-        var roster = game_?.player_Manager?.players_PCs;
-        if (roster is null) return;
-        r.Cars = roster.Select(CarResult.Of).OrderBy(c => c.RacePlacement).ToList();
+        r.Cars = game.Players.players_PCs.Select(CarResult.Of).OrderBy(c => c.RacePlacement).ToList();
     }
 
-    private void TakeTrack(RaceRecord r)
+    private static void TakeTrack(RaceRecord r, Game_Manager game)
     {
-        var t = game_?.track_Manager;
-        if (t is null) return;
+        var t = game.Track;
         r.TrackIs = new List<int>(t.track_Is);
         r.Retries = t.lastLayoutRetries_I;
         r.Backtracks = t.lastLayoutBacktracks_I;
         r.GaveUp = t.lastLayoutGaveUp_B;
-        r.Code = game_?.currentCode_TC?.ToString() ?? "";
+        r.Code = game.currentCode_TC?.ToString() ?? "";
         r.Trees = t.tree_GOs.Where(g => g is { IsDestroyed: false })
             .Select(g => new[] { g!.Transform.Position.X, g.Transform.Position.Z, g.Transform.LocalScale.X }).ToList();
-        r.DriverRanks = game_?.player_Manager?.players_PCs.Where(p => p.isBot_B).OrderBy(p => p.playerNumber)
-            .Select(p => p.playerRank).ToList() ?? new();
-        r.GhostTime = game_?.race_Ghost?.ghost_Run?.FinishTime;
+        r.DriverRanks = game.Players.players_PCs.Where(p => p.isBot_B).OrderBy(p => p.playerNumber)
+            .Select(p => p.playerRank).ToList();
+        r.GhostTime = game.race_Ghost?.ghost_Run?.FinishTime;
     }
 
     /// <summary>Writes the report now (also called when the scene ends). The executable has checked the path at

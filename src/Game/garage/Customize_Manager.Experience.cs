@@ -62,7 +62,7 @@ public sealed partial class Customize_Manager
     /// reward; nothing for a place the table does not reach.</summary>
     public float ExpForPlacement(int placement)
     {
-        int entry = game_?.receiveTotalReward == false ? 0 : placement;
+        int entry = Game.receiveTotalReward ? placement : 0;
         return entry >= 0 && entry < expByPlacement_Fs.Length ? expByPlacement_Fs[entry] : 0f;
     }
 
@@ -72,7 +72,7 @@ public sealed partial class Customize_Manager
     {
         int car = itemSel_Items_Is[GarageCatalogue.Cars];
         if (car < 1 || car >= carsExp_Fs.Length) return [0f, 0f];
-        int entry = game_?.receiveTotalReward == false ? 0 : placement;
+        int entry = Game.receiveTotalReward ? placement : 0;
         if (entry < 0 || entry >= expByPlacement_Fs.Length)
             Scene.Log.Warning($"Customize_Manager: no experience for place {placement} (the table has {expByPlacement_Fs.Length} entries)");
         carsExp_Fs[car] += ExpForPlacement(placement);

@@ -54,6 +54,9 @@ public sealed partial class Customize_Manager : Component
     public static string ColorKey(int car, int tab) => "ItemSel_" + Num(car) + "_Colors_" + Num(tab);
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The game, there once the scene is built: the garage exists only in a whole game scene.</summary>
+    private Game_Manager Game => game_!;
+
     public override void Awake()
     {
         GarageAssets.Register(Scene);
@@ -153,8 +156,7 @@ public sealed partial class Customize_Manager : Component
     public void BackToSelectedItem()
     {
         CopySavedToPreview();
-        var pm = game_?.player_Manager;
-        if (pm is null || pm.players_PCs.Count == 0) return;
+        if (Game.Players.players_PCs.Count == 0) return;
         Dress(SavedBuild);
     }
 
@@ -167,7 +169,7 @@ public sealed partial class Customize_Manager : Component
 
     private void Dress(CarBuild b)
     {
-        var car = game_?.player_Manager?.GetMyPlayerController();
+        var car = Game.Players.GetMyPlayerController();
         if (car is null)
         {
             Scene.Log.Warning("Customize_Manager: no local car to dress");

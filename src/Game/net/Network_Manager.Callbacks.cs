@@ -17,30 +17,29 @@ public sealed partial class Network_Manager
             findNewRoom_B = false;
             return;
         }
-        game_?.menu_Manager?.SetNotification("CONNECTED!", true, 5);
-        if (game_?.gameStage == Stage.Main_Menu && connectAndDoSomething != 0) Net_DoSomething(roomToJoin_S);
+        Game.Menu.SetNotification("CONNECTED!", true, 5);
+        if (Game.gameStage == Stage.Main_Menu && connectAndDoSomething != 0) Net_DoSomething(roomToJoin_S);
     }
 
     public void OnDisconnected(DisconnectReason reason, string message)
     {
         Scene.Log.Info("Network_Manager: disconnected (" + reason + ") " + message);
-        var menu = game_?.menu_Manager;
+        var menu = Game.Menu;
         // A refusal says why (another version of the game, another application): show it.
         if (reason == DisconnectReason.Refused && !string.IsNullOrWhiteSpace(message))
-            menu?.SetNotification(NetChecks.CleanText(message, 60), true, 6);
-        menu?.SetNotification("DISCONNECTED...", true, 6);
-        var game = game_;
-        if (game is null) return;
+            menu.SetNotification(NetChecks.CleanText(message, 60), true, 6);
+        menu.SetNotification("DISCONNECTED...", true, 6);
+        var game = Game;
         if (game.gameStage > Stage.Master_Loading) game.SetGameStage(Stage.Restart);
-        else if (game.gameStage == Stage.Main_Menu) menu?.SetMenuStage(MenuStages.Default);
+        else if (game.gameStage == Stage.Main_Menu) menu.SetMenuStage(MenuStages.Default);
     }
 
     public void OnJoinedRoom()
     {
         attemptToCreateRoom = 0;
-        game_?.SetGameStage(Get_IsMasterClient() ? Stage.Master_Loading : Stage.Join_Loading);
+        Game.SetGameStage(Get_IsMasterClient() ? Stage.Master_Loading : Stage.Join_Loading);
         var room = Room;
-        game_?.menu_Manager?.SetRoomNumber(room?.Name ?? "");
+        Game.Menu.SetRoomNumber(room?.Name ?? "");
         Scene.Log.Info("Network_Manager: joined " + room?.Name + ", up to " + room?.MaxPlayers + " players");
     }
 
@@ -49,7 +48,7 @@ public sealed partial class Network_Manager
     public void OnJoinRoomFailed(string message)
     {
         Scene.Log.Info("Network_Manager: joining the room failed: " + message);
-        game_?.menu_Manager?.SetNotification("Can't connect to room", true, 6);
+        Game.Menu.SetNotification("Can't connect to room", true, 6);
         callEndpoint?.Disconnect();
     }
 
@@ -66,23 +65,23 @@ public sealed partial class Network_Manager
 
     public void OnPlayerEntered(RoomPlayer player)
     {
-        var game = game_;
-        game?.menu_Manager?.SetNotification(NetChecks.CleanNickName(player.NickName) + " is joining :D", true, 1);
-        if (game?.gameStage != Stage.Lobby) return;
+        var game = Game;
+        game.Menu.SetNotification(NetChecks.CleanNickName(player.NickName) + " is joining :D", true, 1);
+        if (game.gameStage != Stage.Lobby) return;
         if (game.menu_Manager is { menuStage: MenuStages.RaceView } menu)
         {
             menu.menuStage = MenuStages.RaceView;
             menu.RefreshMenus();
         }
-        game.player_Manager?.SetThisLobbyPos(null, Get_MyPlayerNumber());
+        game.Players.SetThisLobbyPos(null, Get_MyPlayerNumber());
     }
 
     public void OnPlayerLeft(RoomPlayer player)
     {
-        var game = game_;
-        game?.player_Manager?.Remove_PlayerControllerByActorNumber(player.ActorNumber);
-        game?.menu_Manager?.SetNotification(NetChecks.CleanNickName(player.NickName) + " left race :(", true, 2);
-        if (game?.gameStage == Stage.Lobby) game.player_Manager?.SetThisLobbyPos(null, Get_MyPlayerNumber());
+        var game = Game;
+        game.Players.Remove_PlayerControllerByActorNumber(player.ActorNumber);
+        game.Menu.SetNotification(NetChecks.CleanNickName(player.NickName) + " left race :(", true, 2);
+        if (game.gameStage == Stage.Lobby) game.Players.SetThisLobbyPos(null, Get_MyPlayerNumber());
     }
 
     /// <summary>Unless another room is wanted, leaving ends the connection. When it is, the service's connected

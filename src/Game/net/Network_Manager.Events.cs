@@ -53,7 +53,7 @@ public sealed partial class Network_Manager
             Drop("event " + code + " for actor " + e.Actor, senderActor);
             return;
         }
-        var car = game.player_Manager?.Get_PlayerControllerByActorNumber(e.Actor);
+        var car = game.Players.Get_PlayerControllerByActorNumber(e.Actor);
         if (car is null)
         {
             RPC_Send_RequestCarData(e.Actor);

@@ -37,7 +37,7 @@ public sealed partial class Network_Manager
     /// at its results for a track that went out while it raced. It asks again and gets the next race's track.</summary>
     public void RPC_Send_TrackData(int pNumber)
     {
-        float stage = game_?.gameStage ?? 0f;
+        float stage = Game.gameStage;
         if (stage <= Stage.Lobby_Entering || stage >= Stage.Results) return;
         if (Get_PlayerByActorNumber(pNumber) is null) return;
         Call(TrackDataCall, CallTarget.Actor, pNumber, TrackContent());
@@ -45,7 +45,7 @@ public sealed partial class Network_Manager
 
     public void RPC_Send_TrackData_ToOthers() => Call(TrackDataCall, CallTarget.Others, 0, TrackContent());
 
-    private object?[] TrackContent() => [game_?.gameStage ?? 0f, game_?.track_Manager?.track_Is.ToArray() ?? []];
+    private object?[] TrackContent() => [Game.gameStage, Game.Track.track_Is.ToArray()];
 
     public void RPC_Send_RequestCarData(int otherActorNumber)
     {
@@ -61,11 +61,11 @@ public sealed partial class Network_Manager
     {
         var game = game_;
         if (game is null || game.gameStage < Stage.Master_Loading) return;
-        var me = game.player_Manager?.GetMyPlayerController();
+        var me = game.Players.GetMyPlayerController();
         if (me is null || Get_PlayerByActorNumber(otherActorNumber) is null) return;
         var data = me.GetCarData();
         data[0] = Get_MyPlayerNumber();
-        data[11] = game.player_Manager!.GetMyPlayerRank();
+        data[11] = game.Players.GetMyPlayerRank();
         var content = new object?[data.Length];
         for (int i = 0; i < data.Length; i++) content[i] = data[i];
         Call(CarDataCall, CallTarget.Actor, otherActorNumber, content);
@@ -87,7 +87,7 @@ public sealed partial class Network_Manager
     public object?[] RaceVerdict()
     {
         var content = new List<object?> { -1f };
-        foreach (var pC in game_?.player_Manager?.players_PCs ?? [])
+        foreach (var pC in Game.Players.players_PCs)
         {
             if (!pC.finishedRace) continue;
             content.Add(pC.playerNumber);
@@ -188,21 +188,21 @@ public sealed partial class Network_Manager
         if (actor == Get_MyPlayerNumber()) return;
         var build = CheckedBuild(v, actor);
         int rank = v[11] is >= 1 and <= 3 ? v[11] : 1;
-        game.player_Manager?.CreatePlayer(false, Get_PlayerNameByActorNumber(actor), actor,
+        game.Players.CreatePlayer(false, Get_PlayerNameByActorNumber(actor), actor,
             build[0], build[1], build[2], build[3], build[4], build[5], build[6], build[7], build[8], build[9], rank);
     }
 
     /// <summary>The ten build numbers of car data, each inside the garage's catalogue or 1.</summary>
     private int[] CheckedBuild(int[] data, int actor)
     {
-        var c = game_?.customize_Manager;
+        var c = Game.Customize;
         int[] lengths =
         [
-            c?.templates_Cars.Length ?? 2, c?.materials_Paint_Bodies.Length ?? 2,
-            c?.templates_Wheels.Length ?? 2, c?.materials_Paint_Wheels.Length ?? 2,
-            c?.templates_Exhausts.Length ?? 2, c?.materials_Paint_Wheels.Length ?? 2,
-            c?.templates_Aeros.Length ?? 2, c?.materials_Paint_Bodies.Length ?? 2,
-            c?.templates_Brakes.Length ?? 2, c?.materials_Paint_Bodies.Length ?? 2,
+            c.templates_Cars.Length, c.materials_Paint_Bodies.Length,
+            c.templates_Wheels.Length, c.materials_Paint_Wheels.Length,
+            c.templates_Exhausts.Length, c.materials_Paint_Wheels.Length,
+            c.templates_Aeros.Length, c.materials_Paint_Bodies.Length,
+            c.templates_Brakes.Length, c.materials_Paint_Bodies.Length,
         ];
         var build = new int[10];
         for (int i = 0; i < 10; i++)
@@ -238,7 +238,7 @@ public sealed partial class Network_Manager
             raceEndClockHeard_B = true;
         }
         int n = (int)MathF.Round(Math.Clamp(x, 0f, 100f), MidpointRounding.ToEven);
-        game.menu_Manager?.SetOnlineInfo("RACE ENDS IN " + n + "s");
+        game.Menu.SetOnlineInfo("RACE ENDS IN " + n + "s");
         if (x == -1f && stage != Stage.Results)
         {
             TakeVerdict(content);
@@ -250,7 +250,8 @@ public sealed partial class Network_Manager
     /// the master's result. A −1 with no cars (nobody finished) changes nothing.</summary>
     private void TakeVerdict(object?[] content)
     {
-        if (content.Length < 3 || game_?.player_Manager is not { } players) return;
+        if (content.Length < 3) return;
+        var players = Game.Players;
         raceVerdictHeard_B = true;
         foreach (var pC in players.players_PCs)
         {
@@ -267,5 +268,5 @@ public sealed partial class Network_Manager
         }
     }
 
-    public void Set_RaceFinished() => game_?.player_Manager?.Set_RaceFinished();
+    public void Set_RaceFinished() => Game.Players.Set_RaceFinished();
 }

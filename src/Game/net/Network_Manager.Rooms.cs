@@ -49,9 +49,9 @@ public sealed partial class Network_Manager
         findNewRoom_B = false;
         if (Get_InRoom()) Net_LeaveRoom();
         callEndpoint?.JoinRandomRoom();
-        var menu = game_?.menu_Manager;
-        menu?.SetNotification("FINDING RACE... ", true, 0);
-        menu?.SetNotification(Get_CountsList()[3] + " PLAYERS ONLINE", true, 4);
+        var menu = Game.Menu;
+        menu.SetNotification("FINDING RACE... ", true, 0);
+        menu.SetNotification(Get_CountsList()[3] + " PLAYERS ONLINE", true, 4);
     }
 
     /// <summary>A room under a fresh random name; <paramref name="creating"/> makes it private (invisible to
@@ -103,7 +103,7 @@ public sealed partial class Network_Manager
     {
         if (!Get_InRoom() || Offline)
         {
-            game_?.SetGameStage(Stage.Restart);
+            Game.SetGameStage(Stage.Restart);
             return;
         }
         if (Get_QntOfPlayersInThisRoom() <= 1) callEndpoint?.SetRoomOpen(false);

@@ -20,6 +20,9 @@ public sealed partial class Network_Manager : Component, IRoomCallbacks
     public static readonly string DefaultServerAddress = DefaultHost + ":" + DefaultPort;
 
     public Game_Manager? game_;
+    // The game hands itself in when it wakes, before this component does: this component exists only in a scene
+    // the game built whole, so it reads the game and its managers without checks.
+    private Game_Manager Game => game_!;
     public byte maxPlayersPerRoom = 4;
     // Stored with the scene; no operation reads them.
     public byte maxPlayersPerParty = 4;
@@ -73,7 +76,7 @@ public sealed partial class Network_Manager : Component, IRoomCallbacks
     }
 
     /// <summary>The version text every client of this build connects with.</summary>
-    public string AppVersion => VersionPrefix + (game_?.gameVersion is { Length: > 0 } v ? v : GameInfo.Version);
+    public string AppVersion => VersionPrefix + (Game.gameVersion is { Length: > 0 } v ? v : GameInfo.Version);
 
     /// <summary>The connection settings of the next connect; host and port from <see cref="serverAddress_S"/>.</summary>
     public ConnectSettings ConnectionSettings()
@@ -104,7 +107,7 @@ public sealed partial class Network_Manager : Component, IRoomCallbacks
         }
         callEndpoint.NickName = nickName;
         callEndpoint.Connect(ConnectionSettings());
-        game_?.menu_Manager?.SetNotification("CONNECTING TO SERVER...", true, 0);
+        Game.Menu.SetNotification("CONNECTING TO SERVER...", true, 0);
     }
 
     public void Set_OfflineMode(bool b)
@@ -120,7 +123,7 @@ public sealed partial class Network_Manager : Component, IRoomCallbacks
     {
         nickName = NetChecks.CleanNickName(newName);
         Scene.Store.SetString(NickNameKey, nickName);
-        game_?.menu_Manager?.SetNickNameText(nickName);
+        Game.Menu.SetNickNameText(nickName);
         if (callEndpoint is not null) callEndpoint.NickName = nickName;
     }
 
@@ -195,9 +198,9 @@ public sealed partial class Network_Manager : Component, IRoomCallbacks
     {
         if (Offline)
         {
-            var roster = game_?.player_Manager?.players_PCs;
+            var roster = Game.Players.players_PCs;
             int i = actorNumber - 1;
-            return roster is not null && i >= 0 && i < roster.Count ? roster[i].playerName_S : "Player_Null";
+            return i >= 0 && i < roster.Count ? roster[i].playerName_S : "Player_Null";
         }
         return Get_PlayerByActorNumber(actorNumber) is { } p ? NetChecks.CleanNickName(p.NickName) : "Player_Null";
     }

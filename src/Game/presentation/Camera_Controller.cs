@@ -73,7 +73,7 @@ public sealed class Camera_Controller : Component
     public void RefreshCameraGame()
     {
         if (animationIndex_I != CameraAnimations.Race) return;
-        Fade((game_?.settings_Manager?.camera_Toggle_INT ?? 0) != 0 ? CameraStates.Game2 : CameraStates.Game1);
+        Fade(Game.Settings.camera_Toggle_INT != 0 ? CameraStates.Game2 : CameraStates.Game1);
     }
 
     /// <summary>Moves to the garage view of tab 1..5; 0 changes nothing.</summary>
@@ -106,7 +106,7 @@ public sealed class Camera_Controller : Component
         if (target_PC is { Transform.GameObject.IsDestroyed: true }) target_PC = null;
         if (target_TRANS is { } target)
         {
-            float stage = game_?.gameStage ?? 0f;
+            float stage = Game.gameStage;
             followVelFinal_FLOAT = stage < Stage.Solo_Loading ? followVelStart_FLOAT : followVelGame_FLOAT;
             var car = target_PC;
             float v;
@@ -178,8 +178,10 @@ public sealed class Camera_Controller : Component
         }
     }
 
-    private bool LookBack => game_?.input_Manager?.input_LookBack ?? false;
-    private int GarageTab => game_?.menu_Manager?.tabSelected_INT ?? 0;
+    /// <summary>The game, there once the scene is built: the camera rig exists only in a whole game scene.</summary>
+    private Game_Manager Game => game_!;
+    private bool LookBack => Game.Inputs.input_LookBack;
+    private int GarageTab => Game.Menu.tabSelected_INT;
     private Vector2 Pointer => Scene.Ui.PointerDownPosition ?? Scene.Input.MousePosition;
 
     private void Fade(string state) => this_ANIM?.CrossFade(state, FadeSeconds);

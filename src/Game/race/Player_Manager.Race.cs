@@ -53,23 +53,24 @@ public sealed partial class Player_Manager
     public void SpectatePlayer()
     {
         if (placements_PCs.Count == 0) return;
-        var game = game_;
-        if (game?.loadSystem_ANIMATOR?.GetBool("Bool") == true) game.LoadSystem_Stop();
+        var game = Game;
+        if (game.loadSystem_ANIMATOR!.GetBool("Bool")) game.LoadSystem_Stop();
         var watched = placements_PCs.LastOrDefault(p => !p.finishedRace);
-        if (watched is not null && game?.camera_Controller is { } cam)
+        if (watched is not null)
         {
+            var cam = game.Cam;
             cam.target_TRANS = watched.carHolder_GO?.Transform ?? watched.Transform;
             cam.target_PC = watched;
             // This runs every frame; starting the spectator blend again each time would freeze the camera.
             if (cam.animationIndex_I != CameraAnimations.Spectator) cam.SetAnimation(CameraAnimations.Spectator);
-            game.menu_Manager?.SetPlacementText(0, 0, false);
+            game.Menu.SetPlacementText(0, 0, false);
         }
         if (Check_RaceFinishedByAll())
         {
-            game?.HideSystem(true);
+            game.HideSystem(true);
             Set_RaceFinished();
         }
-        else game?.HideSystem(false);
+        else game.HideSystem(false);
     }
 
     /// <summary>Ends the race for everyone: results stage, every car still racing taken off the track, and
@@ -78,17 +79,17 @@ public sealed partial class Player_Manager
     {
         if (raceClosed_B) return;
         raceClosed_B = true;
-        game_?.SetGameStage(Stage.Results);
+        Game.SetGameStage(Stage.Results);
         foreach (var pC in players_PCs.ToArray())
             if (!pC.finishedRace) pC.RaceFinished();
-        game_?.HideSystem(true);
+        Game.HideSystem(true);
         Invoke(nameof(Set_RaceFinished2), PodiumDelay);
     }
 
     /// <summary>The first three on the podium, the local result into the rank history and the results screen.</summary>
     public void Set_RaceFinished2()
     {
-        var game = game_;
+        var game = Game;
         var order = Get_AllPlayerControllersInRacePlacement();
         if (order is not null)
         {
@@ -98,33 +99,31 @@ public sealed partial class Player_Manager
             for (int place = 1; place <= Math.Min(3, order.Count); place++) order[place - 1].FinishedPodium(place);
         }
 
-        var podium = game?.track_Manager?.podiumPos_GOs is { Length: > 1 } spots ? spots[1] : null;
-        if (game?.camera_Controller is { } cam)
-        {
-            cam.target_TRANS = podium?.Transform;
-            cam.target_PC = null;
-            cam.SetAnimation(CameraAnimations.Podium);
-            if (podium is not null) cam.Transform.SetPositionAndRotation(podium.Transform.Position, podium.Transform.Rotation);
-        }
+        var podium = game.Track.podiumPos_GOs is { Length: > 1 } spots ? spots[1] : null;
+        var cam = game.Cam;
+        cam.target_TRANS = podium?.Transform;
+        cam.target_PC = null;
+        cam.SetAnimation(CameraAnimations.Podium);
+        if (podium is not null) cam.Transform.SetPositionAndRotation(podium.Transform.Position, podium.Transform.Rotation);
 
-        var menu = game?.menu_Manager;
+        var menu = game.Menu;
         var me = GetMyPlayerController();
         if (me is not null)
         {
             int p = me.racePlacement;
             IncrementPlayerRankLast10(p);
-            if (p == 1) menu?.SetWinnerInfo(me.playerName_S, GetMyPlayerRank(), me.finishedTime);
-            var customize = game?.customize_Manager;
+            if (p == 1) menu.SetWinnerInfo(me.playerName_S, GetMyPlayerRank(), me.finishedTime);
+            var customize = game.Customize;
             // Read before the award, which sets the full reward again for the next race.
-            float expWon = customize?.ExpForPlacement(p) ?? 0f;
-            var lvl = customize?.GetCarLvlWithAddExp(p) ?? [0f, 0f];
+            float expWon = customize.ExpForPlacement(p);
+            var lvl = customize.GetCarLvlWithAddExp(p);
             float level = lvl.Length > 0 ? lvl[0] : 0f, progress = lvl.Length > 1 ? lvl[1] : 0f;
-            menu?.SetFinalLevel(true, level.ToString(CultureInfo.InvariantCulture), progress,
+            menu.SetFinalLevel(true, level.ToString(CultureInfo.InvariantCulture), progress,
                 expWon.ToString(CultureInfo.InvariantCulture), p, me.finishedTime);
         }
-        else menu?.SetFinalLevel(false, "", 0, "", 0, 0);
+        else menu.SetFinalLevel(false, "", 0, "", 0, 0);
 
-        menu?.SetPlacementText(0, 0, true);
-        game?.HideSystem(false);
+        menu.SetPlacementText(0, 0, true);
+        game.HideSystem(false);
     }
 }

@@ -31,7 +31,7 @@ public sealed partial class Player_Manager
     /// <summary>Records <paramref name="newPos"/> as the latest place, when the race counted in full.</summary>
     public void IncrementPlayerRankLast10(int newPos)
     {
-        if (game_ is { receiveTotalReward: false }) return;
+        if (!Game.receiveTotalReward) return;
         var places = playerRankLast10Places;
         for (int i = places.Length - 1; i > 0; i--) places[i] = places[i - 1];
         if (places.Length > 0) places[0] = newPos;

@@ -31,11 +31,13 @@ public sealed partial class Player_Manager : Component
 
     public override void Update()
     {
-        if (game_?.Get_InTrack() == true) SortIntoRacePlacement(placements_PCs);
+        if (Game.Get_InTrack()) SortIntoRacePlacement(placements_PCs);
     }
 
-    private int MyPlayerNumber => game_?.network_Manager?.Get_MyPlayerNumber() ?? 0;
-    private float StageCode => game_?.gameStage ?? 0f;
+    /// <summary>The game, there once the scene is built: the players' manager exists only in a whole game scene.</summary>
+    private Game_Manager Game => game_!;
+    private int MyPlayerNumber => Game.Net.Get_MyPlayerNumber();
+    private float StageCode => Game.gameStage;
 
     /// <summary>Creates the car of player <paramref name="pNumber_I"/>, or updates it while the race has not
     /// started; the ten ints are a car build.</summary>
@@ -61,7 +63,7 @@ public sealed partial class Player_Manager : Component
         }
         else
         {
-            if (StageCode < Stage.Lobby) game_?.customize_Manager?.BackToSelectedItem();
+            if (StageCode < Stage.Lobby) Game.Customize.BackToSelectedItem();
             pC.SetPlayerRankActive(false);
         }
     }
@@ -93,12 +95,9 @@ public sealed partial class Player_Manager : Component
         {
             pC.localPlayer = true;
             // An autoplayed car must not also take the player's keys.
-            if (game_?.input_Manager is { } input && !autoplay) input.player_PC = pC;
-            if (game_?.camera_Controller is { } cam)
-            {
-                cam.target_TRANS = pC.carHolder_GO?.Transform ?? pC.Transform;
-                cam.target_PC = pC;
-            }
+            if (!autoplay) Game.Inputs.player_PC = pC;
+            Game.Cam.target_TRANS = pC.carHolder_GO?.Transform ?? pC.Transform;
+            Game.Cam.target_PC = pC;
             go.Name = "Player_" + pNumber_I + " --> YOU <--";
             pC.SetPlayerNameActive(false);
             pC.SetPlayerRankActive(false);
@@ -122,7 +121,7 @@ public sealed partial class Player_Manager : Component
     /// after a restart.</summary>
     public void CreateBots()
     {
-        int bots = game_?.botsQnt ?? 0;
+        int bots = Game.botsQnt;
         int last = bots + 1;
         if (last > MaxCars)
         {
@@ -139,19 +138,19 @@ public sealed partial class Player_Manager : Component
             return;
         }
         botRoster.Clear();
-        var c = game_?.customize_Manager;
+        var c = Game.Customize;
         for (int number = 2; number <= last; number++)
         {
-            int car = Draw(c?.templates_Cars.Length);
-            int carColor = Draw(c?.materials_Paint_Bodies.Length);
-            int wheel = Draw(c?.templates_Wheels.Length);
-            int wheelColor = Draw(c?.materials_Paint_Wheels.Length);
-            int exhaust = Draw(c?.templates_Exhausts.Length);
-            int exhaustColor = Draw(c?.materials_Paint_Wheels.Length);
-            int aero = Draw(c?.templates_Aeros.Length);
-            int aeroColor = Draw(c?.materials_Paint_Bodies.Length);
-            int brake = Draw(c?.templates_Brakes.Length);
-            int brakeColor = Draw(c?.materials_Paint_Bodies.Length);
+            int car = Draw(c.templates_Cars.Length);
+            int carColor = Draw(c.materials_Paint_Bodies.Length);
+            int wheel = Draw(c.templates_Wheels.Length);
+            int wheelColor = Draw(c.materials_Paint_Wheels.Length);
+            int exhaust = Draw(c.templates_Exhausts.Length);
+            int exhaustColor = Draw(c.materials_Paint_Wheels.Length);
+            int aero = Draw(c.templates_Aeros.Length);
+            int aeroColor = Draw(c.materials_Paint_Bodies.Length);
+            int brake = Draw(c.templates_Brakes.Length);
+            int brakeColor = Draw(c.materials_Paint_Bodies.Length);
             int rank = BotRank(Random.Range(0, 100));
             botRoster.Add(new BotEntry(number, [car, carColor, wheel, wheelColor, exhaust, exhaustColor, aero, aeroColor, brake, brakeColor], rank));
             CreatePlayer(true, "BOT", number, car, carColor, wheel, wheelColor, exhaust, exhaustColor, aero, aeroColor, brake, brakeColor, rank);
@@ -160,7 +159,7 @@ public sealed partial class Player_Manager : Component
 
     // Entry 0 is empty, so the items are 1..length - 1; the draw's top is exclusive, as every random whole number is,
     // so drawing up to the length gives every item, the last one too.
-    private int Draw(int? length) => Random.Range(1, length ?? 2);
+    private int Draw(int length) => Random.Range(1, length);
 
     /// <summary>A computer driver's rank from a draw of 0..99.</summary>
     public static int BotRank(int r) => r > 80 ? 3 : r <= 40 ? 1 : 2;
@@ -221,13 +220,13 @@ public sealed partial class Player_Manager : Component
         int index;
         if (StageCode >= Stage.Master_Loading)
         {
-            index = game_?.network_Manager?.Get_PlayerRoomOrderByActorNumber(playerNumber) ?? 0;
+            index = Game.Net.Get_PlayerRoomOrderByActorNumber(playerNumber);
             Scene.Log.Info(go.Name + " || playerNumber = " + playerNumber + " || indexLobbyPos = " + index);
         }
         else index = StageCode >= Stage.Solo_Loading ? playerNumber : 0;
 
-        var spots = game_?.track_Manager?.lobbyPos_GOs;
-        var spot = spots is not null && index >= 0 && index < spots.Length ? spots[index] : null;
+        var spots = Game.Track.lobbyPos_GOs;
+        var spot = index >= 0 && index < spots.Length ? spots[index] : null;
         if (spot is null) Scene.Log.Warning("Player_Manager: no lobby position " + index + " for " + go.Name);
         else go.Transform.SetPositionAndRotation(spot.Transform.Position, spot.Transform.Rotation);
         pC.indexLobbyPos = index;

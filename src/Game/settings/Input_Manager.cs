@@ -67,8 +67,10 @@ public sealed class Input_Manager : Component
 
     // A menu over a running race (the pause screen online, where the race goes on) takes the keys from the car.
     private bool Blocked => game_ is null || !game_.mayInput || MenuOverRace;
-    private bool MenuOverRace => RaceStage && game_?.menu_Manager is { } m && Menu_Manager.OpensOverRace(m.menuStage);
-    private bool RaceStage => game_?.Get_Playing() ?? false;
+    /// <summary>The game, there once the scene is built: the input manager exists only in a whole game scene.</summary>
+    private Game_Manager Game => game_!;
+    private bool MenuOverRace => RaceStage && Menu_Manager.OpensOverRace(Game.Menu.menuStage);
+    private bool RaceStage => Game.Get_Playing();
 
     public void KeyboardInput()
     {
@@ -113,8 +115,8 @@ public sealed class Input_Manager : Component
     /// then hands on what the touch buttons left.</summary>
     public void TouchUpdate()
     {
-        var menu = game_?.menu_Manager;
-        menu?.SetTouchControls(RaceStage && menu.menuStage == MenuStages.RaceView);
+        var menu = Game.Menu;
+        menu.SetTouchControls(RaceStage && menu.menuStage == MenuStages.RaceView);
         BlockKeepingRaceGas();
         SendToCar();
     }
@@ -152,7 +154,7 @@ public sealed class Input_Manager : Component
         inputMode = mode;
         Scene.Log.Warning("Input mode == " + mode);
         Scene.Store.SetInt(InputModeKey, mode);
-        game_?.menu_Manager?.SetTouchControls(false);
+        Game.Menu.SetTouchControls(false);
     }
 
     private bool PadButton(int n) => In.GetButton(InputBindings.PadButton(n));

@@ -46,6 +46,9 @@ public sealed partial class Settings_Manager : Component
     /// <summary>The frame counter's text object, shown only while its toggle is on.</summary>
     public TextLabel? text_Fps_TMP;
 
+    /// <summary>The game, there once the scene is built: the settings exist only in a whole game scene.</summary>
+    private Game_Manager Game => game_!;
+
     public override void Awake()
     {
         var store = Scene.Store;
@@ -85,7 +88,7 @@ public sealed partial class Settings_Manager : Component
         fpsCounter_Frames_Int++;
         fpsCounter_Time_Int += Time.FrameDeltaTime;
         if (fpsCounter_Time_Int < 1f) return;
-        if (game_?.menu_Manager is { } menu) menu.text_FPS_TMP = "FPS: " + fpsCounter_Frames_Int;
+        Game.Menu.text_FPS_TMP = "FPS: " + fpsCounter_Frames_Int;
         fpsCounter_Frames_Int = 0;
         fpsCounter_Time_Int = 0;
     }
@@ -124,7 +127,7 @@ public sealed partial class Settings_Manager : Component
             case 3: Store(ShowSpeedKey, showSpeed_Toggle_INT = showSpeed_Toggle_INT != 1 ? 1 : 0); break;
             case 4:
                 camera_Toggle_INT = camera_Toggle_INT != 1 ? 1 : 0;
-                game_?.camera_Controller?.RefreshCameraGame();
+                Game.Cam.RefreshCameraGame();
                 Store(CameraKey, camera_Toggle_INT);
                 break;
             default: RefreshSettingsMenu(); break;

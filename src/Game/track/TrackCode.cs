@@ -61,7 +61,16 @@ public readonly record struct TrackCode(int Seed, int Version)
     /// <summary>Reads a typed or pasted code: case, spaces and dashes do not matter. A code of another
     /// generator version than <paramref name="currentVersion"/> is refused (with its version in
     /// <paramref name="code"/>), never read as a seed of this one.</summary>
-    public static TrackCodeError TryParse(string? text, int currentVersion, out TrackCode code)
+    public static TrackCodeError TryParse(string? text, int currentVersion, out TrackCode code) =>
+        TryParse(text, currentVersion, currentVersion, out code);
+
+    /// <summary>Reads a code that this game can build: one of the generator versions it still keeps.</summary>
+    public static TrackCodeError TryParseBuildable(string? text, out TrackCode code) =>
+        TryParse(text, Track_Manager.OldestGeneratorVersion, Track_Manager.GeneratorVersion, out code);
+
+    /// <summary>As <see cref="TryParse(string?, int, out TrackCode)"/>, accepting any version from
+    /// <paramref name="oldestVersion"/> to <paramref name="currentVersion"/>.</summary>
+    public static TrackCodeError TryParse(string? text, int oldestVersion, int currentVersion, out TrackCode code)
     {
         code = default;
         var digits = new List<int>();
@@ -89,7 +98,7 @@ public readonly record struct TrackCode(int Seed, int Version)
         ulong version = value / SeedSpace;
         if (version > int.MaxValue) return TrackCodeError.TooLong;
         code = new TrackCode((int)(value % SeedSpace), (int)version);
-        return code.Version == currentVersion ? TrackCodeError.None : TrackCodeError.ForeignVersion;
+        return code.Version >= oldestVersion && code.Version <= currentVersion ? TrackCodeError.None : TrackCodeError.ForeignVersion;
     }
 
     // Within the six-digit range the value is shuffled (an affine map, one to one), so that codes of
@@ -117,7 +126,11 @@ public readonly record struct TrackCode(int Seed, int Version)
 
     /// <summary>The first word of <paramref name="text"/> that reads as a code of <paramref name="currentVersion"/>
     /// ("race my track: cy5-k9k6!" gives CY5-K9K6), or null when none does.</summary>
-    public static TrackCode? FindIn(string? text, int currentVersion)
+    public static TrackCode? FindIn(string? text, int currentVersion) => FindIn(text, currentVersion, currentVersion);
+
+    /// <summary>As <see cref="FindIn(string?, int)"/>, for any version from <paramref name="oldestVersion"/> to
+    /// <paramref name="currentVersion"/>.</summary>
+    public static TrackCode? FindIn(string? text, int oldestVersion, int currentVersion)
     {
         var word = new StringBuilder();
         foreach (char c in (text ?? "") + " ")
@@ -127,7 +140,7 @@ public readonly record struct TrackCode(int Seed, int Version)
                 word.Append(c);
                 continue;
             }
-            if (word.Length > 0 && TryParse(word.ToString(), currentVersion, out var code) == TrackCodeError.None) return code;
+            if (word.Length > 0 && TryParse(word.ToString(), oldestVersion, currentVersion, out var code) == TrackCodeError.None) return code;
             word.Clear();
         }
         return null;

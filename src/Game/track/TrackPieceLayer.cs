@@ -6,4 +6,6 @@ namespace Game;
 public sealed class TrackPieceLayer(Track_Manager track) : IPieceLayer
 {
     public GameObject? Lay(int index, int code) => track.LayPiece(index, code);
+
+    public bool Fits(int index, int code) => track.PieceFits(index, code);
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Game.Assets;
 
 namespace Game;
 
@@ -19,165 +18,77 @@ public sealed partial class Track_Manager
         return false;
     }
 
-    /// <summary>Instantiates and places one piece after the last one laid, and tests the straight line from
-    /// its start to its end against the track and level; the placed piece, or null when it does not fit
-    /// (it is then already out of the world).</summary>
+    /// <summary>Places one piece after the last one laid if the straight line from its start to its end runs
+    /// into nothing of the track or level; the placed piece, or null when it does not fit. The line is worked
+    /// out on a stand-in of the piece, so a piece that does not fit is never made.</summary>
     internal GameObject? LayPiece(int index, int code)
     {
-        var template = TemplateOf(code);
-        if (template is null)
+        var fit = TestFit(index, code, out var template, out var previous, out var p);
+        switch (fit)
         {
-            Scene.Log.Warning("Track_Manager: piece code " + code + " names no piece template");
+            case Fit.NoTemplate:
+                Scene.Log.Warning("Track_Manager: piece code " + code + " names no piece template");
+                return null;
+            case Fit.NoConnection:
+                Scene.Log.Error("Track_Manager: " + previous!.Name + " has no \"Connection\"");
+                return null;
+            case Fit.First:
+                var first = Scene.Instantiate(template!);
+                first.Name = PieceName(index, "Temp", runTimes);
+                first.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+                first.Transform.LocalScale = PieceScale(code);
+                return first;
+        }
+        var previousFootprint = previous!.GetComponent<BoxCollider>();
+        if (fit == Fit.RunsIntoTrack)
+        {
+            // The previous piece's footprint stays off until a piece is laid after it.
+            if (previousFootprint is not null) previousFootprint.Enabled = false;
             return null;
         }
-        var piece = Scene.Instantiate(template);
+        var piece = Scene.Instantiate(template!);
         piece.Name = PieceName(index, "Temp", runTimes);
-        var scale = new Vector3(code < 0 ? -trackScale_F : trackScale_F, trackScale_F, trackScale_F);
-        // In a test build a refused piece leaves a gap: lay after the last piece there is.
-        var previous = index > 0 && track_GOs.Count > 0 ? track_GOs[Math.Min(index, track_GOs.Count) - 1] : null;
-        if (previous is null || previous.IsDestroyed)
-        {
-            piece.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
-            piece.Transform.LocalScale = scale;
-            return piece;
-        }
-        var p = previous.Transform.Find("Connection");
-        if (p is null)
-        {
-            Scene.Log.Error("Track_Manager: " + previous.Name + " has no \"Connection\"");
-            Discard(piece);
-            return null;
-        }
-        piece.Transform.SetParent(p, worldPositionStays: false);
-        piece.Transform.LocalPosition = new Vector3(0, trackHighPos_F, 0);
-        piece.Transform.LocalRotation = Quaternion.Identity;
-        piece.Transform.SetParent(null, worldPositionStays: true);
-        piece.Transform.LocalScale = scale;
-
-        var previousFootprint = previous.GetComponent<BoxCollider>();
-        var footprint = piece.GetComponent<BoxCollider>();
-        if (previousFootprint is not null) previousFootprint.Enabled = false;
-        if (footprint is not null) footprint.Enabled = false;
-        var n = piece.Transform.Find("Connection");
-        // The piece's own surfaces and guide points play no part in its test: keep them out of the world
-        // until it is laid, so a refused piece never has its meshes built into the physics world. While a
-        // whole layout is drawn they stay out until it is done (see SurfacesWaitForLayout).
-        SetChildrenActive(piece, false);
-        // The piece two back ends where the previous one starts; its box, grown past its geometry for this
-        // test, may hold the start of the line when the previous piece is short. It does not count then.
-        var twoBack = index >= 2 && track_GOs.Count >= 2 ? track_GOs[Math.Min(index, track_GOs.Count) - 2] : null;
-        var skip = twoBack is not null && !twoBack.IsDestroyed && BoxHolds(twoBack, p.Position) ? twoBack : null;
-        if (n is not null && RunsIntoTrack(index, piece, previous, skip, p.Position, n.Position))
-        {
-            Discard(piece);
-            return null;
-        }
-        if (!surfacesWaitForLayout) SetChildrenActive(piece, true);
+        PlaceAfter(piece.Transform, p!, PieceScale(code));
+        // While a whole layout is drawn the surfaces and guide points stay out of the world until it is done
+        // (see surfacesWaitForLayout), so pieces taken back again never have their meshes built into it.
+        if (surfacesWaitForLayout) SetChildrenActive(piece, false);
         if (previousFootprint is not null) previousFootprint.Enabled = true;
-        if (footprint is not null) footprint.Enabled = true;
         return piece;
     }
 
-    /// <summary>True when the line from <paramref name="from"/> to <paramref name="to"/> meets a collider of
-    /// the track or level (triggers included). The new piece's own surfaces do not count: the line across
-    /// a curve or a loop crosses the piece's own inner wall or road, which is no overlap. A ray does not
-    /// meet a collider it starts in, so the line is cast both ways, and footprints are tested as boxes too.</summary>
-    /// <remarks>Every surface of a piece lies inside its footprint, so the line meets the surface of a piece whose
-    /// footprint is on only where it meets that footprint as well: the surfaces that can decide the answer alone
-    /// are those of the previous piece (footprint off) and of the piece two back when its footprint is skipped.
-    /// Those two are tested on their own geometry, as the world would, which is what lets the surfaces of the
-    /// pieces of a layout being drawn stay out of the physics world until it is done.</remarks>
-    private bool RunsIntoTrack(int index, GameObject piece, GameObject? previous, GameObject? skip, Vector3 from, Vector3 to)
+    /// <summary>Whether <see cref="LayPiece"/> would lay the piece now; nothing is made or switched.</summary>
+    internal bool PieceFits(int index, int code) => TestFit(index, code, out _, out _, out _) is Fit.First or Fit.Fits;
+
+    private enum Fit { NoTemplate, First, NoConnection, RunsIntoTrack, Fits }
+
+    private Fit TestFit(int index, int code, out GameObject? template, out GameObject? previous, out Transform? p)
     {
-        if ((to - from).Length() < 1e-4f) return false;
-        return FootprintMeets(skip, from, to) || SurfacesMeet(previous, from, to) || SurfacesMeet(skip, from, to)
-            || RayMeetsTrack(index, piece, skip, from, to) || RayMeetsTrack(index, piece, skip, to, from);
+        p = null;
+        previous = null;
+        template = TemplateOf(code);
+        if (template is null) return Fit.NoTemplate;
+        // In a test build a refused piece leaves a gap: lay after the last piece there is.
+        previous = index > 0 && track_GOs.Count > 0 ? track_GOs[Math.Min(index, track_GOs.Count) - 1] : null;
+        if (previous is null || previous.IsDestroyed) return Fit.First;
+        p = previous.Transform.Find("Connection");
+        if (p is null) return Fit.NoConnection;
+        var twoBack = index >= 2 && track_GOs.Count >= 2 ? track_GOs[Math.Min(index, track_GOs.Count) - 2] : null;
+        return RunsIntoTrack(previous, twoBack, p, template, PieceScale(code)) ? Fit.RunsIntoTrack : Fit.Fits;
     }
 
-    /// <summary>Whether the line, cast either way, meets a collider of the piece's surfaces (the colliders below its
-    /// root) that a ray with the default layers would meet, whether the piece's surfaces are in the world or not.</summary>
-    private static bool SurfacesMeet(GameObject? laid, Vector3 a, Vector3 b)
-    {
-        if (laid is null || laid.IsDestroyed) return false;
-        var ab = b - a;
-        float length = ab.Length();
-        foreach (var child in laid.Transform.Children)
-            foreach (var c in child.GameObject.GetComponentsInChildren<Collider>(includeInactive: true))
-            {
-                if (!c.Enabled || ((GameLayers.DefaultRaycastLayers >> c.GameObject.Layer) & 1) == 0) continue;
-                if (c.Raycast(a, ab, length, out _) || c.Raycast(b, -ab, length, out _)) return true;
-            }
-        return false;
-    }
+    private Vector3 PieceScale(int code) => new(code < 0 ? -trackScale_F : trackScale_F, trackScale_F, trackScale_F);
 
-    private bool RayMeetsTrack(int index, GameObject piece, GameObject? skip, Vector3 from, Vector3 to)
+    /// <summary>Puts a piece's root on the previous piece's "Connection" <paramref name="p"/>: raised by
+    /// trackHighPos_F along its up, facing along it, then detached keeping its place and scaled (mirrored when
+    /// the scale's x is negative). The stand-ins of the laying test go through the same steps, so the line
+    /// they give is the laid piece's to the last bit.</summary>
+    private void PlaceAfter(Transform piece, Transform p, Vector3 scale)
     {
-        var dir = to - from;
-        var hits = Scene.Physics.RaycastAll(from, dir, dir.Length(), GameLayers.DefaultRaycastLayers, QueryTriggerInteraction.Collide);
-        foreach (var hit in hits)
-        {
-            var go = hit.GameObject;
-            if (go == piece)
-            {
-                Scene.Log.Warning("Hitted It Self!!!  Index == " + index + "    Name == " + go.Name);
-                return true;
-            }
-            if (go == skip || go.Transform.IsChildOf(piece.Transform)) continue;
-            return true;
-        }
-        return false;
-    }
-
-    /// <summary>Whether the line touches a footprint that is switched on, or runs inside one. A ray starting on a
-    /// box's face may not meet it, and on the grid of right angles the track is laid on a line can run from one
-    /// face of a grown footprint to another.</summary>
-    private bool FootprintMeets(GameObject? skip, Vector3 a, Vector3 b)
-    {
-        foreach (var go in track_GOs)
-        {
-            if (go is null || go == skip) continue;
-            var box = go.GetComponent<BoxCollider>();
-            if (box is null || !box.IsActiveAndEnabled) continue;
-            var toLocal = go.Transform.WorldToLocal;
-            if (SegmentMeetsBox(Vector3.Transform(a, toLocal), Vector3.Transform(b, toLocal), box.Center, box.Size / 2 + new Vector3(FaceTolerance)))
-                return true;
-        }
-        return false;
-    }
-
-    private const float FaceTolerance = 1e-3f;
-
-    /// <summary>Whether the piece's footprint, while switched on, holds the world point (faces included, as the
-    /// line test counts them).</summary>
-    private static bool BoxHolds(GameObject go, Vector3 point)
-    {
-        var box = go.GetComponent<BoxCollider>();
-        if (box is null || !box.IsActiveAndEnabled) return false;
-        var d = Vector3.Abs(Vector3.Transform(point, go.Transform.WorldToLocal) - box.Center);
-        var half = box.Size / 2 + new Vector3(FaceTolerance);
-        return d.X <= half.X && d.Y <= half.Y && d.Z <= half.Z;
-    }
-
-    /// <summary>Slab test of the segment a-b against the closed box centre ± half.</summary>
-    private static bool SegmentMeetsBox(Vector3 a, Vector3 b, Vector3 centre, Vector3 half)
-    {
-        float t0 = 0, t1 = 1;
-        var d = b - a;
-        for (int k = 0; k < 3; k++)
-        {
-            float lo = centre[k] - half[k], hi = centre[k] + half[k], s = a[k], ds = d[k];
-            if (MathF.Abs(ds) < 1e-9f)
-            {
-                if (s < lo || s > hi) return false;
-                continue;
-            }
-            float u = (lo - s) / ds, v = (hi - s) / ds;
-            if (u > v) (u, v) = (v, u);
-            t0 = MathF.Max(t0, u);
-            t1 = MathF.Min(t1, v);
-            if (t0 > t1) return false;
-        }
-        return true;
+        piece.SetParent(p, worldPositionStays: false);
+        piece.LocalPosition = new Vector3(0, trackHighPos_F, 0);
+        piece.LocalRotation = Quaternion.Identity;
+        piece.SetParent(null, worldPositionStays: true);
+        piece.LocalScale = scale;
     }
 
     /// <summary>Set while a whole layout is drawn or built: a laid piece keeps its surfaces and guide points out of

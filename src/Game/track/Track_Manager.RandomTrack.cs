@@ -55,6 +55,7 @@ public sealed partial class Track_Manager
         runTimes += 1;
         lastLayoutRetries_I = 0;
         lastLayoutBacktracks_I = 0;
+        lastLayoutTests_I = 0;
         lastLayoutGaveUp_B = false;
 
         var rng = Scene.Random;
@@ -68,53 +69,21 @@ public sealed partial class Track_Manager
         // The race level's terrain and walls enter the world in a slice of their own.
         Scene.Physics.SyncTransforms();
         yield return LayoutProgress.Working;
-        int index = 0, retries = 0, backtracks = 0, attempts = 0;
-        while (index <= last)
+        var laying = testBuild ? TestLaying(rng, pool, last)
+            : layoutVersion_I >= PrunedSearchVersion ? PrunedLaying(rng, pool, last, end)
+            : DrawnLaying(rng, pool, last, end);
+        while (laying.MoveNext())
         {
-            if (++attempts % AttemptsPerSlice == 0) yield return LayoutProgress.Working;
-            int pick = pool[rng.Range(0, pool.Count)];
-            // A refused piece in a test build leaves the layout shorter than index: look only at what was laid.
-            if (index >= 1 && index - 1 < track_Is.Count && GetTrackPartType(track_Is[index - 1]) == TubeType
-                && GetTrackPartType(pick) != TubeType)
-                pick = StartPiece;
-            if (rng.Range(1, 3) == 2) pick = -pick;
-
-            if (testBuild)
+            if (!laying.Current)
             {
-                CreateTrack(index, index < 3 ? StartPiece : trackPartTest);
-                index++;
+                yield return LayoutProgress.Working;
                 continue;
             }
-
-            int code = index < 3 || index >= end ? StartPiece : pick;
-            if (!CreateTrack(index, code))
-            {
-                retries = 0;
-                backtracks = 0;
-                index++;
-                continue;
-            }
-            if (backtracks >= MaxBacktracksInARow || lastLayoutBacktracks_I >= MaxBacktracksPerLayout)
-            {
-                lastLayoutGaveUp_B = true;
-                EndLayout();
-                game_?.network_Manager?.Net_LeaveRoom();
-                yield return LayoutProgress.GaveUp;
-                yield break;
-            }
-            if (retries < MaxRetries)
-            {
-                retries++;
-                lastLayoutRetries_I++;
-                continue;
-            }
-            // Take back the two pieces before the failing index; near the start there are fewer to take.
-            if (index - 1 >= 0) RemovePiece(index - 1);
-            if (index - 2 >= 0) RemovePiece(index - 2);
-            backtracks++;
-            lastLayoutBacktracks_I++;
-            retries = 0;
-            index = Math.Max(0, index - 2);
+            lastLayoutGaveUp_B = true;
+            EndLayout();
+            game_?.network_Manager?.Net_LeaveRoom();
+            yield return LayoutProgress.GaveUp;
+            yield break;
         }
 
         // The same finishing steps as CreateSpecificTrack, spread over slices: the surfaces, then the trees.
@@ -133,11 +102,80 @@ public sealed partial class Track_Manager
             if (i > 0 && i % PiecesPerSlice == 0) yield return LayoutProgress.Working;
             PlantTreesBeside(track_GOs[i]);
         }
+        yield return LayoutProgress.Working;
         BatchTrees(firstPlanted);
+        yield return LayoutProgress.Working;
         FinishTrackThings();
         SetAllBotTargets();
         StartCheckpoints();
+        // The building row makes the cars in the frame that sees Done: keep this slice's work out of that frame.
+        yield return LayoutProgress.Working;
         yield return LayoutProgress.Done;
+    }
+
+    /// <summary>A test build: 103 three times, then trackPartTest, whatever each lay answers; the draws are made
+    /// all the same. Yields false between slices (never gives up).</summary>
+    private IEnumerator<bool> TestLaying(GameRandom rng, List<int> pool, int last)
+    {
+        for (int index = 0; index <= last; index++)
+        {
+            if ((index + 1) % AttemptsPerSlice == 0) yield return false;
+            DrawPick(rng, pool, index);
+            CreateTrack(index, index < 3 ? StartPiece : trackPartTest);
+        }
+    }
+
+    /// <summary>One draw of a piece at <paramref name="index"/>: a pool entry, a straight when it would follow a
+    /// tube with something else, then mirrored one time in two.</summary>
+    private int DrawPick(GameRandom rng, List<int> pool, int index)
+    {
+        int pick = pool[rng.Range(0, pool.Count)];
+        // A refused piece in a test build leaves the layout shorter than index: look only at what was laid.
+        if (index >= 1 && index - 1 < track_Is.Count && GetTrackPartType(track_Is[index - 1]) == TubeType
+            && GetTrackPartType(pick) != TubeType)
+            pick = StartPiece;
+        if (rng.Range(1, 3) == 2) pick = -pick;
+        return pick;
+    }
+
+    /// <summary>The search of generator version 1: draw a piece, draw again up to <see cref="MaxRetries"/> times
+    /// when it does not fit, then take the last two pieces back; give up after <see cref="MaxBacktracksInARow"/>
+    /// backtracks with no piece laid between them (or <see cref="MaxBacktracksPerLayout"/> in all). Kept as it
+    /// was so that version 1 track codes still build their tracks. Yields false between slices, true on giving up.</summary>
+    private IEnumerator<bool> DrawnLaying(GameRandom rng, List<int> pool, int last, int end)
+    {
+        int index = 0, retries = 0, backtracks = 0, attempts = 0;
+        while (index <= last)
+        {
+            if (++attempts % AttemptsPerSlice == 0) yield return false;
+            int pick = DrawPick(rng, pool, index);
+            int code = index < 3 || index >= end ? StartPiece : pick;
+            if (!CreateTrack(index, code))
+            {
+                retries = 0;
+                backtracks = 0;
+                index++;
+                continue;
+            }
+            if (backtracks >= MaxBacktracksInARow || lastLayoutBacktracks_I >= MaxBacktracksPerLayout)
+            {
+                yield return true;
+                yield break;
+            }
+            if (retries < MaxRetries)
+            {
+                retries++;
+                lastLayoutRetries_I++;
+                continue;
+            }
+            // Take back the two pieces before the failing index; near the start there are fewer to take.
+            if (index - 1 >= 0) RemovePiece(index - 1);
+            if (index - 2 >= 0) RemovePiece(index - 2);
+            backtracks++;
+            lastLayoutBacktracks_I++;
+            retries = 0;
+            index = Math.Max(0, index - 2);
+        }
     }
 
     /// <summary>Every variant's code, each as many times as its type's weight.</summary>

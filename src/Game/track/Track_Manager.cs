@@ -63,6 +63,8 @@ public sealed partial class Track_Manager : Component
     public int lastLayoutRetries_I;
     /// <summary>Backtracks (two pieces taken back) made by the last <see cref="RandomTrack"/>.</summary>
     public int lastLayoutBacktracks_I;
+    /// <summary>Laying tests (pieces tried and looked ahead at) of the last version 2 <see cref="RandomTrack"/>.</summary>
+    public int lastLayoutTests_I;
     /// <summary>The last <see cref="RandomTrack"/> gave up and left the race.</summary>
     public bool lastLayoutGaveUp_B;
 

@@ -36,25 +36,24 @@ public sealed partial class Menu_Manager
     public GameObject?[] image_ColorUnlockLevel_GOs = new GameObject?[GarageButtons + 1];
     public TextLabel?[] text_ColorUnlockLevel_TMPs = new TextLabel?[GarageButtons + 1];
 
-    private Customize_Manager? Garage => game_?.customize_Manager;
+    private Customize_Manager Garage => Game.Customize;
 
     /// <summary>Opens garage tab <paramref name="n"/> (0 closes the garage): the saved build goes back on the car, the
     /// camera moves to the tab's view and the lists are redrawn.</summary>
     public void SetCustomizeTab(int n)
     {
         tabSelected_INT = n;
-        Garage?.BackToSelectedItem();
-        game_?.camera_Controller?.SetCustomizeAnim(n);
+        Garage.BackToSelectedItem();
+        Game.Cam.SetCustomizeAnim(n);
         RefreshLevel();
         RefreshItems();
-        if (n != GarageCatalogue.Cars) game_?.camera_Controller?.StartFreeMovement(false);
+        if (n != GarageCatalogue.Cars) Game.Cam.StartFreeMovement(false);
     }
 
     /// <summary>The player tapped item button <paramref name="n"/>.</summary>
     public void SetItem(int n)
     {
         var g = Garage;
-        if (g is null) return;
         int tab = tabSelected_INT;
         g.ChangeItem(tab, n);
         ShowLocked(g.GetIfUnlockItem(tab, n));
@@ -65,7 +64,6 @@ public sealed partial class Menu_Manager
     public void SetColor(int n)
     {
         var g = Garage;
-        if (g is null) return;
         int tab = tabSelected_INT;
         g.ChangeColor(tab, n);
         ShowLocked(g.GetIfUnlockColor(tab, n));
@@ -85,9 +83,9 @@ public sealed partial class Menu_Manager
         for (int i = 1; i < button_Tab_IMGs.Length; i++)
             if (button_Tab_IMGs[i] is { } img) img.Color = i == t ? tabSelected_COLOR : tabNormal_COLOR;
         var g = Garage;
-        int count = g?.GetItemQntByTab(t) ?? 1;
+        int count = g.GetItemQntByTab(t);
         var sheet = ItemSheet(g, t);
-        int saved = g is not null && t is >= 1 and <= GarageCatalogue.TabCount ? g.itemSel_Items_Is[t] : 0;
+        int saved = t is >= 1 and <= GarageCatalogue.TabCount ? g.itemSel_Items_Is[t] : 0;
         for (int n = 1; n <= GarageButtons; n++)
         {
             var button = button_Item_GOs[n];
@@ -104,11 +102,11 @@ public sealed partial class Menu_Manager
                 icon.Color = n == saved ? itemSelected_COLOR : itemNormal_COLOR;
             }
             if (button.GetComponent<Image>() is { } face) face.Color = n == saved ? MenuTheme.AccentDark : MenuTheme.Button;
-            Badge(image_UnlockLevel_GOs[n], text_UnlockLevel_TMPs[n], g?.GetIfUnlockItem(t, n) ?? 0);
+            Badge(image_UnlockLevel_GOs[n], text_UnlockLevel_TMPs[n], g.GetIfUnlockItem(t, n));
         }
-        if (text_ItemName_TMP is not null) text_ItemName_TMP.Text = g is null ? "" : ItemName(t, g.itemTemp_Items_Is[Math.Clamp(t, 0, GarageCatalogue.TabCount)]);
+        if (text_ItemName_TMP is not null) text_ItemName_TMP.Text = ItemName(t, g.itemTemp_Items_Is[Math.Clamp(t, 0, GarageCatalogue.TabCount)]);
 
-        if (t < 1 || g is null)
+        if (t < 1)
         {
             panel_Colors_GO?.SetActive(false);
             RefreshLevel();
@@ -139,7 +137,6 @@ public sealed partial class Menu_Manager
     private void RefreshLevel()
     {
         var g = Garage;
-        if (g is null) return;
         var lvl = g.GetCarLvl(g.carSel_I);
         if (text_CarLvl_TMP is not null) text_CarLvl_TMP.Text = ((int)lvl[0]).ToString(CultureInfo.InvariantCulture);
         if (image_CarLvlBar_IMG is not null) image_CarLvlBar_IMG.FillAmount = lvl[1];
@@ -151,10 +148,10 @@ public sealed partial class Menu_Manager
         if (level != 0 && text is not null) text.Text = level.ToString(CultureInfo.InvariantCulture);
     }
 
-    private static SpriteSheet? ItemSheet(Customize_Manager? g, int tab) => tab switch
+    private static SpriteSheet? ItemSheet(Customize_Manager g, int tab) => tab switch
     {
-        GarageCatalogue.Cars => g?.sprites_Cars, GarageCatalogue.Wheels => g?.sprites_Wheels, GarageCatalogue.Exhausts => g?.sprites_Exhausts,
-        GarageCatalogue.Aeros => g?.sprites_Aeros, GarageCatalogue.Brakes => g?.sprites_Brakes, _ => null,
+        GarageCatalogue.Cars => g.sprites_Cars, GarageCatalogue.Wheels => g.sprites_Wheels, GarageCatalogue.Exhausts => g.sprites_Exhausts,
+        GarageCatalogue.Aeros => g.sprites_Aeros, GarageCatalogue.Brakes => g.sprites_Brakes, _ => null,
     };
 
     // Column n of a sheet's row, or the stand-by sprite 0 when the sheet has no picture for n.

@@ -76,7 +76,7 @@ public sealed partial class Menu_Manager
     /// countdown or race runs and the speed display is on; hidden otherwise.</summary>
     public void SetSpeedometer(float speed, int gear)
     {
-        bool on = game_?.settings_Manager?.showSpeed_Toggle_INT == 1 && Stage.Playing(GameStage);
+        bool on = Game.Settings.showSpeed_Toggle_INT == 1 && Stage.Playing(GameStage);
         if (!on)
         {
             if (panel_Speed_GO is { ActiveSelf: true }) panel_Speed_GO.SetActive(false);
@@ -169,7 +169,7 @@ public sealed partial class Menu_Manager
             if (textFinalPlacement_TMP is not null) textFinalPlacement_TMP.Text = placement + GetOrdinal(placement);
             if (image_playerRank_Image is not null)
             {
-                ShowSprite(image_playerRank_Image, playerRank_Sprites?.Get(game_?.player_Manager?.GetMyPlayerRank() ?? 0));
+                ShowSprite(image_playerRank_Image, playerRank_Sprites?.Get(Game.Players.GetMyPlayerRank()));
             }
             if (text_FinalRaceTime_TMP is not null) text_FinalRaceTime_TMP.Text = ChangeTimeToString(raceTime);
         }

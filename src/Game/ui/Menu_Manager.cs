@@ -128,7 +128,7 @@ public sealed partial class Menu_Manager : Component
 
         button_ExitGame_GO?.SetActive(s > StageRanges.Menu_End);
         if (menuStage != MenuStages.Garage && !Stage.InTrack(s)) SetCustomizeTab(0);
-        game_?.settings_Manager?.PauseGame(OpensOverRace(menuStage) && game_.mode_Race && Stage.InTrack(s) ? 0 : 1);
+        Game.Settings.PauseGame(OpensOverRace(menuStage) && Game.mode_Race && Stage.InTrack(s) ? 0 : 1);
         foreach (var b in button_OnlyMainMenu_GOs) b?.SetActive(menuStage == MenuStages.MainMenu);
         image_RoomNumber?.SetActive(s >= Stage.Master_Loading);
         var room = Room;
@@ -140,17 +140,17 @@ public sealed partial class Menu_Manager : Component
             case MenuStages.MainMenu:
                 canvas_MainMenu_BOOL = room is null || !room.InRoom || room.IsMaster;
                 canvas_TopRight_BOOL = canvas_Version_BOOL = true;
-                if (Stage.InMainMenu(s)) game_?.track_Manager?.mainMenu_Controller?.SetMenuStage(MainMenu_Controller.MenuScenery);
-                game_?.camera_Controller?.SetAnimation(CameraAnimations.Menu);
-                if (s >= Stage.Menu_Showing && s < Stage.Solo_Loading) game_?.customize_Manager?.BackToSelectedItem();
+                if (Stage.InMainMenu(s)) Game.Track.mainMenu_Controller?.SetMenuStage(MainMenu_Controller.MenuScenery);
+                Game.Cam.SetAnimation(CameraAnimations.Menu);
+                if (s >= Stage.Menu_Showing && s < Stage.Solo_Loading) Game.Customize.BackToSelectedItem();
                 break;
             case MenuStages.Settings:
                 canvas_Version_BOOL = canvas_Settings_BOOL = true;
-                game_?.settings_Manager?.RefreshSettingsMenu();
+                Game.Settings.RefreshSettingsMenu();
                 break;
             case MenuStages.Garage:
                 canvas_Version_BOOL = canvas_Customize_BOOL = true;
-                if (Stage.InMainMenu(s)) game_?.track_Manager?.mainMenu_Controller?.SetMenuStage(MainMenu_Controller.GarageScenery);
+                if (Stage.InMainMenu(s)) Game.Track.mainMenu_Controller?.SetMenuStage(MainMenu_Controller.GarageScenery);
                 SetCustomizeTab(1);
                 break;
             case MenuStages.ChooseMode: canvas_ChooseMode_BOOL = true; break;
@@ -203,9 +203,11 @@ public sealed partial class Menu_Manager : Component
         PlaceHudForTouch(b);
     }
 
-    private float GameStage => game_?.gameStage ?? 0f;
+    /// <summary>The game, there once the scene is built: the menus exist only in a whole game scene.</summary>
+    private Game_Manager Game => game_!;
+    private float GameStage => Game.gameStage;
 
-    private IRoomStatus? Room => roomStatus ?? (game_?.network_Manager is { } net ? roomStatus = new NetworkRoomStatus(net) : null);
+    private IRoomStatus? Room => roomStatus ??= new NetworkRoomStatus(Game.Net);
 
     /// <summary>True while the player drives: the keys and pad belong to the car, not to the buttons.</summary>
     public bool Driving => menuStage == MenuStages.RaceView && Stage.Playing(GameStage);

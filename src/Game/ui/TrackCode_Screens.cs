@@ -28,13 +28,14 @@ public sealed class TrackCode_Screens : Component
 
     private bool screenShown;
 
-    private Menu_Manager? Menu => game_?.menu_Manager;
+    /// <summary>The game, there from the build on: these screens exist only in a whole game scene.</summary>
+    private Game_Manager Game => game_!;
+    private Menu_Manager Menu => Game.Menu;
 
     public override void LateUpdate()
     {
-        var game = game_;
+        var game = Game;
         var menu = Menu;
-        if (game is null || menu is null) return;
         float s = game.gameStage;
         bool screen = menu.menuStage == MenuStages.TrackCode && Stage.InMainMenu(s);
         if (screen != screenShown)
@@ -99,20 +100,20 @@ public sealed class TrackCode_Screens : Component
     {
         SetStatus("");
         if (text_Daily_TMP is not null)
-            text_Daily_TMP.Text = game_?.clock is { } clock ? "TODAY'S TRACK " + DailyTrack.CodeAt(clock.GetUtcNow()) : "";
+            text_Daily_TMP.Text = Game.clock is { } clock ? "TODAY'S TRACK " + DailyTrack.CodeAt(clock.GetUtcNow()) : "";
     }
 
     /// <summary>RACE: races the code in the field, or says why it cannot.</summary>
     public void RaceTypedCode()
     {
-        if (game_ is null || field_TrackCode is null) return;
-        if (!game_.PlayTrackCode(field_TrackCode.Text, out string refusal))
+        if (field_TrackCode is null) return;
+        if (!Game.PlayTrackCode(field_TrackCode.Text, out string refusal))
         {
             SetStatus(refusal);
             return;
         }
         SetStatus("");
-        Menu?.SetMenuStage(MenuStages.Default);
+        Menu.SetMenuStage(MenuStages.Default);
     }
 
     /// <summary>PASTE (or Ctrl+V while typing): the code in the clipboard's text into the field, or the text as
@@ -121,7 +122,7 @@ public sealed class TrackCode_Screens : Component
     {
         if (field_TrackCode is null) return;
         string text = Scene.Clipboard.GetText().Trim();
-        var code = TrackCode.FindIn(text, Track_Manager.GeneratorVersion);
+        var code = TrackCode.FindIn(text, Track_Manager.OldestGeneratorVersion, Track_Manager.GeneratorVersion);
         field_TrackCode.SetTextWithFilter(code?.ToString() ?? text.ToUpperInvariant());
     }
 
@@ -137,15 +138,15 @@ public sealed class TrackCode_Screens : Component
     /// <summary>COPY CODE on the results: the current race's code to the clipboard.</summary>
     public void CopyCode()
     {
-        if (game_?.currentCode_TC is not { } code) return;
+        if (Game.currentCode_TC is not { } code) return;
         Scene.Clipboard.SetText(code.ToString());
-        Menu?.SetNotification("CODE " + code + " COPIED", true, 0);
+        Menu.SetNotification("CODE " + code + " COPIED", true, 0);
     }
 
     public void PlayDaily()
     {
-        if (game_ is null || !game_.PlayDaily()) return;
-        Menu?.SetMenuStage(MenuStages.Default);
+        if (!Game.PlayDaily()) return;
+        Menu.SetMenuStage(MenuStages.Default);
     }
 
     private bool PasteKeys()

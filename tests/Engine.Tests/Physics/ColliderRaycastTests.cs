@@ -110,6 +110,42 @@ public class ColliderRaycastTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AColliderCastThenMovedEntersTheWorldWhereItNowIs(bool turned)
+    {
+        // Its own cast built shapes for where it stood; the world must meet it where it stands when it enters.
+        MeshCollider? sheet = null, twin = null;
+        static float Slope(float x, float z) => 0.3f * x + 0.1f * z * z;
+        using var host = Host(s =>
+        {
+            sheet = Ground(s, "Sheet", Slope, cells: 4, origin: new Vector3(2, 0, 1));
+            sheet.Enabled = false;
+        });
+        using var untouched = Host(s => twin = Ground(s, "Twin", Slope, cells: 4, origin: new Vector3(2, 0, 1)));
+        void Move(Transform t)
+        {
+            t.Position = new Vector3(1.5f, 0.5f, -1f);
+            if (turned) t.Rotation = Quaternion.CreateFromYawPitchRoll(0.9f, 0.2f, 0f);
+        }
+        Move(twin!.Transform);
+        var rays = Rays(twin.Bounds, 120);
+        foreach (var r in rays) sheet!.Raycast(r.Origin, r.Direction, r.Length, out _);
+        Move(sheet!.Transform);
+        sheet.Enabled = true;
+        int hits = 0;
+        foreach (var (origin, direction, length) in rays)
+        {
+            var world = host.Scene.Physics.RaycastAll(origin, direction, length).Where(h => h.Collider == sheet).ToArray();
+            var expected = untouched.Scene.Physics.RaycastAll(origin, direction, length).Where(h => h.Collider == twin).ToArray();
+            Assert.Equal(expected.Length > 0, world.Length > 0);
+            if (world.Length > 0) Assert.Equal(expected[0].Distance, world[0].Distance, 4);
+            hits += world.Length > 0 ? 1 : 0;
+        }
+        Assert.InRange(hits, 10, rays.Count - 10);
+    }
+
     /// <summary>Rays from all around a collider's bounds toward points in and near them, some stopping short, in a
     /// fixed pseudo-random order.</summary>
     private static List<(Vector3 Origin, Vector3 Direction, float Length)> Rays(Bounds bounds, int count)

@@ -4,18 +4,13 @@ namespace Engine.Tests.Storage;
 /// hangs or runs out of memory on what it finds, and never writes over what it could not understand.</summary>
 public sealed class StoreFaultTests : IDisposable
 {
-    private readonly TempFolder dir = new();
-    private readonly Log log = new() { ToStandardError = false };
+    private readonly StoreFolder folder = new();
 
-    public void Dispose()
-    {
-        log.Dispose();
-        dir.Dispose();
-    }
+    public void Dispose() => folder.Dispose();
 
-    private string StorePath => dir.File("store.json");
+    private string StorePath => folder.StorePath;
     private string Aside => StorePath + ".damaged-1";
-    private KeyValueStore Open() => new(StorePath, log);
+    private KeyValueStore Open() => folder.Open();
 
     [LinuxTheory]
     [InlineData(DiskFault.FullTmpfs)]
@@ -23,14 +18,14 @@ public sealed class StoreFaultTests : IDisposable
     public void ADamagedStoreIsSetAsideEvenWhenTheLogCannotBeWritten(DiskFault fault)
     {
         using var disk = FullDisk.Create(fault);
-        log.OpenFile(disk.FailingFile("game.log"));
+        folder.Log.OpenFile(disk.FailingFile("game.log"));
         File.WriteAllText(StorePath, "{ \"ints\": ");
 
         var s = Open();
 
         Assert.Equal("{ \"ints\": ", File.ReadAllText(Aside));
-        Assert.Contains(log.Recent, l => l.Contains("moved it to " + Aside, StringComparison.Ordinal));
-        Assert.DoesNotContain(log.Recent, l => l.Contains("could not be moved", StringComparison.Ordinal));
+        Assert.Contains(folder.Log.Recent, l => l.Contains("moved it to " + Aside, StringComparison.Ordinal));
+        Assert.DoesNotContain(folder.Log.Recent, l => l.Contains("could not be moved", StringComparison.Ordinal));
         Assert.Equal(StorePath, s.FilePath); // still saving to its file, not fallen back to memory
         s.SetInt("a", 1);
         s.Flush();
@@ -67,7 +62,7 @@ public sealed class StoreFaultTests : IDisposable
 
         Assert.Equal(0, s.Count);
         Assert.True(Path.Exists(Aside), "the thing at the store's path was not moved aside");
-        Assert.Contains(log.Recent, l => l.Contains(Aside, StringComparison.Ordinal));
+        Assert.Contains(folder.Log.Recent, l => l.Contains(Aside, StringComparison.Ordinal));
         s.SetInt("a", 2);
         s.Flush();
         Assert.Equal(2, Open().GetInt("a"));
@@ -105,7 +100,7 @@ public sealed class StoreFaultTests : IDisposable
         Assert.Equal("Ace", s.GetString("NickName"));
         Assert.Equal(2, s.Count);
         if (badKey is not null) Assert.False(s.HasKey(badKey));
-        Assert.Single(log.Recent, l => l.StartsWith("[Warning] store: dropped", StringComparison.Ordinal));
+        Assert.Single(folder.Log.Recent, l => l.StartsWith("[Warning] store: dropped", StringComparison.Ordinal));
         Assert.Equal(content, File.ReadAllText(Aside)); // the original, bad entry and all, is kept aside
         Assert.Equal(content, File.ReadAllText(StorePath)); // nothing rewritten before a change
 
@@ -122,7 +117,7 @@ public sealed class StoreFaultTests : IDisposable
         string content = """{"ints":{"CarsExp_1":1200,"sound_Lvl":2.5},"strings":{"NickName":"Ace"}}""";
         using var disk = FullDisk.Create(DiskFault.FullTmpfs, prepare: folder => File.WriteAllText(Path.Combine(folder, "store.json"), content));
         string path = Path.Combine(disk.Path, "store.json");
-        var s = new KeyValueStore(path, log);
+        var s = new KeyValueStore(path, folder.Log);
 
         Assert.Equal((1200, "Ace"), (s.GetInt("CarsExp_1"), s.GetString("NickName")));
         Assert.Null(s.FilePath); // the copy failed: saving would lose the only whole original
@@ -157,7 +152,7 @@ public sealed class StoreFaultTests : IDisposable
         var s = Open();
         Assert.Equal(expected, s.GetInt("k", 99));
         Assert.Equal(expected, s.GetInt("k", 99)); // a second read: same value, no second line
-        Assert.Equal(logged ? 1 : 0, log.Recent.Count(l => l.Contains("'k'", StringComparison.Ordinal)));
+        Assert.Equal(logged ? 1 : 0, folder.Log.Recent.Count(l => l.Contains("'k'", StringComparison.Ordinal)));
         Assert.False(File.Exists(Aside));
     }
 
@@ -168,13 +163,13 @@ public sealed class StoreFaultTests : IDisposable
         File.WriteAllText(StorePath, content);
         var s = Open();
         Assert.Equal(1, s.GetInt("a"));
-        Assert.Contains(log.Recent, l => l.Contains("format 2", StringComparison.Ordinal));
+        Assert.Contains(folder.Log.Recent, l => l.Contains("format 2", StringComparison.Ordinal));
 
         s.SetInt("a", 2);
         s.Flush();
         string copy = StorePath + ".format-2";
         Assert.Equal(content, File.ReadAllText(copy));
-        Assert.Contains(log.Recent, l => l.Contains(copy, StringComparison.Ordinal));
+        Assert.Contains(folder.Log.Recent, l => l.Contains(copy, StringComparison.Ordinal));
         Assert.Equal(2, Open().GetInt("a"));
 
         // Saving again (now a format-1 file) leaves the copy as it was.
@@ -188,20 +183,20 @@ public sealed class StoreFaultTests : IDisposable
     public void ACopyOfANewerFormatThatCannotBeMadeStopsTheSave()
     {
         // A name at which the save's temporary file still fits the file system's 255 bytes but the copy's does not.
-        string path = dir.File(new string('s', 251));
+        string path = folder.Dir.File(new string('s', 251));
         string content = """{"format":3,"ints":{"a":1}}""";
         File.WriteAllText(path, content);
-        var s = new KeyValueStore(path, log);
+        var s = new KeyValueStore(path, folder.Log);
         s.SetInt("a", 2);
         s.Flush();
         Assert.Equal(content, File.ReadAllText(path)); // not overwritten without a copy
         Assert.Equal(2, s.GetInt("a"));
-        Assert.Contains(log.Recent, l => l.StartsWith("[Error] store: cannot save", StringComparison.Ordinal));
+        Assert.Contains(folder.Log.Recent, l => l.StartsWith("[Error] store: cannot save", StringComparison.Ordinal));
 
         File.WriteAllText(path, """{"format":1,"ints":{"a":1}}"""); // the same save on a file of this game's format goes through
-        var t = new KeyValueStore(path, log);
+        var t = new KeyValueStore(path, folder.Log);
         t.SetInt("a", 2);
         t.Flush();
-        Assert.Equal(2, new KeyValueStore(path, log).GetInt("a"));
+        Assert.Equal(2, new KeyValueStore(path, folder.Log).GetInt("a"));
     }
 }

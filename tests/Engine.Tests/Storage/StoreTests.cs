@@ -5,17 +5,12 @@ namespace Engine.Tests.Storage;
 
 public sealed class StoreTests : IDisposable
 {
-    private readonly TempFolder dir = new();
-    private readonly Log log = new() { ToStandardError = false };
+    private readonly StoreFolder folder = new();
 
-    public void Dispose()
-    {
-        log.Dispose();
-        dir.Dispose();
-    }
+    public void Dispose() => folder.Dispose();
 
-    private string StorePath => dir.File("store.json");
-    private KeyValueStore Open(string? path = null) => new(path ?? StorePath, log);
+    private string StorePath => folder.StorePath;
+    private KeyValueStore Open(string? path = null) => folder.Open(path);
 
     private static readonly string[] Keys = ["best", "track.3.best lap", "ünï 🚗", "\"quoted\\key\""];
 
@@ -39,7 +34,7 @@ public sealed class StoreTests : IDisposable
         for (int i = 0; i < texts.Length; i++) Assert.Equal(texts[i], b.GetString($"s{i}", "missing"));
         foreach (var k in Keys) Assert.Equal(k, b.GetString(k));
         Assert.Equal(a.Count, b.Count);
-        Assert.Empty(log.Recent);
+        Assert.Empty(folder.Log.Recent);
     }
 
     public enum Stored { Missing, Int5, Float2_5, Float3, Text7, TextSeven }
@@ -114,7 +109,7 @@ public sealed class StoreTests : IDisposable
         Assert.Equal(1, b.Count);
         Assert.Equal("", b.GetString("null", "x"));
         Assert.False(b.HasKey("nan"));
-        Assert.True(log.Contains("non-finite"));
+        Assert.True(folder.Log.Contains("non-finite"));
     }
 
     public static TheoryData<string> DamagedContents => new()
@@ -140,7 +135,7 @@ public sealed class StoreTests : IDisposable
         Assert.Equal(0, s.GetInt("a"));
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.False(File.Exists(StorePath));
-        Assert.Contains(log.Recent, l => l.Contains(StorePath, StringComparison.Ordinal) && l.Contains(aside, StringComparison.Ordinal));
+        Assert.Contains(folder.Log.Recent, l => l.Contains(StorePath, StringComparison.Ordinal) && l.Contains(aside, StringComparison.Ordinal));
 
         // The store carries on with the real file, and a second damage does not overwrite the first.
         s.SetInt("a", 7);
@@ -187,14 +182,14 @@ public sealed class StoreTests : IDisposable
     [Fact]
     public void AFolderThatCannotBeCreatedKeepsTheStoreInMemory()
     {
-        File.WriteAllText(dir.File("blocker"), "a file where a folder should be");
-        string path = Path.Combine(dir.File("blocker"), "sub", "store.json");
+        File.WriteAllText(folder.Dir.File("blocker"), "a file where a folder should be");
+        string path = Path.Combine(folder.Dir.File("blocker"), "sub", "store.json");
         var s = Open(path);
         s.SetInt("a", 4);
         s.Flush();
         Assert.Equal(4, s.GetInt("a"));
         Assert.Null(s.FilePath);
-        Assert.Contains(log.Recent, l => l.StartsWith("[Error]", StringComparison.Ordinal) && l.Contains(path, StringComparison.Ordinal));
+        Assert.Contains(folder.Log.Recent, l => l.StartsWith("[Error]", StringComparison.Ordinal) && l.Contains(path, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -208,7 +203,7 @@ public sealed class StoreTests : IDisposable
             s.FlushIfDirty();
         }
         Assert.Equal(4, s.GetInt("a"));
-        Assert.Single(log.Recent, l => l.StartsWith("[Error]", StringComparison.Ordinal) && l.Contains("cannot save", StringComparison.Ordinal));
+        Assert.Single(folder.Log.Recent, l => l.StartsWith("[Error]", StringComparison.Ordinal) && l.Contains("cannot save", StringComparison.Ordinal));
         Assert.False(File.Exists(StorePath + ".tmp"));
 
         Directory.Delete(StorePath);
@@ -253,11 +248,11 @@ public sealed class StoreTests : IDisposable
     [Fact]
     public void AStoreWithNoPathLivesInMemory()
     {
-        var s = new KeyValueStore(null, log);
+        var s = new KeyValueStore(null, folder.Log);
         s.SetString("a", "b");
         s.Flush();
         Assert.Equal("b", s.GetString("a"));
         Assert.Null(s.FilePath);
-        Assert.Empty(Directory.EnumerateFileSystemEntries(dir.Path));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(folder.Dir.Path));
     }
 }

@@ -115,11 +115,11 @@ public class OfflineRaceTests
     [Fact]
     public void WhenTheGeneratorGivesUpTheBuildingRowStopsAndTheGameRestarts()
     {
-        // Every piece after the first twelve is refused: five backtracks in a row, then it gives up.
+        // Every piece after the first twelve is refused: under version 1, five backtracks in a row, then it gives up.
         using var w = new GameWorld(refuse: null);
         w.ReachMainMenu();
         w.Layer.Refuse = (_, _) => w.Layer.Laid >= 12;
-        w.Game.PlaySolo();
+        w.Game.PlayCode(new TrackCode(1, 1));
         w.RunUntilStage(Stage.Solo_Building, 400);
         // The track is drawn a slice a frame; the row stops at the frame the generator gives up.
         w.Host.RunUntil(() => w.Track.lastLayoutGaveUp_B, 100, "the generator gives up");

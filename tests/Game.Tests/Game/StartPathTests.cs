@@ -20,14 +20,18 @@ public class StartPathTests
     }
 
     [Fact]
-    public void AMissingManagerIsReportedWhenTheSceneIsBuilt()
+    public void AMissingManagerIsReportedWhenTheSceneIsBuiltAndTheStageMachineStaysStopped()
     {
+        Game_Manager? game = null;
         using var host = new Engine.Hosting.HeadlessHost(s =>
         {
             var go = s.CreateObject("Managers");
-            go.AddComponent<Game_Manager>();
+            game = go.AddComponent<Game_Manager>();
         });
         Assert.True(host.Scene.Log.Contains("'track_Manager' is not set"));
+        Assert.True(host.Scene.Log.Contains("the stage machine stays stopped"));
+        host.RunFrames(10);
+        Assert.Equal(Stage.Restart, game!.gameStage);
     }
 
     [Fact]

@@ -88,6 +88,10 @@ public class HudTests
         w.Game.PlaySolo();
         w.RunUntilStage(Stage.Solo_Racing, 3000);
         var car = w.Game.player_Manager!.GetMyPlayerController()!;
+        // The HUD is written by the car's physics step: begin once the car has stepped in the race (a frame may
+        // hold no step, and the countdown's last write shows the gear before the car first puts it in first).
+        float raceStepped = w.Scene.Time.FixedTime;
+        w.Host.RunUntil(() => w.Scene.Time.FixedTime > raceStepped, 10, "a physics step in the race");
         var shown = new HashSet<string>();
         for (int i = 0; i < 120; i++)
         {

@@ -55,12 +55,12 @@ public class PlaceTextTests
     [Fact]
     public void InTheRaceWhereTwoCarsSwappedPlacesEveryFewFramesThePlaceTextHoldsStill()
     {
-        // Seed 1, autoplay, frames 3500..3650 (the race on the track code that seed draws; the track is built a slice a
-        // frame): the local car and another swap third and fourth every few frames.
+        // Seed 1, autoplay, frames 1900..2050 (the race on the track code that seed draws, of generator version 2; the
+        // track is built a slice a frame): the local car and another swap places every few frames.
         var launch = new GameLaunch { Mode = LaunchMode.Solo, Autoplay = true };
         Game_Manager? game = null;
         using var host = new HeadlessHost(s => game = launch.Build(s), new HostOptions { Seed = 1, QuietLog = true });
-        host.RunFrames(3500);
+        host.RunFrames(1900);
         var menu = game!.menu_Manager!;
         var me = game.player_Manager!.GetMyPlayerController()!;
         int placeSwaps = 0, textChanges = 0, lastPlace = me.racePlacement;

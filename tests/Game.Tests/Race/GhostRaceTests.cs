@@ -48,9 +48,13 @@ public sealed class GhostRaceTests : IDisposable
         Assert.Equal(firstTime, kept.FinishTime);
         // The car moves once a physics step (0.02 s) and stands between, so a frame's pose may lag its clock by
         // up to one step of travel; the eased ghost runs smoothly through those stairs.
+        // Where the car was put back on the road the ghost jumps at its next sample, up to one sample late.
+        var putBacks = frames.Zip(frames.Skip(1)).Where(f => Vector3.Distance(f.First.P, f.Second.P) > GhostPose.CutDistance)
+            .Select(f => f.Second.T).ToList();
         float worstMove = 0, worstAngle = 0;
         foreach (var (t, p, r, v) in frames)
         {
+            if (putBacks.Any(j => t >= j - 1f / kept.SampleRate && t <= j + 1f / kept.SampleRate)) continue;
             var pose = kept.PoseAt(t);
             worstMove = MathF.Max(worstMove, Vector3.Distance(p, pose.Position) - v * 0.02f);
             worstAngle = MathF.Max(worstAngle, Angle(r, pose.Rotation));
@@ -80,7 +84,8 @@ public sealed class GhostRaceTests : IDisposable
             // Where the first run was at this moment of the race clock.
             float t = me.finishedTime;
             while (frame + 1 < frames.Count && frames[frame + 1].T <= t) frame++;
-            Assert.True(Vector3.Distance(ghost.Transform.Position, frames[frame].P) < 2.5f, $"ghost {ghost.Transform.Position} at {t} s, run {frames[frame].P}");
+            if (!putBacks.Any(j => t >= j - 1f / kept.SampleRate && t <= j + 1f / kept.SampleRate))
+                Assert.True(Vector3.Distance(ghost.Transform.Position, frames[frame].P) < 2.5f, $"ghost {ghost.Transform.Position} at {t} s, run {frames[frame].P}");
             // At each guide point passed further than before, the gap is this run's clock less the first run's there.
             if (me.checkpointNumber > best && w.Game.mayInput)
             {

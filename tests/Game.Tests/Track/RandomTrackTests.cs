@@ -8,22 +8,30 @@ public class RandomTrackTests
 
     /// <summary>A scene whose shared random generator has made no draw yet, so the layout's draws start from the seed.</summary>
     // In a room of its own, so a layout given up shows as one leave of the room.
-    private static GameWorld Fresh(int seed, int size = 24, int difference = 4, int[]? weights = null)
+    // The search's counts (retries, backtracks, give-ups) are those of the generator version asked for.
+    private static GameWorld Fresh(int seed, int size = 24, int difference = 4, int[]? weights = null, int version = Track_Manager.GeneratorVersion)
     {
         var w = new GameWorld(seed: seed, data: GameWorld.TestData(size, difference, weights));
         w.Room.EnterRoom(1, 1, 1);
+        w.Track.layoutVersion_I = version;
         return w;
     }
 
-    [Fact]
-    public void LayoutsOverManySeedsStartAndEndWithStraightsAndFollowTubesWithTubesOrStraights()
+    /// <summary>The search of version 1, kept for its track codes.</summary>
+    private const int V1 = 1;
+
+    public static TheoryData<int> BothVersions => new() { V1, Track_Manager.GeneratorVersion };
+
+    [Theory]
+    [MemberData(nameof(BothVersions))]
+    public void LayoutsOverManySeedsStartAndEndWithStraightsAndFollowTubesWithTubesOrStraights(int version)
     {
         int tubesSeen = 0, mirroredAfterTube = 0;
         // Tubes weigh more here so the tube rule is exercised often.
         int[] weights = [0, 1, 1, 1, 1, 1, 1, 1, 6];
         for (int seed = 1; seed <= 150; seed++)
         {
-            using var w = Fresh(seed, weights: weights);
+            using var w = Fresh(seed, weights: weights, version: version);
             Assert.True(w.Track.RandomTrack());
             var t = w.Track.track_Is;
             int end = ExpectedEnd(seed, 24, 4);
@@ -46,13 +54,14 @@ public class RandomTrackTests
         Assert.True(mirroredAfterTube > 0, "the mirror draw comes after the tube rule, so -103 follows tubes too");
     }
 
-    [Fact]
-    public void TheLengthCoversTheWholeRandomRange()
+    [Theory]
+    [MemberData(nameof(BothVersions))]
+    public void TheLengthCoversTheWholeRandomRange(int version)
     {
         var lengths = new HashSet<int>();
         for (int seed = 1; seed <= 150; seed++)
         {
-            using var w = Fresh(seed);
+            using var w = Fresh(seed, version: version);
             w.Track.RandomTrack();
             lengths.Add(w.Track.track_Is.Count);
         }
@@ -127,7 +136,7 @@ public class RandomTrackTests
     [Fact]
     public void RefusedPiecesAreDrawnAgainAtTheSameIndex()
     {
-        using var w = Fresh(8, size: 20, difference: 0);
+        using var w = Fresh(8, size: 20, difference: 0, version: V1);
         int refusals = 0;
         w.Layer.Refuse = (index, _) => index == 6 && refusals++ < 7;
         Assert.True(w.Track.RandomTrack());
@@ -139,7 +148,7 @@ public class RandomTrackTests
     [Fact]
     public void TwentyOneRefusalsTakeBackTheTwoPiecesBefore()
     {
-        using var w = Fresh(9, size: 20, difference: 0);
+        using var w = Fresh(9, size: 20, difference: 0, version: V1);
         int refusals = 0;
         var before = new List<Engine.GameObject?>();
         w.Layer.Refuse = (index, _) =>
@@ -163,7 +172,7 @@ public class RandomTrackTests
     [Fact]
     public void FiveBacktracksInARowGiveUpAndLeaveTheRoom()
     {
-        using var w = Fresh(10, size: 24, difference: 0);
+        using var w = Fresh(10, size: 24, difference: 0, version: V1);
         w.Layer.Refuse = (_, _) => w.Layer.Laid >= 16;
         Assert.False(w.Track.RandomTrack());
         Assert.True(w.Track.lastLayoutGaveUp_B);
@@ -176,7 +185,7 @@ public class RandomTrackTests
     [Fact]
     public void RetriesRunningOutAtTheStartGiveUpWithoutFailing()
     {
-        using var w = Fresh(11);
+        using var w = Fresh(11, version: V1);
         w.Layer.Refuse = (_, _) => true;
         Assert.False(w.Track.RandomTrack());
         Assert.Equal(5, w.Track.lastLayoutBacktracks_I);
@@ -189,11 +198,76 @@ public class RandomTrackTests
     {
         // Every piece up to index 9 fits, none fits at 10: each backtrack re-lays 8 and 9 and resets the
         // count in a row, so only the per-layout limit ends it.
-        using var w = Fresh(12, size: 24, difference: 0);
+        using var w = Fresh(12, size: 24, difference: 0, version: V1);
         w.Layer.Refuse = (index, _) => index >= 10;
         Assert.False(w.Track.RandomTrack());
         Assert.Equal(Track_Manager.MaxBacktracksPerLayout, w.Track.lastLayoutBacktracks_I);
         Assert.Equal(1, w.Room.LeaveRoomCalls);
+    }
+
+    /// <summary>Nothing fits at <paramref name="blocked"/> when the piece at 7 is a right curve: a dead end one piece
+    /// deep (blocked 8) or two (blocked 9).</summary>
+    private static void DeadEndAfterACurveAt7(GameWorld w, int blocked) =>
+        w.Layer.Refuse = (index, _) => index == blocked && w.Track.track_Is.Count > 7 && w.Track.track_Is[7] == 201;
+
+    [Theory]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void UnderVersion2ADeadEndIsNeverLaidOnAndTheTrackIsFinished(int blocked)
+    {
+        int drawn = 0;
+        for (int seed = 1; seed <= 60; seed++)
+        {
+            using var w = Fresh(seed, size: 14, difference: 0, weights: [0, 0, 1, 0, 0, 0, 0, 0, 0]);
+            DeadEndAfterACurveAt7(w, blocked);
+            Assert.True(w.Track.RandomTrack());
+            Assert.Equal(15, w.Track.track_Is.Count);
+            Assert.NotEqual(201, w.Track.track_Is[7]);
+            if (w.Track.lastLayoutRetries_I == 0) continue;
+            drawn++;
+            // One deep, the dead end is foreseen as the curve is laid: nothing laid after it is ever taken back.
+            if (blocked == 8) Assert.Equal(0, w.Track.lastLayoutBacktracks_I);
+            else Assert.Equal(1, w.Track.lastLayoutBacktracks_I);
+        }
+        // With curves alone, 201 is drawn at 7 by about a quarter of the seeds.
+        Assert.True(drawn >= 5, $"the curve was drawn at 7 by {drawn} seeds");
+    }
+
+    [Fact]
+    public void UnderVersion1TheSameDeadEndIsEnteredAndBackedOutOf()
+    {
+        int backedOut = 0;
+        for (int seed = 1; seed <= 60; seed++)
+        {
+            using var w = Fresh(seed, size: 14, difference: 0, weights: [0, 0, 1, 0, 0, 0, 0, 0, 0], version: V1);
+            DeadEndAfterACurveAt7(w, 8);
+            w.Track.RandomTrack();
+            if (w.Track.lastLayoutBacktracks_I > 0) backedOut++;
+        }
+        Assert.True(backedOut >= 5, $"{backedOut} seeds backed out");
+    }
+
+    [Fact]
+    public void UnderVersion2ALayoutThatCannotBeGivesUpOnceAfterBoundedWork()
+    {
+        using var w = Fresh(12, size: 24, difference: 0);
+        w.Layer.Refuse = (index, _) => index >= 10;
+        Assert.False(w.Track.RandomTrack(), $"{w.Track.track_Is.Count} pieces, {w.Track.lastLayoutTests_I} tests, version {w.Track.layoutVersion_I}");
+        Assert.True(w.Track.lastLayoutGaveUp_B);
+        Assert.Equal(1, w.Room.LeaveRoomCalls);
+        Assert.InRange(w.Track.lastLayoutTests_I, Track_Manager.MaxLayingTestsPerLayout, Track_Manager.MaxLayingTestsPerLayout + 2 * 12);
+        Assert.InRange(w.Track.track_Is.Count, 3, 10);
+    }
+
+    [Fact]
+    public void UnderVersion2NothingLayingAtTheStartGivesUpAtOnce()
+    {
+        using var w = Fresh(11);
+        w.Layer.Refuse = (_, _) => true;
+        Assert.False(w.Track.RandomTrack());
+        Assert.Equal(1, w.Room.LeaveRoomCalls);
+        Assert.Empty(w.Track.track_Is);
+        Assert.Equal(1, w.Track.lastLayoutTests_I);
     }
 
     [Fact]

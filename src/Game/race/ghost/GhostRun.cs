@@ -6,8 +6,15 @@ namespace Game;
 /// that turns its front wheels.</summary>
 public readonly record struct GhostPose(Vector3 Position, Quaternion Rotation, float Turn)
 {
-    public static GhostPose Lerp(in GhostPose a, in GhostPose b, float f) =>
-        new(Vector3.Lerp(a.Position, b.Position, f), Quaternion.Slerp(a.Rotation, b.Rotation, f), a.Turn + (b.Turn - a.Turn) * f);
+    /// <summary>A move no car drives between two samples: the car was put back on the road, so the ghost
+    /// jumps with it instead of gliding through the scenery.</summary>
+    public const float CutDistance = 15f;
+
+    public static GhostPose Lerp(in GhostPose a, in GhostPose b, float f)
+    {
+        if (Vector3.DistanceSquared(a.Position, b.Position) > CutDistance * CutDistance) return f < 1 ? a : b;
+        return new(Vector3.Lerp(a.Position, b.Position, f), Quaternion.Slerp(a.Rotation, b.Rotation, f), a.Turn + (b.Turn - a.Turn) * f);
+    }
 }
 
 /// <summary>One finished run on one track: poses sampled at a fixed rate of the race clock (sample k at

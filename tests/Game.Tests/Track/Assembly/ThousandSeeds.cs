@@ -10,7 +10,8 @@ namespace Game.Tests.Track.Assembly;
 /// points, finish line and trees.</summary>
 public sealed record BuiltTrack(int Seed, bool Completed, int[] Codes, int LeaveRoomCalls, List<(int A, int B)> Clashes,
     List<(int Piece, string Name, int Number)> GuidePoints, int FinishNumber, bool FinishShown, Matrix4x4 FinishPose,
-    Matrix4x4 LastPiecePose, int ConnectionsLeft, List<(Vector3 Position, string? FirstHitBelow)> Trees, List<(int Piece, Vector3 Point)> OffTheFlat);
+    Matrix4x4 LastPiecePose, int ConnectionsLeft, List<(Vector3 Position, string? FirstHitBelow)> Trees, List<(int Piece, Vector3 Point)> OffTheFlat,
+    int Backtracks, Matrix4x4[] Poses);
 
 /// <summary>The random tracks of seeds 1 to <see cref="Count"/>, laid for real at the test scene's size, once for
 /// every test that reads them. The scenes are independent, so seeds are spread over a few scenes on parallel
@@ -77,7 +78,8 @@ public sealed class ThousandSeeds
             LayoutOverlap.Clashes(laid, track.trackScale_F), guides, finish.checkpointNumber,
             finish.GameObject.ActiveSelf, finish.Transform.LocalToWorld,
             track.track_GOs.Count > 0 ? track.track_GOs[^1]!.Transform.LocalToWorld : default,
-            track.track_GOs.Count(p => p!.Transform.Find("Connection") is { GameObject.IsPendingDestroy: false }), trees, offFlat);
+            track.track_GOs.Count(p => p!.Transform.Find("Connection") is { GameObject.IsPendingDestroy: false }), trees, offFlat,
+            track.lastLayoutBacktracks_I, track.track_GOs.Select(p => p!.Transform.LocalToWorld).ToArray());
     }
 
     /// <summary>Removes the last track and everything waiting to be destroyed, as the end of a frame would.</summary>

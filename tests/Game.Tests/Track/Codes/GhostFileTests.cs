@@ -33,6 +33,25 @@ public sealed class GhostFileTests : IDisposable
         return new GhostPose(new Vector3(60 * MathF.Cos(a) + 500, 2 * t, 60 * MathF.Sin(a) - 300), heading, MathF.Sin(t));
     }
 
+    [Fact]
+    public void ACarPutBackOnTheRoadMakesTheGhostJumpWithItNeverGlideThroughTheScenery()
+    {
+        var rec = new GhostRecorder();
+        var before = new Vector3(0, 0, 0);
+        var after = new Vector3(40, 5, -20);
+        for (float t = 0; t <= 2; t += 1 / 60f)
+            rec.Add(t, new GhostPose(t < 1 ? before + new Vector3(0, 0, 30 * t) : after + new Vector3(0, 0, 30 * (t - 1)), Quaternion.Identity, 0));
+        var run = rec.Finish(2);
+        for (float t = 0; t <= 2; t += 1 / 240f)
+        {
+            var p = run.PoseAt(t).Position;
+            float fromBefore = Vector3.Distance(p, before + new Vector3(0, 0, p.Z - before.Z));
+            float fromAfter = Vector3.Distance(p, after + new Vector3(0, 0, p.Z - after.Z));
+            Assert.True(MathF.Min(fromBefore, fromAfter) < 0.01f, $"at {t} s the ghost is at {p}, on neither stretch of road");
+        }
+        Assert.Equal(after.X, run.PoseAt(1.1f).Position.X, 3);
+    }
+
     private GhostLibrary Library() => new(folder, log);
 
     private string PathOf() => Library().PathOf(Code)!;

@@ -60,7 +60,7 @@ public class TrackCodeTests
 
     [Theory]
     [InlineData(0)]
-    [InlineData(2)]
+    [InlineData(3)]
     [InlineData(51)]
     [InlineData(99)]
     public void ACodeOfAnotherGeneratorVersionIsRefusedAndSaysWhichVersionItIs(int version)
