@@ -42,6 +42,37 @@ public sealed class FaultTests
     }
 
     [ClusterFact]
+    public void A_server_stopped_cleanly_leaves_the_directory_long_before_it_would_be_forgotten()
+    {
+        // Normal timings: a silent server is forgotten after 7 s, announcements come every 2 s.
+        const double forgetAfter = 7;
+        using var cluster = new TestCluster(2, "normal");
+        // The directory's own silo stopping is another story (its grain starts afresh elsewhere): stop the other one.
+        int directory = cluster.DirectoryHost();
+        Assert.True(directory >= 0, "no server said it holds the directory");
+        int victim = 1 - directory;
+        Player[] old = [Create(cluster, victim, "Old0", "Old", Race), Join(cluster, victim, "Old1", "Old")];
+        cluster.Run(2.5);
+        Player young = Create(cluster, directory, "Young0", "Young", Race);
+        Assert.Equal(victim, cluster.ServerOf(old[0]));
+        Assert.Equal(directory, cluster.ServerOf(young));
+        cluster.Until(() => young.Client.Counts.Rooms == 2, "both rooms counted", 10);
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Task<int?> stopping = Task.Run(() => cluster.Servers[victim].Terminate());
+        cluster.Until(() => old.All(p => p.SawStart("disconnected")), "the server stopping, its players told", forgetAfter);
+        // Its room leaves the counts (which come from the directory) before a silent server would be forgotten.
+        cluster.Until(() => young.Client.Counts.Rooms == 1, "the stopped server's room out of the counts", forgetAfter - clock.Elapsed.TotalSeconds);
+        // The older room was joinable: a directory that still held it would send this player to the stopped server.
+        Player late = DirectoryTests.Ready(cluster, cluster.Connect(directory, "Late"));
+        Assert.True(late.Client.JoinRandomRoom());
+        cluster.Until(() => late.SawStart("joined") || late.Saw("random failed"), "late random join answered", 10);
+        Assert.True(late.Saw("joined Young as 2"), string.Join("; ", late.Log) + " | " + string.Join(" | ",
+            cluster.Servers.SelectMany((s, i) => s.Output.Where(l => l.Contains("directory of lobby", StringComparison.Ordinal)).Select(l => $"server {i}: {l}"))));
+        Assert.Equal(0, stopping.Result);
+    }
+
+    [ClusterFact]
     public void The_directory_comes_back_when_its_silo_dies_and_no_living_room_is_lost()
     {
         using var cluster = new TestCluster(3);

@@ -21,6 +21,11 @@ internal static class ClusterBench
 
     public static void Run(string[] args)
     {
+        if (args.Contains("--relay"))
+        {
+            ClusterRelayBench.Run(args);
+            return;
+        }
         int joins = int.Parse(RelayBench.Arg(args, "--joins", "200"), CultureInfo.InvariantCulture);
         double seconds = double.Parse(RelayBench.Arg(args, "--seconds", "5"), CultureInfo.InvariantCulture);
         int askers = int.Parse(RelayBench.Arg(args, "--askers", "32"), CultureInfo.InvariantCulture);
@@ -61,7 +66,7 @@ internal static class ClusterBench
         clusterHolder.Client.Disconnect();
     }
 
-    private static ServerProcess Member(Redis redis, int silo, int gateway) => ServerProcess.StartWithin(TimeSpan.FromSeconds(90),
+    internal static ServerProcess Member(Redis redis, int silo, int gateway) => ServerProcess.StartWithin(TimeSpan.FromSeconds(90),
         "--cluster", redis.Address, "--log-level", "warning",
         "--silo-port", silo.ToString(CultureInfo.InvariantCulture), "--gateway-port", gateway.ToString(CultureInfo.InvariantCulture));
 

@@ -101,58 +101,86 @@ public static class RelayBench
         return new Result(M(r => r.Delivered), M(r => r.Median), M(r => r.P99), M(r => r.Cpu), M(r => r.MemoryKbPerPlayer), M(r => r.SentKbps), M(r => r.ReceivedKbps));
     }
 
-    private sealed record Result(double Delivered, double Median, double P99, double Cpu, double MemoryKbPerPlayer, double SentKbps, double ReceivedKbps);
+    internal sealed record Result(double Delivered, double Median, double P99, double Cpu, double MemoryKbPerPlayer, double SentKbps, double ReceivedKbps)
+    {
+        /// <summary>Cores the simulated players' process used.</summary>
+        public double ClientCpu { get; init; }
+
+        /// <summary>Events the players sent over the 180 a second each should: below 1, the players fell behind.</summary>
+        public double SendRate { get; init; }
+
+        /// <summary>Players on each server once the rooms were formed.</summary>
+        public int[] PlayersPerServer { get; init; } = [];
+    }
 
     private static Result Measure(string kind, int roomCount, int seconds, int core, int threadCount)
     {
-        bool bare = kind.StartsWith("bare", StringComparison.Ordinal);
         using Process server = StartServer(kind, core, out int port);
         try
         {
             Thread.Sleep(500);
-            long rssBefore = Rss(server.Id);
-            int n = roomCount * 4;
-            var players = new SimPlayer[n];
-            for (int i = 0; i < n; i++)
-            {
-                players[i] = new SimPlayer(i, bare);
-            }
-            foreach (SimPlayer p in players)
-            {
-                p.Directory = players;
-                p.Connect(port, p.Index / 4);
-            }
-            var stop = new CancellationTokenSource();
-            var phase = new ManualResetEventSlim();
-            var sending = new[] { false };
-            Thread[] drivers = [.. Enumerable.Range(0, threadCount).Select(t => new Thread(() => Drive(players, t, threadCount, sending, stop.Token)) { IsBackground = true })];
-            foreach (Thread d in drivers)
-            {
-                d.Start();
-            }
-            Wait(() => players.All(p => p.Connected), 30, "players connected");
+            return Load([port], [server.Id], roomCount, seconds, threadCount, kind.StartsWith("bare", StringComparison.Ordinal), "bench");
+        }
+        finally
+        {
+            server.Kill();
+            server.WaitForExit(5000);
+        }
+    }
+
+    /// <summary>
+    /// Rooms of four loaded with simulated players; player i connects to ports[i % ports.Length], the first of each four
+    /// creates the room by name and the others join it by name (on a cluster they follow the directory's redirects).
+    /// CPU is the busiest server's (each is pinned to its own core), memory the servers' together.
+    /// </summary>
+    internal static Result Load(int[] ports, int[] pids, int roomCount, int seconds, int threadCount, bool bare, string prefix, TimeSpan settle = default)
+    {
+        long rssBefore = pids.Sum(Rss);
+        int n = roomCount * 4;
+        var players = new SimPlayer[n];
+        for (int i = 0; i < n; i++)
+        {
+            players[i] = new SimPlayer(i, bare);
+        }
+        foreach (SimPlayer p in players)
+        {
+            p.Directory = players;
+            p.Connect(ports[p.Index % ports.Length], p.Index / 4);
+        }
+        var stop = new CancellationTokenSource();
+        var sending = new[] { false };
+        Thread[] drivers = [.. Enumerable.Range(0, threadCount).Select(t => new Thread(() => Drive(players, t, threadCount, sending, stop.Token)) { IsBackground = true })];
+        foreach (Thread d in drivers)
+        {
+            d.Start();
+        }
+        try
+        {
+            Wait(() => players.All(p => p.Connected), 60, "players connected");
+            // A cluster places a new room by the servers' announced loads: let every server announce its players first.
+            Thread.Sleep(settle);
             if (!bare)
             {
                 foreach (SimPlayer p in players.Where(p => p.Index % 4 == 0))
                 {
                     lock (p)
                     {
-                        p.CreateOrJoin($"bench-{p.Index / 4}", create: true);
+                        p.CreateOrJoin($"{prefix}-{p.Index / 4}", create: true);
                     }
                 }
-                Wait(() => players.Where(p => p.Index % 4 == 0).All(p => p.InRoom), 30, "rooms created");
+                Wait(() => players.Where(p => p.Index % 4 == 0).All(p => p.InRoom), 60, "rooms created");
                 foreach (SimPlayer p in players.Where(p => p.Index % 4 != 0))
                 {
                     lock (p)
                     {
-                        p.CreateOrJoin($"bench-{p.Index / 4}", create: false);
+                        p.CreateOrJoin($"{prefix}-{p.Index / 4}", create: false);
                     }
                 }
-                Wait(() => players.All(p => p.InRoom), 30, "rooms joined");
+                Wait(() => players.All(p => p.InRoom && p.Connected), 60, "rooms joined");
             }
             Volatile.Write(ref sending[0], true);
             Thread.Sleep(2000);
-            long rssLoaded = Rss(server.Id);
+            long rssLoaded = pids.Sum(Rss);
             int[] sent0 = [.. players.Select(p => p.Sent)];
             int[] recv0 = [.. players.Select(p => p.Received)];
             long[] bs0 = [.. players.Select(p => p.BytesSent)];
@@ -161,15 +189,17 @@ public static class RelayBench
             {
                 p.Measuring = true;
             }
-            double cpu0 = CpuSeconds(server.Id);
+            double[] cpu0 = [.. pids.Select(CpuSeconds)];
+            TimeSpan clientCpu0 = Process.GetCurrentProcess().TotalProcessorTime;
             var wall = Stopwatch.StartNew();
             Thread.Sleep(seconds * 1000);
-            double cpu = (CpuSeconds(server.Id) - cpu0) / wall.Elapsed.TotalSeconds;
+            double elapsed = wall.Elapsed.TotalSeconds;
+            double cpu = pids.Select((pid, i) => (CpuSeconds(pid) - cpu0[i]) / elapsed).Max();
+            double clientCpu = (Process.GetCurrentProcess().TotalProcessorTime - clientCpu0).TotalSeconds / elapsed;
             foreach (SimPlayer p in players)
             {
                 p.Measuring = false;
             }
-            double elapsed = wall.Elapsed.TotalSeconds;
             long sent = players.Select((p, i) => (long)(p.Sent - sent0[i])).Sum();
             long received = players.Select((p, i) => (long)(p.Received - recv0[i])).Sum();
             double sentKbps = players.Select((p, i) => (p.BytesSent - bs0[i]) / elapsed / 1024).Average();
@@ -180,17 +210,26 @@ public static class RelayBench
                 d.Join();
             }
             List<double> lat = [.. players.SelectMany(p => p.Latencies).Order()];
+            int[] perServer = [.. ports.Select(port => players.Count(p => p.ServerPort == port))];
+            double Pick(double q) => lat.Count == 0 ? double.NaN : lat[Math.Min(lat.Count - 1, (int)(q * lat.Count))];
+            return new Result(received / Math.Max(1.0, sent * 3.0), Pick(0.5), Pick(0.99), cpu, (rssLoaded - rssBefore) / 1024.0 / n, sentKbps, recvKbps)
+            {
+                ClientCpu = clientCpu,
+                SendRate = sent / (n * 3 * 60 * elapsed),
+                PlayersPerServer = perServer,
+            };
+        }
+        finally
+        {
+            stop.Cancel();
+            foreach (Thread d in drivers)
+            {
+                d.Join();
+            }
             foreach (SimPlayer p in players)
             {
                 p.Stop();
             }
-            double Pick(double q) => lat.Count == 0 ? double.NaN : lat[Math.Min(lat.Count - 1, (int)(q * lat.Count))];
-            return new Result(received / Math.Max(1.0, sent * 3.0), Pick(0.5), Pick(0.99), cpu, (rssLoaded - rssBefore) / 1024.0 / n, sentKbps, recvKbps);
-        }
-        finally
-        {
-            server.Kill();
-            server.WaitForExit(5000);
         }
     }
 
@@ -285,7 +324,7 @@ public static class RelayBench
 
     private static long Rss(int pid) => MemProbe.Rss(pid);
 
-    private static double CpuSeconds(int pid)
+    internal static double CpuSeconds(int pid)
     {
         string stat = File.ReadAllText($"/proc/{pid}/stat");
         string[] f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');

@@ -23,6 +23,7 @@ public sealed class SimPlayer : ILiteNetEventListener
     private readonly WireWriter writer = new(256);
     private long lastUpdate;
     private int seq;
+    private byte[]? seatToken;
 
     public SimPlayer(int index, bool bare)
     {
@@ -68,10 +69,31 @@ public sealed class SimPlayer : ILiteNetEventListener
         }
         else
         {
-            byte[] hello = new Hello(Wire.ProtocolVersion, "6f1c2a8e-0d55-4f8e-9a37-2b4c6d8e0f11", "TQ1V200bench", "us", $"Sim_{Index}", "").Encode();
-            Peer = manager.Connect(new IPEndPoint(IPAddress.Loopback, port), hello);
+            Peer = manager.Connect(new IPEndPoint(IPAddress.Loopback, port), Hello());
         }
+        ServerPort = port;
     }
+
+    private byte[] Hello() => new Hello(Wire.ProtocolVersion, "6f1c2a8e-0d55-4f8e-9a37-2b4c6d8e0f11", "TQ1V200bench", "us", $"Sim_{Index}", "").Encode();
+
+    /// <summary>The room is on another server of a cluster: go there and present the seat token after its welcome.</summary>
+    private void FollowRedirect(ReadOnlySpan<byte> message)
+    {
+        var reader = new WireReader(message);
+        if (!reader.TryReadByte(out _) || !reader.TryReadString(255, out string host) || !reader.TryReadUShort(out ushort port)
+            || !reader.TryReadByte(out byte length) || !reader.TryTake(length, out ReadOnlySpan<byte> token))
+        {
+            return;
+        }
+        seatToken = token.ToArray();
+        LiteNetPeer? old = Peer;
+        Peer = manager.Connect(new IPEndPoint(IPAddress.Parse(host), port), Hello());
+        ServerPort = port;
+        old?.Disconnect();
+    }
+
+    /// <summary>The server this player is on now (its room's server once in a room).</summary>
+    public int ServerPort { get; private set; }
 
     public void CreateOrJoin(string room, bool create)
     {
@@ -152,6 +174,18 @@ public sealed class SimPlayer : ILiteNetEventListener
         {
             InRoom = true;
         }
+        else if (!bare && m[0] == (byte)ServerKind.Redirect)
+        {
+            FollowRedirect(m[1..]);
+        }
+        else if (!bare && m[0] == (byte)ServerKind.Welcome && seatToken is not null && peer == Peer)
+        {
+            writer.Clear();
+            writer.WriteByte((byte)ClientKind.RedeemSeat);
+            writer.WriteBytes(seatToken);
+            Peer.Send(writer.Written, DeliveryMethod.ReliableOrdered);
+            seatToken = null;
+        }
     }
 
     /// <summary>One relayed event: code, (ours) sender actor, values.</summary>
@@ -187,7 +221,14 @@ public sealed class SimPlayer : ILiteNetEventListener
     {
     }
 
-    public void OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo) => InRoom = false;
+    public void OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo)
+    {
+        // The link left behind after a redirect closing is not this player leaving its room.
+        if (peer == Peer)
+        {
+            InRoom = false;
+        }
+    }
 
     public void OnNetworkError(IPEndPoint endPoint, SocketError socketError)
     {

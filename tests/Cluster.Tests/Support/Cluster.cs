@@ -12,12 +12,13 @@ public sealed class TestCluster : IDisposable
     private readonly List<Player> players = [];
     private readonly HashSet<int> killed = [];
 
-    public TestCluster(int servers)
+    /// <summary><paramref name="timing"/>: the cluster's announce and forget timings, "fast" or "normal".</summary>
+    public TestCluster(int servers, string timing = "fast")
     {
         Redis = new Redis();
         int[] ports = FreePorts.Tcp(servers * 2);
         Task<ServerProcess>[] starting = [.. Enumerable.Range(0, servers).Select(i => Task.Run(() => ServerProcess.StartWithin(TimeSpan.FromSeconds(90),
-            "--cluster", Redis.Address, "--cluster-timing", "fast", "--log-level", "info",
+            "--cluster", Redis.Address, "--cluster-timing", timing, "--log-level", "info",
             "--silo-port", ports[2 * i].ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--gateway-port", ports[2 * i + 1].ToString(System.Globalization.CultureInfo.InvariantCulture))))];
         try

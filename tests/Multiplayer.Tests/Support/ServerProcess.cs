@@ -25,6 +25,8 @@ public sealed class ServerProcess : IDisposable
 
     public int Port { get; private set; }
 
+    public int Pid => process.Id;
+
     public IReadOnlyList<string> Output
     {
         get
