@@ -97,7 +97,7 @@ internal static class ClusterRelayBench
             }
             int[] ports = [.. members.Select(m => m.Port)];
             int[] pids = [.. members.Select(m => m.Pid)];
-            Idle(servers, pids, seconds);
+            Idle(servers, "idle", pids, seconds);
             Step(servers, fixedRooms, $"r{rep}-fixed", ports, pids, seconds, threads, maxP99);
             int held = 0;
             double perCore = 0;
@@ -156,6 +156,8 @@ internal static class ClusterRelayBench
         }
         finally
         {
+            // Again once the players are gone: start-up work (compiling, the silo joining) is over by now.
+            Idle(servers, "idle after", [.. members.Select(m => m.Pid)], seconds);
             foreach (ServerProcess m in members)
             {
                 m.Dispose();
@@ -188,13 +190,13 @@ internal static class ClusterRelayBench
     }
 
     /// <summary>Each server's CPU with no players: the silo's own background work (membership probes, announces).</summary>
-    private static void Idle(int servers, int[] pids, int seconds)
+    private static void Idle(int servers, string label, int[] pids, int seconds)
     {
         double[] cpu0 = [.. pids.Select(RelayBench.CpuSeconds)];
         var wall = Stopwatch.StartNew();
         Thread.Sleep(seconds * 1000);
         double elapsed = wall.Elapsed.TotalSeconds;
-        Console.WriteLine($"{servers} | idle | - | - | - | - | - | {string.Join("/", pids.Select((pid, i) => ((RelayBench.CpuSeconds(pid) - cpu0[i]) / elapsed).ToString("P1", CultureInfo.InvariantCulture)))} | - | - | - | -");
+        Console.WriteLine($"{servers} | {label} | - | - | - | - | - | {string.Join("/", pids.Select((pid, i) => ((RelayBench.CpuSeconds(pid) - cpu0[i]) / elapsed).ToString("P1", CultureInfo.InvariantCulture)))} | - | - | - | -");
     }
 
     /// <summary>Every thread of the server to one core (threads it makes later inherit it).</summary>
