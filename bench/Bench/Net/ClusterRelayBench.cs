@@ -97,7 +97,7 @@ internal static class ClusterRelayBench
             }
             int[] ports = [.. members.Select(m => m.Port)];
             int[] pids = [.. members.Select(m => m.Pid)];
-            Idle(servers, "idle", pids, seconds);
+            Settle(servers, pids);
             Step(servers, fixedRooms, $"r{rep}-fixed", ports, pids, seconds, threads, maxP99);
             int held = 0;
             double perCore = 0;
@@ -190,13 +190,27 @@ internal static class ClusterRelayBench
     }
 
     /// <summary>Each server's CPU with no players: the silo's own background work (membership probes, announces).</summary>
-    private static void Idle(int servers, string label, int[] pids, int seconds)
+    private static double[] Idle(int servers, string label, int[] pids, int seconds)
     {
         double[] cpu0 = [.. pids.Select(RelayBench.CpuSeconds)];
         var wall = Stopwatch.StartNew();
         Thread.Sleep(seconds * 1000);
         double elapsed = wall.Elapsed.TotalSeconds;
-        Console.WriteLine($"{servers} | {label} | - | - | - | - | - | {string.Join("/", pids.Select((pid, i) => ((RelayBench.CpuSeconds(pid) - cpu0[i]) / elapsed).ToString("P1", CultureInfo.InvariantCulture)))} | - | - | - | -");
+        double[] cpu = [.. pids.Select((pid, i) => (RelayBench.CpuSeconds(pid) - cpu0[i]) / elapsed)];
+        Console.WriteLine($"{servers} | {label} | - | - | - | - | - | {string.Join("/", cpu.Select(c => c.ToString("P1", CultureInfo.InvariantCulture)))} | - | - | - | -");
+        return cpu;
+    }
+
+    /// <summary>
+    /// A fresh server spends 10-30 % of its core for several seconds compiling and joining the cluster; waits (at most
+    /// 20 s) until every server is under 10 % so that work does not land in the first measured loads.
+    /// </summary>
+    private static void Settle(int servers, int[] pids)
+    {
+        var waited = Stopwatch.StartNew();
+        for (int i = 0; i < 10 && Idle(servers, $"idle, {waited.Elapsed.TotalSeconds:F0} s after start-up", pids, 2).Max() >= 0.10; i++)
+        {
+        }
     }
 
     /// <summary>Every thread of the server to one core (threads it makes later inherit it).</summary>
