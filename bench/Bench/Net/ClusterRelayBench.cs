@@ -11,8 +11,9 @@ namespace Bench.Net;
 /// Per configuration a fresh Redis and cluster RoomServers (pinned with taskset); the relay benchmark's simulated players
 /// (rooms of four, three events a frame at 60 Hz) connect to the servers in turn, creators make named rooms and the
 /// others join them by name through the directory, following its redirects. The load climbs the ladder of rooms per
-/// server until delivery falls below 99 % or the 99th percentile of relay latency passes --p99 ms; the capacity is the
-/// last load that held. Also the latency at a fixed number of rooms on both, the cores the players' process used (its
+/// server until delivery falls below 99 % or the 99th percentile of relay latency passes --p99 ms, then halves the gap
+/// between the last step that held and the first that failed until it is within 10 rooms per server; the capacity is
+/// the last load that held. Before any load, each server's idle CPU (the silo's own background work). Also the latency at a fixed number of rooms on both, the cores the players' process used (its
 /// driver threads spin, so this is what the machine gave them) and the share of their 180 events a second they sent
 /// (below ~98 % the players, not the servers, were the limit).
 /// </summary>
@@ -29,7 +30,7 @@ internal static class ClusterRelayBench
         int lastCore = Environment.ProcessorCount - 1;
         Console.WriteLine($"servers pinned from core {lastCore} down; {threads} driver threads on cores 0-{lastCore - 3}; {seconds} s measured after 2 s warm-up; "
             + $"holds while delivered >= 99 % and p99 <= {maxP99} ms");
-        Console.WriteLine("servers | rooms | players per server | delivered | latency median ms | p99 ms | busiest server CPU | players' cores (drivers spin) | players' send rate | holds");
+        Console.WriteLine("servers | rooms | players per server | delivered | latency median ms | p99 ms | busiest server CPU | each server's CPU | each server's CPU per 100 of its rooms | players' cores (drivers spin) | players' send rate | holds");
         // The players stay off the servers' cores, so they take nothing from what is measured.
         long others = 0;
         for (int c = 0; c <= lastCore - 3; c++)
@@ -67,9 +68,12 @@ internal static class ClusterRelayBench
     /// server core at the last load the players kept up with (rooms / its CPU share, an estimate).</summary>
     private sealed record Climb(int Held, bool PlayersBehind, double PerBusiestCore)
     {
+        /// <summary>The smallest total that failed, once the gap above <see cref="Held"/> was narrowed.</summary>
+        public int FailedAt { get; init; }
+
         public override string ToString() => PlayersBehind
             ? $"at least {Held} rooms (not found: the players fell behind; {PerBusiestCore:F0} rooms per busiest core est.)"
-            : $"{Held} rooms ({PerBusiestCore:F0} rooms per busiest core est.)";
+            : $"{Held} rooms{(FailedAt > 0 ? $" (failed at {FailedAt})" : "")} ({PerBusiestCore:F0} rooms per busiest core est.)";
     }
 
     private static string Ratio(Climb one, Climb three) => one.PlayersBehind || three.PlayersBehind
@@ -93,10 +97,53 @@ internal static class ClusterRelayBench
             }
             int[] ports = [.. members.Select(m => m.Port)];
             int[] pids = [.. members.Select(m => m.Pid)];
+            Settle(servers, pids);
             Step(servers, fixedRooms, $"r{rep}-fixed", ports, pids, seconds, threads, maxP99);
             int held = 0;
             double perCore = 0;
+            int failed = 0;
             foreach (int perServer in ladder)
+            {
+                (bool holds, bool behind) = Try(perServer);
+                if (behind)
+                {
+                    return new Climb(held, true, perCore);
+                }
+                if (!holds)
+                {
+                    failed = perServer;
+                    break;
+                }
+                held = perServer * servers;
+            }
+            if (failed == 0)
+            {
+                return new Climb(held, false, perCore);
+            }
+            // The ladder only brackets the capacity: halve the gap until it is within 10 rooms per server.
+            int lo = held / servers;
+            int hi = failed;
+            while (hi - lo > 10)
+            {
+                int mid = (lo + hi) / 2;
+                (bool holds, bool behind) = Try(mid);
+                if (behind)
+                {
+                    return new Climb(held, true, perCore);
+                }
+                if (holds)
+                {
+                    lo = mid;
+                    held = mid * servers;
+                }
+                else
+                {
+                    hi = mid;
+                }
+            }
+            return new Climb(held, false, perCore) { FailedAt = hi * servers };
+
+            (bool Holds, bool Behind) Try(int perServer)
             {
                 int rooms = perServer * servers;
                 (bool holds, bool behind, double roomsPerCore) = Step(servers, rooms, $"r{rep}-{rooms}", ports, pids, seconds, threads, maxP99);
@@ -104,16 +151,13 @@ internal static class ClusterRelayBench
                 {
                     perCore = roomsPerCore;
                 }
-                if (!holds)
-                {
-                    return new Climb(held, behind, perCore);
-                }
-                held = rooms;
+                return (holds, behind);
             }
-            return new Climb(held, false, perCore);
         }
         finally
         {
+            // Again once the players are gone: start-up work (compiling, the silo joining) is over by now.
+            Idle(servers, "idle after", [.. members.Select(m => m.Pid)], seconds);
             foreach (ServerProcess m in members)
             {
                 m.Dispose();
@@ -136,10 +180,37 @@ internal static class ClusterRelayBench
         // Players that fell behind their own frames measure this machine, not the servers: the climb ends there too.
         bool behind = r.SendRate < 0.98;
         bool holds = r.Delivered >= 0.99 && r.P99 <= maxP99 && !behind;
-        Console.WriteLine($"{servers} | {rooms} | {string.Join("/", r.PlayersPerServer)} | {r.Delivered:P1} | {r.Median:F2} | {r.P99:F2} | {r.Cpu:P0} | {r.ClientCpu:F1} | {r.SendRate:P1} | {(holds ? "yes" : behind ? "no (players behind)" : "no")}");
+        // Each server's CPU per 100 of the rooms it holds, so one server and three compare room for room.
+        string per100 = string.Join("/", r.CpuEach.Select((c, i) => r.PlayersPerServer[i] > 0 ? (c * 400 / r.PlayersPerServer[i]).ToString("P0", CultureInfo.InvariantCulture) : "-"));
+        Console.WriteLine($"{servers} | {rooms} | {string.Join("/", r.PlayersPerServer)} | {r.Delivered:P1} | {r.Median:F2} | {r.P99:F2} | {r.Cpu:P0} | "
+            + $"{string.Join("/", r.CpuEach.Select(c => c.ToString("P0", CultureInfo.InvariantCulture)))} | {per100} | {r.ClientCpu:F1} | {r.SendRate:P1} | {(holds ? "yes" : behind ? "no (players behind)" : "no")}");
         // Let the servers see the players go before the next step's rooms arrive.
         Thread.Sleep(1000);
         return (holds, behind, rooms / Math.Max(r.Cpu, 1e-3));
+    }
+
+    /// <summary>Each server's CPU with no players: the silo's own background work (membership probes, announces).</summary>
+    private static double[] Idle(int servers, string label, int[] pids, int seconds)
+    {
+        double[] cpu0 = [.. pids.Select(RelayBench.CpuSeconds)];
+        var wall = Stopwatch.StartNew();
+        Thread.Sleep(seconds * 1000);
+        double elapsed = wall.Elapsed.TotalSeconds;
+        double[] cpu = [.. pids.Select((pid, i) => (RelayBench.CpuSeconds(pid) - cpu0[i]) / elapsed)];
+        Console.WriteLine($"{servers} | {label} | - | - | - | - | - | {string.Join("/", cpu.Select(c => c.ToString("P1", CultureInfo.InvariantCulture)))} | - | - | - | -");
+        return cpu;
+    }
+
+    /// <summary>
+    /// A fresh server spends 10-30 % of its core for several seconds compiling and joining the cluster; waits (at most
+    /// 20 s) until every server is under 10 % so that work does not land in the first measured loads.
+    /// </summary>
+    private static void Settle(int servers, int[] pids)
+    {
+        var waited = Stopwatch.StartNew();
+        for (int i = 0; i < 10 && Idle(servers, $"idle, {waited.Elapsed.TotalSeconds:F0} s after start-up", pids, 2).Max() >= 0.10; i++)
+        {
+        }
     }
 
     /// <summary>Every thread of the server to one core (threads it makes later inherit it).</summary>

@@ -111,6 +111,9 @@ public static class RelayBench
 
         /// <summary>Players on each server once the rooms were formed.</summary>
         public int[] PlayersPerServer { get; init; } = [];
+
+        /// <summary>Each server's CPU share (of one core) while measured; <see cref="Cpu"/> is the largest.</summary>
+        public double[] CpuEach { get; init; } = [];
     }
 
     private static Result Measure(string kind, int roomCount, int seconds, int core, int threadCount)
@@ -194,7 +197,8 @@ public static class RelayBench
             var wall = Stopwatch.StartNew();
             Thread.Sleep(seconds * 1000);
             double elapsed = wall.Elapsed.TotalSeconds;
-            double cpu = pids.Select((pid, i) => (CpuSeconds(pid) - cpu0[i]) / elapsed).Max();
+            double[] cpuEach = [.. pids.Select((pid, i) => (CpuSeconds(pid) - cpu0[i]) / elapsed)];
+            double cpu = cpuEach.Max();
             double clientCpu = (Process.GetCurrentProcess().TotalProcessorTime - clientCpu0).TotalSeconds / elapsed;
             foreach (SimPlayer p in players)
             {
@@ -217,6 +221,7 @@ public static class RelayBench
                 ClientCpu = clientCpu,
                 SendRate = sent / (n * 3 * 60 * elapsed),
                 PlayersPerServer = perServer,
+                CpuEach = cpuEach,
             };
         }
         finally
