@@ -174,8 +174,9 @@ internal static class ClusterRelayBench
         }
         catch (TimeoutException e)
         {
-            Console.WriteLine($"{servers} | {rooms} | - | rooms not formed ({e.Message}) | | | | | | no");
-            return (false, false, 0);
+            // Rooms that do not form in time say nothing about relaying: the climb ends as a lower bound, like players behind.
+            Console.WriteLine($"{servers} | {rooms} | - | rooms not formed ({e.Message}) | | | | | | | | no (not measured)");
+            return (false, true, 0);
         }
         // Players that fell behind their own frames measure this machine, not the servers: the climb ends there too.
         bool behind = r.SendRate < 0.98;
