@@ -19,7 +19,9 @@ public sealed record ClusterTimings
     public static ClusterTimings Fast { get; } = new()
     {
         AnnounceEvery = TimeSpan.FromMilliseconds(500),
-        ForgetAfter = TimeSpan.FromMilliseconds(2000),
+        // Six announcements, room for a server starting up on a busy test machine: at 2 s a join by name once
+        // found a fresh room missing from the directory.
+        ForgetAfter = TimeSpan.FromMilliseconds(3000),
         SeatLifetime = TimeSpan.FromSeconds(3),
         CallTimeout = TimeSpan.FromSeconds(3),
     };
