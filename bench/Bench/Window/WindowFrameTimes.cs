@@ -114,19 +114,24 @@ public static class WindowFrameTimes
         var all = new List<double>();
         int guard = 0;
         bool loadingSeen = false;
-        double worst = 0;
+        double worst = 0, worstOwn = 0;
         string worstAt = "";
         var where = new List<string>();
+        var ownInLongest = new List<double>();
+        var rows = new Track.LoadingRows();
         while (longest.Count < races && guard++ < races * 3000)
         {
             window.Scene.Screen.TargetFrameRate = 0;
             window.Scene.Screen.VSync = false;
+            float row = game.gameStage;
+            int cars = Track.LoadingSteps.CarsMade(game);
             window.RunFrame();
             if (Stage.Playing(game.gameStage))
             {
                 if (!loadingSeen) continue;
                 longest.Add(worst);
                 where.Add(worstAt);
+                ownInLongest.Add(worstOwn);
                 worst = 0;
                 loadingSeen = false;
                 game.PlaySolo();
@@ -138,10 +143,12 @@ public static class WindowFrameTimes
                 if (window.LastFrameMilliseconds > worst)
                 {
                     worst = window.LastFrameMilliseconds;
+                    worstOwn = window.LastSimulationMilliseconds;
                     worstAt = string.Create(CultureInfo.InvariantCulture,
-                        $"stage {game.gameStage} (own code {window.LastSimulationMilliseconds:0.0} ms, drawing {window.LastDrawMilliseconds:0.0} ms)");
+                        $"row {Track.LoadingRows.Name(row, Track.LoadingSteps.CarsMade(game) != cars)} (own code {window.LastSimulationMilliseconds:0.0} ms, drawing {window.LastDrawMilliseconds:0.0} ms)");
                 }
                 all.Add(window.LastFrameMilliseconds);
+                rows.Add(Track.LoadingRows.Name(row, Track.LoadingSteps.CarsMade(game) != cars), window.LastSimulationMilliseconds, window.LastFrameMilliseconds);
             }
         }
         if (longest.Count == 0)
@@ -151,6 +158,9 @@ public static class WindowFrameTimes
         }
         for (int i = 0; i < longest.Count; i++)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"race {i + 1}: longest loading frame {longest[i]:0.0} ms at {where[i]}"));
+        rows.Print(Console.Out);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"own code in each race's longest loading frame: median {Percentile(ownInLongest, 0.5):0.0} ms, worst {ownInLongest.Max():0.0} ms; races whose longest frame passed 50 ms: {longest.Count(t => t > 50)} of {longest.Count}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{longest.Count} race loadings: longest loading frame per race median {Percentile(longest, 0.5):0.0} ms, worst {longest.Max():0.0} ms (race {longest.IndexOf(longest.Max()) + 1}); all loading frames median {Percentile(all, 0.5):0.0} ms, p99 {Percentile(all, 0.99):0.0} ms, {all.Count} frames"));
     }
@@ -237,10 +247,5 @@ public static class WindowFrameTimes
             $"held still, {frames} frames: median {med:0.00} ms, p99 {Percentile(held, 0.99):0.00} ms, longest {held.Max():0.0} ms, over twice its median {held.Count(t => t > 2 * med)}, over twice the race's median {held.Count(t => t > 2 * raceMedian)}"));
     }
 
-    private static double Percentile(List<double> values, double p)
-    {
-        var sorted = values.OrderBy(v => v).ToArray();
-        int i = Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1);
-        return sorted[i];
-    }
+    private static double Percentile(List<double> values, double p) => Track.LoadingRows.Percentile(values, p);
 }
