@@ -79,6 +79,8 @@ public static class WindowFrameTimes
         Game_Manager? built = null;
         var window = new RaylibWindowHost("bench", s =>
         {
+            // As the game's window does.
+            s.Store.SaveInBackground = true;
             Configure(s, quality);
             built = launch.Build(s);
             if (ghost == "off" && built.race_Ghost is { } recorder) recorder.Enabled = false;

@@ -318,6 +318,7 @@ public sealed class Scene : IDisposable
     {
         foreach (var r in roots.ToArray()) DestroyImmediate(r);
         Store.Flush();
+        Store.Close();
         Physics.Dispose();
     }
 }
