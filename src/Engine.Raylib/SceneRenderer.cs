@@ -51,7 +51,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var world = scene.Render;
         var cam = world.MainCamera;
         int screenW = Raylib.GetScreenWidth(), screenH = Raylib.GetScreenHeight();
-        if (cam is null)
+        if (cam is null || world.SceneCovered)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             return;

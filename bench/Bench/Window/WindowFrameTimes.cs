@@ -11,7 +11,8 @@ namespace Bench.Window;
 /// (including the buffer swap). Frame pacing and vsync are off so the frames run flat out.
 /// Usage: Bench window [frames per level, default 900] [WIDTHxHEIGHT, default 1280x720] [level]
 /// With "loading" after the level: [races, default 50] solo races are loaded one after another (each started again
-/// as soon as it reaches the countdown) and the frames of loading are reported instead: the longest and its race.
+/// as soon as it reaches the countdown) and the frames of loading are reported instead: the longest and its race, the
+/// longest while the overlay still covers the screen (the rows before the start line) and the start line's first frame.
 /// With "ghost off|record|drive" after the level one track code is raced: off switches the ghost recorder off,
 /// record records the run with no ghost to drive, drive first races the code headless to keep a ghost, then races
 /// it again with the ghost along (and prints the ghost file's bytes per minute of racing). With a ghost choice the
@@ -116,7 +117,10 @@ public static class WindowFrameTimes
         var all = new List<double>();
         int guard = 0;
         bool loadingSeen = false;
-        double worst = 0, worstOwn = 0;
+        double worst = 0, worstOwn = 0, worstCovered = 0, worstCoveredOwn = 0, reveal = -1;
+        var covered = new List<double>();
+        var coveredOwn = new List<double>();
+        var reveals = new List<double>();
         string worstAt = "";
         var where = new List<string>();
         var ownInLongest = new List<double>();
@@ -134,7 +138,11 @@ public static class WindowFrameTimes
                 longest.Add(worst);
                 where.Add(worstAt);
                 ownInLongest.Add(worstOwn);
-                worst = 0;
+                covered.Add(worstCovered);
+                coveredOwn.Add(worstCoveredOwn);
+                reveals.Add(reveal);
+                worst = worstCovered = worstCoveredOwn = 0;
+                reveal = -1;
                 loadingSeen = false;
                 game.PlaySolo();
                 continue;
@@ -150,6 +158,10 @@ public static class WindowFrameTimes
                         $"row {Track.LoadingRows.Name(row, Track.LoadingSteps.CarsMade(game) != cars)} (own code {window.LastSimulationMilliseconds:0.0} ms, drawing {window.LastDrawMilliseconds:0.0} ms)");
                 }
                 all.Add(window.LastFrameMilliseconds);
+                // Under the overlay: every row before the start line; the start line's first frame shows the new track.
+                if (row < Stage.Solo_StartLine && window.LastFrameMilliseconds > worstCovered)
+                    (worstCovered, worstCoveredOwn) = (window.LastFrameMilliseconds, window.LastSimulationMilliseconds);
+                if (row == Stage.Solo_StartLine && reveal < 0) reveal = window.LastFrameMilliseconds;
                 rows.Add(Track.LoadingRows.Name(row, Track.LoadingSteps.CarsMade(game) != cars), window.LastSimulationMilliseconds, window.LastFrameMilliseconds);
             }
         }
@@ -161,6 +173,8 @@ public static class WindowFrameTimes
         for (int i = 0; i < longest.Count; i++)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"race {i + 1}: longest loading frame {longest[i]:0.0} ms at {where[i]}"));
         rows.Print(Console.Out);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"under the overlay (rows before the start line): longest frame per race median {Percentile(covered, 0.5):0.0} ms, worst {covered.Max():0.0} ms, own code in it median {Percentile(coveredOwn, 0.5):0.0} ms, worst {coveredOwn.Max():0.0} ms, races over 50 ms: {covered.Count(t => t > 50)} of {covered.Count}; the start line's first frame median {Percentile(reveals, 0.5):0.0} ms, worst {reveals.Max():0.0} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"own code in each race's longest loading frame: median {Percentile(ownInLongest, 0.5):0.0} ms, worst {ownInLongest.Max():0.0} ms; races whose longest frame passed 50 ms: {longest.Count(t => t > 50)} of {longest.Count}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
