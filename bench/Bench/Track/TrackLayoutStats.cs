@@ -29,6 +29,7 @@ public static class TrackLayoutStats
         long retries = 0, backtracks = 0, gaveUp = 0, clashing = 0, pieces = 0;
         double length = 0, farthest = 0, sumFarthest = 0;
         bool sliced = args.Contains("--sliced");
+        bool withTrees = args.Contains("--trees");
         int version = Option(args, "--version") is { } v ? int.Parse(v, System.Globalization.CultureInfo.InvariantCulture) : Track_Manager.GeneratorVersion;
         var sliceTimes = new List<double>();
         double longestSlice = 0;
@@ -83,8 +84,9 @@ public static class TrackLayoutStats
             sumFarthest += far;
             bool clashes = LayoutOverlap.Clashes(laid, track.trackScale_F).Count > 0;
             if (clashes) clashing++;
+            string trees = withTrees ? " trees " + TreesDigest(track) : "";
             layouts?.WriteLine(FormattableString.Invariant(
-                $"{seed}: {string.Join(",", track.track_Is)}{(ok ? "" : " gave up")}{(clashes ? " clashes" : "")} | {times[^1]:F1} ms"));
+                $"{seed}: {string.Join(",", track.track_Is)}{(ok ? "" : " gave up")}{(clashes ? " clashes" : "")}{trees} | {times[^1]:F1} ms"));
         }
         times.Sort();
         double P(double q) => times[Math.Min(times.Count - 1, (int)Math.Ceiling(q * times.Count) - 1)];
@@ -103,6 +105,30 @@ public static class TrackLayoutStats
         Console.WriteLine($"mean pieces {pieces / (double)seeds:F1}, mean road length {length / seeds:F0} units");
         Console.WriteLine($"farthest piece origin from the start (max |x|,|z|): mean {sumFarthest / seeds:F0}, max {farthest:F0} units");
         Console.WriteLine($"layouts with clashing geometry: {clashing} of {seeds}");
+    }
+
+    /// <summary>The planted trees' count and a hash of their places and sizes to the bit, so two builds' trees can be
+    /// compared seed by seed (--trees).</summary>
+    private static string TreesDigest(Track_Manager track)
+    {
+        ulong h = 14695981039346656037UL;
+        void Mix(float f)
+        {
+            h ^= BitConverter.SingleToUInt32Bits(f);
+            h *= 1099511628211UL;
+        }
+        int count = 0;
+        foreach (var tree in track.tree_GOs)
+        {
+            if (tree is null || tree.IsDestroyed) continue;
+            count++;
+            var p = tree.Transform.Position;
+            Mix(p.X);
+            Mix(p.Y);
+            Mix(p.Z);
+            Mix(tree.Transform.LocalScale.X);
+        }
+        return FormattableString.Invariant($"{count} {h:x16}");
     }
 
     private static string? Option(string[] args, string name)

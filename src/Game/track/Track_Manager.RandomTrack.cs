@@ -97,6 +97,7 @@ public sealed partial class Track_Manager
         }
         yield return LayoutProgress.Working;
         int firstPlanted = tree_GOs.Count;
+        groundHeights = null;
         for (int i = 0; i < track_GOs.Count; i++)
         {
             if (i > 0 && i % PiecesPerSlice == 0) yield return LayoutProgress.Working;
