@@ -8,7 +8,7 @@ namespace Game;
 /// its bounds), so whether a point stands above all ground there is known without a ray.</summary>
 internal sealed class GroundHeights
 {
-    private const float CellSize = 8f;
+    private const float CellSize = 20f;
     private readonly float minX, minZ;
     private readonly int columns, rows;
     private readonly float[] tops;
