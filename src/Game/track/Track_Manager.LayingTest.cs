@@ -129,7 +129,7 @@ public sealed partial class Track_Manager
     private static bool SegmentMeetsBox(Vector3 a, Vector3 b, Vector3 centre, Vector3 half) => SegmentEntersBox(a, b, centre, half) is not null;
 
     /// <summary>Where (0..1 along a-b) the segment enters the box centre ± half, or null when it misses it.</summary>
-    private static float? SegmentEntersBox(Vector3 a, Vector3 b, Vector3 centre, Vector3 half)
+    internal static float? SegmentEntersBox(Vector3 a, Vector3 b, Vector3 centre, Vector3 half)
     {
         float t0 = 0, t1 = 1;
         var d = b - a;

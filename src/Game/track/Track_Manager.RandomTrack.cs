@@ -103,7 +103,7 @@ public sealed partial class Track_Manager
         }
         yield return LayoutProgress.Working;
         int firstPlanted = tree_GOs.Count;
-        groundHeights = null;
+        treeRays = null;
         layoutStep_E = LayoutStep.Trees;
         for (int i = 0; i < track_GOs.Count; i++)
         {

@@ -17,7 +17,7 @@ public sealed partial class Track_Manager
     public void PlaceTrees()
     {
         int firstPlanted = tree_GOs.Count;
-        groundHeights = null;
+        treeRays = null;
         foreach (var piece in track_GOs) PlantTreesBeside(piece);
         BatchTrees(firstPlanted);
     }
@@ -28,7 +28,7 @@ public sealed partial class Track_Manager
         if (tree_Template is null || piece is null || piece.IsDestroyed) return;
         var rng = Scene.Random;
         var origin = piece.Transform.Position;
-        var ground = groundHeights ??= GroundHeights.Of(GroundColliders());
+        var shortcut = treeRays ??= TreeRayShortcut.Of(GroundColliders(), track_GOs);
         for (int count = 0; count <= treeQnt_F; count++)
         {
             var tree = Scene.Instantiate(tree_Template);
@@ -40,7 +40,7 @@ public sealed partial class Track_Manager
                 float dx = rng.Range(-treeRadius_F, treeRadius_F);
                 float dz = rng.Range(-treeRadius_F, treeRadius_F);
                 var from = new Vector3(origin.X + dx, 50f, origin.Z + dz);
-                if (FootprintAboveGround(from, 100f, ground)) continue;
+                if (shortcut.SurelyOffTheGround(from, 100f)) continue;
                 bool hit = Scene.Physics.Raycast(from, -Vector3.UnitY, out var h, 100f, GameLayers.DefaultRaycastLayers,
                     QueryTriggerInteraction.Collide);
                 if (!hit || !h.GameObject.CompareTag(GroundTag)) continue;
@@ -56,8 +56,8 @@ public sealed partial class Track_Manager
         }
     }
 
-    // The ground's heights, taken once a track's planting begins (the level does not move while it is built).
-    private GroundHeights? groundHeights;
+    // Taken once a track's planting begins: the level and the footprints do not move while the trees are planted.
+    private TreeRayShortcut? treeRays;
 
     /// <summary>The colliders of the objects tagged Ground that are in the world.</summary>
     internal List<Collider> GroundColliders()
@@ -67,38 +67,6 @@ public sealed partial class Track_Manager
             foreach (var c in go.GetComponents<Collider>())
                 if (c.IsActiveAndEnabled) found.Add(c);
         return found;
-    }
-
-    /// <summary>Whether the ray straight down from <paramref name="from"/> surely meets something that is not ground
-    /// first: it enters a footprint that is on, well inside its faces and from outside it, higher than any ground there.
-    /// Whatever it meets first then lies at least that high, so the world's ray would answer "not ground" as well;
-    /// the footprints are tested as boxes here, which costs far less than the world's ray through the track's
-    /// triangles. False when unsure: the world's ray then decides.</summary>
-    internal bool FootprintAboveGround(Vector3 from, float length, GroundHeights ground)
-    {
-        const float Margin = 0.01f;
-        var to = from - new Vector3(0, length, 0);
-        foreach (var go in track_GOs)
-        {
-            if (go is null || go.IsDestroyed || go.CompareTag(GroundTag)) continue;
-            if (((GameLayers.DefaultRaycastLayers >> go.Layer) & 1) == 0) continue;
-            var box = go.GetComponent<BoxCollider>();
-            if (box is null || !box.IsActiveAndEnabled) continue;
-            var toLocal = go.Transform.WorldToLocal;
-            var a = Vector3.Transform(from, toLocal);
-            var b = Vector3.Transform(to, toLocal);
-            var half = Vector3.Abs(box.Size) / 2;
-            // The start must be outside the box grown by the margin: a ray from inside a box does not meet it.
-            var d0 = Vector3.Abs(a - box.Center);
-            var grown = half + new Vector3(Margin);
-            if (d0.X <= grown.X && d0.Y <= grown.Y && d0.Z <= grown.Z) continue;
-            var shrunk = half - new Vector3(Margin);
-            if (shrunk.X <= 0 || shrunk.Y <= 0 || shrunk.Z <= 0) continue;
-            if (SegmentEntersBox(a, b, box.Center, shrunk) is not { } t) continue;
-            var entry = Vector3.Lerp(from, to, t);
-            if (entry.Y > ground.Top(entry.X, entry.Z, Margin) + Margin) return true;
-        }
-        return false;
     }
 
     private void BatchTrees(int firstPlanted)

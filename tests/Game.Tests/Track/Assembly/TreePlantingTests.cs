@@ -19,7 +19,7 @@ public class TreePlantingTests
         Assert.True(track.RandomTrack());
         // The footprints stand as they do while the trees are planted.
         foreach (var go in track.track_GOs) go!.GetComponent<BoxCollider>()!.Enabled = true;
-        var heights = GroundHeights.Of(track.GroundColliders());
+        var shortcut = TreeRayShortcut.Of(track.GroundColliders(), track.track_GOs);
         int shortcuts = 0, offTheGround = 0, onTheGround = 0;
         foreach (var piece in track.track_GOs)
         {
@@ -29,12 +29,12 @@ public class TreePlantingTests
                 for (float dz = -track.treeRadius_F; dz <= track.treeRadius_F; dz += 5.9f)
                 {
                     var from = new Vector3(o.X + dx, 50f, o.Z + dz);
-                    bool shortcut = track.FootprintAboveGround(from, 100f, heights);
+                    bool sure = shortcut.SurelyOffTheGround(from, 100f);
                     bool hit = w.Scene.Physics.Raycast(from, -Vector3.UnitY, out var h, 100f, GameLayers.DefaultRaycastLayers,
                         QueryTriggerInteraction.Collide);
                     bool ground = hit && h.GameObject.CompareTag(Track_Manager.GroundTag);
-                    Assert.False(shortcut && ground, $"seed {seed}: at {from} the world's ray meets the ground first");
-                    shortcuts += shortcut ? 1 : 0;
+                    Assert.False(sure && ground, $"seed {seed}: at {from} the world's ray meets the ground first");
+                    shortcuts += sure ? 1 : 0;
                     offTheGround += ground ? 0 : 1;
                     onTheGround += ground ? 1 : 0;
                 }
