@@ -8,6 +8,8 @@ namespace Game;
 /// its bounds), so whether a point stands above all ground there is known without a ray.</summary>
 internal sealed class GroundHeights
 {
+    // Coarse enough to be made in about a millisecond from the level's terrain, fine enough that the flat the
+    // tracks lie on reads as flat right up to the hills.
     private const float CellSize = 20f;
     private readonly float minX, minZ;
     private readonly int columns, rows;
