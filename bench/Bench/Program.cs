@@ -24,6 +24,8 @@ internal static class Program
             "peermem" => Net.PeerMemBench.Run,
             "fuzz" => Net.SocketFuzz.Run,
             "cluster" => Net.ClusterBench.Run,
+            "cores" => Net.CoreProbe.Run,
+            "spin" => Net.CoreProbe.Spin,
             "storekill" => Storage.StoreKillSoak.Run,
             "remotecars" => Net.RemoteCarsBench.Run,
             "remoteshot" => Net.RemoteCarShot.Run,

@@ -44,6 +44,9 @@ public sealed class SimPlayer : ILiteNetEventListener
 
     public bool InRoom { get; private set; }
 
+    /// <summary>The reason of the last operation the server refused, if any.</summary>
+    public string? Failure { get; private set; }
+
     public int Sent { get; private set; }
 
     public int Received { get; set; }
@@ -111,6 +114,20 @@ public sealed class SimPlayer : ILiteNetEventListener
         Peer!.Send(writer.Written, DeliveryMethod.ReliableOrdered);
     }
 
+    /// <summary>A join the server refused (e.g. a seat that expired while the servers were busy) is asked again by
+    /// name on the server this player is on now; false when there is nothing to retry. Returns the refusal retried.</summary>
+    public string? RetryJoin(string room)
+    {
+        string? failure = Failure;
+        if (InRoom || !Connected || failure is null || seatToken is not null)
+        {
+            return null;
+        }
+        Failure = null;
+        CreateOrJoin(room, create: false);
+        return failure;
+    }
+
     /// <summary>Receives, and flushes what was sent.</summary>
     public void Step(long nowTicks)
     {
@@ -173,6 +190,11 @@ public sealed class SimPlayer : ILiteNetEventListener
         if (!bare && m[0] == (byte)ServerKind.Joined)
         {
             InRoom = true;
+        }
+        else if (!bare && m[0] == (byte)ServerKind.OpFailed)
+        {
+            var failed = new WireReader(m[1..]);
+            Failure = failed.TryReadByte(out byte op) && failed.TryReadString(255, out string reason) ? $"{(FailedOp)op}: {reason}" : "refused";
         }
         else if (!bare && m[0] == (byte)ServerKind.Redirect)
         {
