@@ -124,6 +124,9 @@ public static class RelayBench
         /// <summary>The 99th percentile of relay latency for the players of each server.</summary>
         public double[] P99Each { get; init; } = [];
 
+        /// <summary>Each server's core while measured (all that ran on it, interrupts, steal).</summary>
+        public CoreStat[] Cores { get; init; } = [];
+
         /// <summary>The players' driver threads' mean and longest pass over their players (ms), see <see cref="DriverPasses"/>.</summary>
         public double PassMs { get; init; }
 
@@ -163,6 +166,9 @@ public static class RelayBench
     {
         /// <summary>Between the players connecting and the rooms being made (a cluster places rooms by announced load).</summary>
         public TimeSpan Settle { get; init; }
+
+        /// <summary>The cores the servers are pinned to, in the order of <see cref="Ports"/> (none: not read).</summary>
+        public int[] Cores { get; init; } = [];
 
         /// <summary>Given the windows measured so far, whether to measure another with the same rooms; null: one window.</summary>
         public Func<IReadOnlyList<Result>, bool>? Another { get; init; }
@@ -287,12 +293,14 @@ public static class RelayBench
             }
         }
         ProcStat[] stat0 = [.. plan.Pids.Select(ProcStat.Read)];
+        CoreStat[] core0 = [.. plan.Cores.Select(CoreStat.Read)];
         passes.Take();
         TimeSpan clientCpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         var wall = Stopwatch.StartNew();
         Thread.Sleep(plan.Seconds * 1000);
         double elapsed = wall.Elapsed.TotalSeconds;
         ProcStat[] stat = [.. plan.Pids.Select((pid, i) => ProcStat.Read(pid).Rate(stat0[i], elapsed))];
+        CoreStat[] cores = [.. plan.Cores.Select((c, i) => CoreStat.Read(c).Rate(core0[i], elapsed))];
         (double passMean, double passLongest) = passes.Take();
         double clientCpu = (Process.GetCurrentProcess().TotalProcessorTime - clientCpu0).TotalSeconds / elapsed;
         var byServer = ports.Select(_ => new List<double>()).ToArray();
@@ -334,6 +342,7 @@ public static class RelayBench
             Servers = stat,
             DeliveredEach = [.. ports.Select((_, s) => receivedBy[s] / Math.Max(1.0, sentBy[s] * 3.0))],
             P99Each = [.. byServer.Select(l => Pick(l, 0.99))],
+            Cores = cores,
             PassMs = passMean,
             LongestPassMs = passLongest,
         };

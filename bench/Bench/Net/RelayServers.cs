@@ -23,9 +23,12 @@ internal sealed class RelayServers : IDisposable
 
     public int[] Pids { get; private set; } = [];
 
+    /// <summary>The core each server is pinned to, in the order of <see cref="Ports"/>.</summary>
+    public int[] Cores { get; private set; } = [];
+
     public static RelayServers Start(bool cluster, int count, int lastCore, bool pinAtStart)
     {
-        var set = new RelayServers(cluster ? new Redis() : null);
+        var set = new RelayServers(cluster ? new Redis() : null) { Cores = [.. Enumerable.Range(0, count).Select(i => lastCore - i)] };
         try
         {
             int[] silo = cluster ? FreePorts.Tcp(count * 2) : [];
