@@ -207,40 +207,8 @@ public static class RelayBench
             var retried = new Dictionary<string, int>();
             if (!plan.Bare)
             {
-                foreach (SimPlayer p in players.Where(p => p.Index % 4 == 0))
-                {
-                    lock (p)
-                    {
-                        p.CreateOrJoin($"{plan.Prefix}-{p.Index / 4}", create: true);
-                    }
-                }
-                Wait(() => players.Where(p => p.Index % 4 == 0).All(p => p.InRoom), 60, "rooms created", () => Stragglers(players));
-                foreach (SimPlayer p in players.Where(p => p.Index % 4 != 0))
-                {
-                    lock (p)
-                    {
-                        p.CreateOrJoin($"{plan.Prefix}-{p.Index / 4}", create: false);
-                    }
-                }
-                var sweep = Stopwatch.StartNew();
-                Wait(() =>
-                {
-                    if (sweep.Elapsed.TotalSeconds >= 3)
-                    {
-                        sweep.Restart();
-                        foreach (SimPlayer p in players.Where(p => p.Index % 4 != 0 && !p.InRoom))
-                        {
-                            lock (p)
-                            {
-                                if (p.RetryJoin($"{plan.Prefix}-{p.Index / 4}") is { } refusal)
-                                {
-                                    retried[refusal] = retried.GetValueOrDefault(refusal) + 1;
-                                }
-                            }
-                        }
-                    }
-                    return players.All(p => p.InRoom && p.Connected);
-                }, 60, "rooms joined", () => Stragglers(players));
+                Form(players, plan.Prefix, create: true, retried);
+                Form(players, plan.Prefix, create: false, retried);
             }
             Volatile.Write(ref sending[0], true);
             Thread.Sleep(2000);
@@ -265,6 +233,39 @@ public static class RelayBench
                 p.Stop();
             }
         }
+    }
+
+    /// <summary>The creators of the rooms (the first of each four) make them by name, or the others join them;
+    /// refusals are asked again every 3 s (counted in <paramref name="retried"/>) until all are in, at most 60 s.</summary>
+    private static void Form(SimPlayer[] players, string prefix, bool create, Dictionary<string, int> retried)
+    {
+        SimPlayer[] these = [.. players.Where(p => (p.Index % 4 == 0) == create)];
+        foreach (SimPlayer p in these)
+        {
+            lock (p)
+            {
+                p.CreateOrJoin($"{prefix}-{p.Index / 4}", create);
+            }
+        }
+        var sweep = Stopwatch.StartNew();
+        Wait(() =>
+        {
+            if (sweep.Elapsed.TotalSeconds >= 3)
+            {
+                sweep.Restart();
+                foreach (SimPlayer p in these.Where(p => !p.InRoom))
+                {
+                    lock (p)
+                    {
+                        if (p.Retry($"{prefix}-{p.Index / 4}", create) is { } refusal)
+                        {
+                            retried[refusal] = retried.GetValueOrDefault(refusal) + 1;
+                        }
+                    }
+                }
+            }
+            return these.All(p => p.InRoom && p.Connected);
+        }, 60, create ? "rooms created" : "rooms joined", () => Stragglers(players));
     }
 
     /// <summary>Who is not in a room yet, and the refusals they heard, for a formation that timed out.</summary>

@@ -114,9 +114,9 @@ public sealed class SimPlayer : ILiteNetEventListener
         Peer!.Send(writer.Written, DeliveryMethod.ReliableOrdered);
     }
 
-    /// <summary>A join the server refused (e.g. a seat that expired while the servers were busy) is asked again by
-    /// name on the server this player is on now; false when there is nothing to retry. Returns the refusal retried.</summary>
-    public string? RetryJoin(string room)
+    /// <summary>A create or join the server refused (e.g. a seat that expired while the servers were busy) is asked
+    /// again on the server this player is on now. Returns the refusal retried, null when there is nothing to retry.</summary>
+    public string? Retry(string room, bool create)
     {
         string? failure = Failure;
         if (InRoom || !Connected || failure is null || seatToken is not null)
@@ -124,7 +124,7 @@ public sealed class SimPlayer : ILiteNetEventListener
             return null;
         }
         Failure = null;
-        CreateOrJoin(room, create: false);
+        CreateOrJoin(room, create);
         return failure;
     }
 
