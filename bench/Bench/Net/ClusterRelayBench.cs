@@ -59,10 +59,10 @@ internal static class ClusterRelayBench
             // Interleaved, so a change in the machine's load falls on every setup alike.
             foreach (string setup in setups)
             {
-                Console.WriteLine($"run {rep + 1}, {setup}, load average {LoadAverage()}");
+                Console.WriteLine($"run {rep + 1}, {setup}, {DateTime.UtcNow:HH:mm:ss} UTC, load average {LoadAverage()}");
                 Climb[] climbs = [.. counts.Select(n => Capacity(setup, n, rep, settings))];
                 Console.WriteLine($"run {rep + 1}, {setup}: {string.Join("; ", climbs.Select((c, i) => $"{counts[i]} server{(counts[i] > 1 ? "s" : "")} {c}"))}"
-                    + $"{(climbs.Length == 2 ? $"; ratio {Ratio(climbs[0], climbs[1])}" : "")}; load average {LoadAverage()}");
+                    + $"{(climbs.Length == 2 ? $"; ratio {Ratio(climbs[0], climbs[1])}" : "")}; {DateTime.UtcNow:HH:mm:ss} UTC, load average {LoadAverage()}");
                 if (climbs.Length == 2)
                 {
                     runs.Add((setup, climbs[0], climbs[1]));
