@@ -47,7 +47,7 @@ internal static class ClusterRelayBench
         Console.WriteLine($"servers pinned from core {lastCore} down ({(settings.PinAtStart ? "from their start" : "once listening")}); {settings.Threads} driver threads on cores 0-{playerCores - 1}; "
             + $"windows of {settings.Seconds} s after 2 s warm-up, up to {settings.Windows} a step; a window holds while delivered >= 99 % and p99 <= {settings.MaxP99} ms, a step when most of its windows do");
         Console.WriteLine("setup | servers | rooms | window | players per server | delivered (each server) | latency median ms | p99 ms (each server) | busiest server CPU "
-            + "| each server's CPU user+kernel | each server's CPU per 100 of its rooms | each server's core busy, interrupts, steal | threads | context switches/s | players' cores (drivers spin) | players' pass ms mean/longest | players' send rate | holds");
+            + "| each server's CPU user+kernel | each server's CPU per 100 of its rooms | each server's core busy, interrupts, steal | datagrams dropped at each server, at the players | threads | context switches/s | players' cores (drivers spin) | players' pass ms mean/longest | players' send rate | holds");
         // The players stay off the servers' cores, so they take nothing from what is measured.
         if (OperatingSystem.IsLinux())
         {
@@ -191,7 +191,7 @@ internal static class ClusterRelayBench
         catch (TimeoutException e)
         {
             // Rooms that do not form in time say nothing about relaying: the climb ends as a lower bound, like players behind.
-            Console.WriteLine($"{setup} | {servers} | {rooms} | - | - | rooms not formed ({e.Message}) | | | | | | | | | | | | no (not measured)");
+            Console.WriteLine($"{setup} | {servers} | {rooms} | - | - | rooms not formed ({e.Message}) | | | | | | | | | | | | | no (not measured)");
             return Verdict.NotMeasured;
         }
         for (int i = 0; i < windows.Length; i++)
@@ -203,7 +203,7 @@ internal static class ClusterRelayBench
         // Without a majority either way (players behind in too many windows) the step is not measured: the climb ends.
         Verdict verdict = holding * 2 > s.Windows ? Verdict.Holds : failing * 2 > s.Windows ? Verdict.Fails : Verdict.NotMeasured;
         string retried = windows[0].Retried.Length > 0 ? $" (joins asked again while forming: {windows[0].Retried})" : "";
-        Console.WriteLine($"{setup} | {servers} | {rooms} | step | held in {holding}, failed in {failing} of {windows.Length} windows{retried} | | | | | | | | | | | | | "
+        Console.WriteLine($"{setup} | {servers} | {rooms} | step | held in {holding}, failed in {failing} of {windows.Length} windows{retried} | | | | | | | | | | | | | | "
             + (verdict switch { Verdict.Holds => "yes", Verdict.Fails => "no", _ => "no (not measured: players behind)" }));
         // Let the servers see the players go before the next step's rooms arrive.
         Thread.Sleep(1000);
@@ -221,7 +221,7 @@ internal static class ClusterRelayBench
         string verdict = holds ? "yes" : r.SendRate < 0.98 ? "no (players behind)" : failing.Length > 0 ? $"no (server {string.Join(",", failing)})" : "no";
         Console.WriteLine($"{setup} | {servers} | {rooms} | {window} | {Each(r.PlayersPerServer, n => n.ToString(CultureInfo.InvariantCulture))} | "
             + $"{r.Delivered:P1} ({Each(r.DeliveredEach, d => d.ToString("P1", CultureInfo.InvariantCulture))}) | {r.Median:F2} | {r.P99:F2} ({Each(r.P99Each, p => p.ToString("F1", CultureInfo.InvariantCulture))}) | "
-            + $"{P0(r.Cpu)} | {Each(r.Servers, x => $"{x.User * 100:F0}+{x.System * 100:F0}")} % | {per100} | {Each(r.Cores, c => $"{c.Busy * 100:F0},{c.Interrupts * 100:F0},{c.Steal * 100:F0}")} % | {Each(r.Servers, x => x.Threads.ToString(CultureInfo.InvariantCulture))} | "
+            + $"{P0(r.Cpu)} | {Each(r.Servers, x => $"{x.User * 100:F0}+{x.System * 100:F0}")} % | {per100} | {Each(r.Cores, c => $"{c.Busy * 100:F0},{c.Interrupts * 100:F0},{c.Steal * 100:F0}")} % | {Each(r.DropsEach, d => d.ToString(CultureInfo.InvariantCulture))}, {r.PlayerDrops} | {Each(r.Servers, x => x.Threads.ToString(CultureInfo.InvariantCulture))} | "
             + $"{Each(r.Servers, x => x.Switches.ToString(CultureInfo.InvariantCulture))} | {r.ClientCpu:F1} | {r.PassMs:F2}/{r.LongestPassMs:F0} | {r.SendRate:P1} | {verdict}");
     }
 
@@ -233,7 +233,7 @@ internal static class ClusterRelayBench
         Thread.Sleep(seconds * 1000);
         double elapsed = wall.Elapsed.TotalSeconds;
         ProcStat[] stat = [.. pids.Select((pid, i) => ProcStat.Read(pid).Rate(stat0[i], elapsed))];
-        Console.WriteLine($"{setup} | {servers} | {label} | - | - | - | - | - | - | {string.Join("/", stat.Select(x => $"{x.User * 100:F1}+{x.System * 100:F1}"))} % | - | - "
+        Console.WriteLine($"{setup} | {servers} | {label} | - | - | - | - | - | - | {string.Join("/", stat.Select(x => $"{x.User * 100:F1}+{x.System * 100:F1}"))} % | - | - | - "
             + $"| {string.Join("/", stat.Select(x => x.Threads))} | {string.Join("/", stat.Select(x => x.Switches))} | - | - | - | -");
         return [.. stat.Select(x => x.Cpu)];
     }

@@ -127,6 +127,12 @@ public static class RelayBench
         /// <summary>Each server's core while measured (all that ran on it, interrupts, steal).</summary>
         public CoreStat[] Cores { get; init; } = [];
 
+        /// <summary>Datagrams dropped at each server's socket (receive buffer full) while measured.</summary>
+        public long[] DropsEach { get; init; } = [];
+
+        /// <summary>Datagrams dropped at the players' sockets while measured.</summary>
+        public long PlayerDrops { get; init; }
+
         /// <summary>The players' driver threads' mean and longest pass over their players (ms), see <see cref="DriverPasses"/>.</summary>
         public double PassMs { get; init; }
 
@@ -295,6 +301,7 @@ public static class RelayBench
         }
         ProcStat[] stat0 = [.. plan.Pids.Select(ProcStat.Read)];
         CoreStat[] core0 = [.. plan.Cores.Select(CoreStat.Read)];
+        Dictionary<int, long> drops0 = UdpDrops.Read();
         passes.Take();
         TimeSpan clientCpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         var wall = Stopwatch.StartNew();
@@ -302,6 +309,7 @@ public static class RelayBench
         double elapsed = wall.Elapsed.TotalSeconds;
         ProcStat[] stat = [.. plan.Pids.Select((pid, i) => ProcStat.Read(pid).Rate(stat0[i], elapsed))];
         CoreStat[] cores = [.. plan.Cores.Select((c, i) => CoreStat.Read(c).Rate(core0[i], elapsed))];
+        Dictionary<int, long> drops = UdpDrops.Read();
         (double passMean, double passLongest) = passes.Take();
         double clientCpu = (Process.GetCurrentProcess().TotalProcessorTime - clientCpu0).TotalSeconds / elapsed;
         var byServer = ports.Select(_ => new List<double>()).ToArray();
@@ -344,6 +352,8 @@ public static class RelayBench
             DeliveredEach = [.. ports.Select((_, s) => receivedBy[s] / Math.Max(1.0, sentBy[s] * 3.0))],
             P99Each = [.. byServer.Select(l => Pick(l, 0.99))],
             Cores = cores,
+            DropsEach = [.. ports.Select(port => UdpDrops.Between(drops0, drops, [port]))],
+            PlayerDrops = UdpDrops.Between(drops0, drops, players.Select(p => p.LocalPort)),
             PassMs = passMean,
             LongestPassMs = passLongest,
         };

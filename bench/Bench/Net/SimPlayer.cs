@@ -95,6 +95,9 @@ public sealed class SimPlayer : ILiteNetEventListener
         old?.Disconnect();
     }
 
+    /// <summary>The UDP port this player's socket has on this machine.</summary>
+    public int LocalPort => manager.LocalPort;
+
     /// <summary>The server this player is on now (its room's server once in a room).</summary>
     public int ServerPort { get; private set; }
 
