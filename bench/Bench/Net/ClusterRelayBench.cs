@@ -48,10 +48,12 @@ internal static class ClusterRelayBench
             + $"windows of {settings.Seconds} s after 2 s warm-up, up to {settings.Windows} a step; a window holds while delivered >= 99 % and p99 <= {settings.MaxP99} ms, a step when most of its windows do");
         Console.WriteLine("setup | servers | rooms | window | players per server | delivered (each server) | latency median ms | p99 ms (each server) | busiest server CPU "
             + "| each server's CPU user+kernel | each server's CPU per 100 of its rooms | each server's core busy, interrupts, steal | datagrams dropped at each server, at the players | threads | context switches/s | players' cores (drivers spin) | players' pass ms mean/longest | players' send rate | holds");
-        // The players stay off the servers' cores, so they take nothing from what is measured.
+        // The players stay off the servers' cores, so they take nothing from what is measured: every thread of this
+        // process, including the runtime's own made before now (its background collector, the JIT's), which setting
+        // the process's affinity would leave free.
         if (OperatingSystem.IsLinux())
         {
-            Process.GetCurrentProcess().ProcessorAffinity = (nint)((1L << Math.Min(playerCores, lastCore - 2)) - 1);
+            RelayServers.Pin(Environment.ProcessId, $"0-{Math.Min(playerCores, lastCore - 2) - 1}");
         }
         var runs = new List<(string Setup, Climb One, Climb Three)>();
         for (int rep = 0; rep < repeats; rep++)

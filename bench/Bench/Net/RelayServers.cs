@@ -54,7 +54,7 @@ internal sealed class RelayServers : IDisposable
                 set.free.AddRange(started);
                 for (int i = 0; i < count; i++)
                 {
-                    Pin(started[i].Pid, lastCore - i);
+                    Pin(started[i].Pid, Text(lastCore - i));
                 }
                 set.Ports = [.. started.Select(s => s.Port)];
                 set.Pids = [.. started.Select(s => s.Pid)];
@@ -86,11 +86,11 @@ internal sealed class RelayServers : IDisposable
         redis?.Dispose();
     }
 
-    /// <summary>Every thread of the server to one core (threads it makes later inherit it).</summary>
-    private static void Pin(int pid, int core)
+    /// <summary>Every thread of the process to the cores ("14" or "0-11"; threads it makes later inherit it).</summary>
+    public static void Pin(int pid, string cores)
     {
         var info = new ProcessStartInfo("taskset") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (string a in (string[])["-a", "-p", "-c", Text(core), Text(pid)])
+        foreach (string a in (string[])["-a", "-p", "-c", cores, Text(pid)])
         {
             info.ArgumentList.Add(a);
         }
