@@ -287,10 +287,8 @@ public static class RelayBench
     {
         int n = players.Length;
         int[] ports = plan.Ports;
-        int[] sent0 = [.. players.Select(p => p.Sent)];
-        int[] recv0 = [.. players.Select(p => p.Received)];
-        long[] bs0 = [.. players.Select(p => p.BytesSent)];
-        long[] br0 = [.. players.Select(p => p.BytesReceived)];
+        // Slow with thousands of sockets: read outside the timed window, so it stretches no rate.
+        Dictionary<int, long> drops0 = UdpDrops.Read();
         foreach (SimPlayer p in players)
         {
             lock (p)
@@ -299,9 +297,12 @@ public static class RelayBench
                 p.Measuring = true;
             }
         }
+        int[] sent0 = [.. players.Select(p => p.Sent)];
+        int[] recv0 = [.. players.Select(p => p.Received)];
+        long[] bs0 = [.. players.Select(p => p.BytesSent)];
+        long[] br0 = [.. players.Select(p => p.BytesReceived)];
         ProcStat[] stat0 = [.. plan.Pids.Select(ProcStat.Read)];
         CoreStat[] core0 = [.. plan.Cores.Select(CoreStat.Read)];
-        Dictionary<int, long> drops0 = UdpDrops.Read();
         passes.Take();
         TimeSpan clientCpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         var wall = Stopwatch.StartNew();
@@ -309,9 +310,12 @@ public static class RelayBench
         double elapsed = wall.Elapsed.TotalSeconds;
         ProcStat[] stat = [.. plan.Pids.Select((pid, i) => ProcStat.Read(pid).Rate(stat0[i], elapsed))];
         CoreStat[] cores = [.. plan.Cores.Select((c, i) => CoreStat.Read(c).Rate(core0[i], elapsed))];
-        Dictionary<int, long> drops = UdpDrops.Read();
         (double passMean, double passLongest) = passes.Take();
         double clientCpu = (Process.GetCurrentProcess().TotalProcessorTime - clientCpu0).TotalSeconds / elapsed;
+        int[] sent1 = [.. players.Select(p => p.Sent)];
+        int[] recv1 = [.. players.Select(p => p.Received)];
+        long[] bs1 = [.. players.Select(p => p.BytesSent)];
+        long[] br1 = [.. players.Select(p => p.BytesReceived)];
         var byServer = ports.Select(_ => new List<double>()).ToArray();
         var sentBy = new long[ports.Length];
         var receivedBy = new long[ports.Length];
@@ -326,22 +330,23 @@ public static class RelayBench
                 p.Measuring = false;
                 int s = Math.Max(0, Array.IndexOf(ports, p.ServerPort));
                 // A room lives wholly on one server: what its players send there is what its players get back.
-                sentBy[s] += p.Sent - sent0[i];
-                receivedBy[s] += p.Received - recv0[i];
+                sentBy[s] += sent1[i] - sent0[i];
+                receivedBy[s] += recv1[i] - recv0[i];
                 playersBy[s]++;
                 byServer[s].AddRange(p.Latencies);
                 p.Latencies.Clear();
             }
-            sent += p.Sent - sent0[i];
-            received += p.Received - recv0[i];
+            sent += sent1[i] - sent0[i];
+            received += recv1[i] - recv0[i];
         }
         foreach (List<double> l in byServer)
         {
             l.Sort();
         }
         List<double> lat = [.. byServer.SelectMany(l => l).Order()];
-        double sentKbps = players.Select((p, i) => (p.BytesSent - bs0[i]) / elapsed / 1024).Average();
-        double recvKbps = players.Select((p, i) => (p.BytesReceived - br0[i]) / elapsed / 1024).Average();
+        double sentKbps = players.Select((p, i) => (bs1[i] - bs0[i]) / elapsed / 1024).Average();
+        double recvKbps = players.Select((p, i) => (br1[i] - br0[i]) / elapsed / 1024).Average();
+        Dictionary<int, long> drops = UdpDrops.Read();
         return new Result(received / Math.Max(1.0, sent * 3.0), Pick(lat, 0.5), Pick(lat, 0.99), stat.Max(s => s.Cpu), memoryKbPerPlayer, sentKbps, recvKbps)
         {
             ClientCpu = clientCpu,
