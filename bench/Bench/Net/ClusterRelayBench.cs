@@ -5,7 +5,7 @@ namespace Bench.Net;
 
 /// <summary>
 /// `cluster --relay [--per-server 50,100,...] [--fixed 100] [--seconds 3] [--windows 3] [--threads 12] [--player-cores 12]
-/// [--repeat 3] [--p99 100] [--plain | --setups cluster,plain] [--servers 1,3] [--pin start|after]`: how many rooms one room server
+/// [--repeat 3] [--p99 100] [--plain | --setups cluster,plain] [--servers 1,3] [--first-core 14] [--pin start|after]`: how many rooms one room server
 /// relays on one core against three, each on its own core, all on this machine. Two setups: cluster members (a fresh
 /// Redis each time; players connect to the servers in turn, creators make named rooms, the others join them by name
 /// through the directory, following its redirects), and the plain control, servers that know nothing of each other
@@ -22,11 +22,13 @@ namespace Bench.Net;
 /// </summary>
 internal static class ClusterRelayBench
 {
-    private sealed record Settings(int[] Ladder, int FixedRooms, int Seconds, int Windows, int Threads, double MaxP99, int LastCore, bool PinAtStart);
+    private sealed record Settings(int[] Ladder, int FixedRooms, int Seconds, int Windows, int Threads, double MaxP99, int FirstCore, bool PinAtStart);
 
     public static void Run(string[] args)
     {
         int lastCore = Environment.ProcessorCount - 1;
+        // The players keep off the last three cores whichever the servers start from.
+        int firstCore = Int(RelayBench.Arg(args, "--first-core", lastCore.ToString(CultureInfo.InvariantCulture)));
         var settings = new Settings(
             [.. RelayBench.Arg(args, "--per-server", "50,100,150,200,250,300,350,400,450,500").Split(',').Select(Int)],
             Int(RelayBench.Arg(args, "--fixed", "100")),
@@ -34,7 +36,7 @@ internal static class ClusterRelayBench
             Math.Max(1, Int(RelayBench.Arg(args, "--windows", "3"))),
             Int(RelayBench.Arg(args, "--threads", "12")),
             double.Parse(RelayBench.Arg(args, "--p99", "100"), CultureInfo.InvariantCulture),
-            lastCore,
+            firstCore,
             RelayBench.Arg(args, "--pin", "start") != "after");
         int playerCores = Int(RelayBench.Arg(args, "--player-cores", (lastCore - 2).ToString(CultureInfo.InvariantCulture)));
         int repeats = Int(RelayBench.Arg(args, "--repeat", "1"));
@@ -44,7 +46,7 @@ internal static class ClusterRelayBench
         {
             throw new ArgumentException("--setups takes cluster and plain");
         }
-        Console.WriteLine($"servers pinned from core {lastCore} down ({(settings.PinAtStart ? "from their start" : "once listening")}); {settings.Threads} driver threads on cores 0-{playerCores - 1}; "
+        Console.WriteLine($"servers pinned from core {firstCore} down ({(settings.PinAtStart ? "from their start" : "once listening")}); {settings.Threads} driver threads on cores 0-{playerCores - 1}; "
             + $"windows of {settings.Seconds} s after 2 s warm-up, up to {settings.Windows} a step; a window holds while delivered >= 99 % and p99 <= {settings.MaxP99} ms, a step when most of its windows do");
         Console.WriteLine("setup | servers | rooms | window | players per server | delivered (each server) | latency median ms | p99 ms (each server) | busiest server CPU "
             + "| each server's CPU user+kernel | each server's CPU per 100 of its rooms | each server's core busy, interrupts, steal | datagrams dropped at each server, at the players | threads | context switches/s | players' cores (drivers spin) | players' pass ms mean/longest | players' send rate | holds");
@@ -111,7 +113,7 @@ internal static class ClusterRelayBench
     /// <summary>Starts the servers, measures the fixed load, then climbs the ladder.</summary>
     private static Climb Capacity(string setup, int servers, int rep, Settings s)
     {
-        using RelayServers set = RelayServers.Start(setup == "cluster", servers, s.LastCore, s.PinAtStart);
+        using RelayServers set = RelayServers.Start(setup == "cluster", servers, s.FirstCore, s.PinAtStart);
         try
         {
             Settle(setup, servers, set.Pids);

@@ -279,7 +279,11 @@ public static class RelayBench
     {
         SimPlayer[] waiting = [.. players.Where(p => !p.InRoom || !p.Connected)];
         string failures = string.Join(", ", waiting.Where(p => p.Failure is not null).GroupBy(p => p.Failure).Select(g => $"{g.Count()} x {g.Key}"));
-        return $"{waiting.Length} of {players.Length} not in a room ({waiting.Count(p => !p.Connected)} not connected){(failures.Length > 0 ? $"; refused: {failures}" : "")}";
+        // Those that heard no refusal: what they heard last, and whether a seat token is still to be presented.
+        string silent = string.Join(", ", waiting.Where(p => p.Failure is null).Take(5)
+            .Select(p => $"player {p.Index} on port {p.ServerPort}: last {p.LastMessage}{(p.SeatPending ? ", seat pending" : "")}"));
+        return $"{waiting.Length} of {players.Length} not in a room ({waiting.Count(p => !p.Connected)} not connected)"
+            + $"{(failures.Length > 0 ? $"; refused: {failures}" : "")}{(silent.Length > 0 ? $"; no answer: {silent}" : "")}";
     }
 
     /// <summary>One measured window while the players keep sending.</summary>

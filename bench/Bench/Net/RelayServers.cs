@@ -6,7 +6,7 @@ using Multiplayer.Tests.Support;
 namespace Bench.Net;
 
 /// <summary>
-/// Room server processes of this build for the relay benchmarks, each pinned to its own core from the last one down:
+/// Room server processes of this build for the relay benchmarks, each pinned to its own core from the first one given down:
 /// members of one cluster (with a fresh Redis of their own), or plain servers that know nothing of each other.
 /// Pinned at start (taskset runs them, so the runtime sees one processor and sizes its thread pool and spinning for
 /// it) or, as the cluster benchmark first did, started free and pinned once they listen.
@@ -26,9 +26,9 @@ internal sealed class RelayServers : IDisposable
     /// <summary>The core each server is pinned to, in the order of <see cref="Ports"/>.</summary>
     public int[] Cores { get; private set; } = [];
 
-    public static RelayServers Start(bool cluster, int count, int lastCore, bool pinAtStart)
+    public static RelayServers Start(bool cluster, int count, int firstCore, bool pinAtStart)
     {
-        var set = new RelayServers(cluster ? new Redis() : null) { Cores = [.. Enumerable.Range(0, count).Select(i => lastCore - i)] };
+        var set = new RelayServers(cluster ? new Redis() : null) { Cores = [.. Enumerable.Range(0, count).Select(i => firstCore - i)] };
         try
         {
             int[] silo = cluster ? FreePorts.Tcp(count * 2) : [];
@@ -40,7 +40,7 @@ internal sealed class RelayServers : IDisposable
             {
                 var ports = new int[count];
                 Process[] started = [.. Enumerable.Range(0, count)
-                    .Select(i => Task.Run(() => RelayBench.StartServer(string.Join(' ', ["room", .. Flags(i)]), lastCore - i, out ports[i], 90)))
+                    .Select(i => Task.Run(() => RelayBench.StartServer(string.Join(' ', ["room", .. Flags(i)]), firstCore - i, out ports[i], 90)))
                     .ToArray().Select(t => t.Result)];
                 set.pinned.AddRange(started);
                 set.Ports = ports;
@@ -54,7 +54,7 @@ internal sealed class RelayServers : IDisposable
                 set.free.AddRange(started);
                 for (int i = 0; i < count; i++)
                 {
-                    Pin(started[i].Pid, Text(lastCore - i));
+                    Pin(started[i].Pid, Text(firstCore - i));
                 }
                 set.Ports = [.. started.Select(s => s.Port)];
                 set.Pids = [.. started.Select(s => s.Pid)];

@@ -50,6 +50,12 @@ public sealed class SimPlayer : ILiteNetEventListener
 
     public bool InRoom { get; private set; }
 
+    /// <summary>The kind of the last message other than events, for a join that never got an answer.</summary>
+    public string LastMessage { get; private set; } = "none";
+
+    /// <summary>A seat token received and not presented yet.</summary>
+    public bool SeatPending => seatToken is not null;
+
     /// <summary>The reason of the last operation the server refused, if any.</summary>
     public string? Failure { get; private set; }
 
@@ -195,6 +201,10 @@ public sealed class SimPlayer : ILiteNetEventListener
                 at = end;
             }
             return;
+        }
+        if (!bare)
+        {
+            LastMessage = $"{(ServerKind)m[0]}{(peer == Peer ? "" : " (old link)")}";
         }
         if (!bare && m[0] == (byte)ServerKind.Joined)
         {
