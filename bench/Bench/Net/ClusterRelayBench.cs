@@ -79,7 +79,13 @@ internal static class ClusterRelayBench
             {
                 // Capacities only from runs where neither climb was ended by the players or by rooms that did not form.
                 (string Setup, Climb One, Climb Three)[] found = [.. runs.Where(r => r.Setup == setup && !r.One.LowerBound && !r.Three.LowerBound)];
-                static double M(IEnumerable<double> v) => v.Any() ? v.Order().ElementAt(v.Count() / 2) : double.NaN;
+                // An even count takes the mean of the middle two.
+                static double M(IEnumerable<double> v)
+                {
+                    double[] o = [.. v.Order()];
+                    return o.Length == 0 ? double.NaN : (o[(o.Length - 1) / 2] + o[o.Length / 2]) / 2;
+                }
+
                 Console.WriteLine($"medians, {setup}: capacities found in {found.Length} of {repeats} runs: one server {M(found.Select(r => (double)r.One.Held))} rooms, "
                     + $"three {M(found.Select(r => (double)r.Three.Held))}, ratio {M(found.Select(r => r.Three.Held / Math.Max(1.0, r.One.Held))):F2} "
                     + $"(each run: {string.Join(", ", found.Select(r => (r.Three.Held / Math.Max(1.0, r.One.Held)).ToString("F2", CultureInfo.InvariantCulture)))})");

@@ -271,10 +271,10 @@ public static class RelayBench
                 }
             }
             return these.All(p => p.InRoom && p.Connected);
-        }, 60, create ? "rooms created" : "rooms joined", () => Stragglers(players));
+        }, 60, create ? "rooms created" : "rooms joined", () => Stragglers(these));
     }
 
-    /// <summary>Who is not in a room yet, and the refusals they heard, for a formation that timed out.</summary>
+    /// <summary>Who of <paramref name="players"/> is not in a room yet, and the refusals they heard, for a formation that timed out.</summary>
     private static string Stragglers(SimPlayer[] players)
     {
         SimPlayer[] waiting = [.. players.Where(p => !p.InRoom || !p.Connected)];
