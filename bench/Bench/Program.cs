@@ -25,6 +25,7 @@ internal static class Program
             "fuzz" => Net.SocketFuzz.Run,
             "cluster" => Net.ClusterBench.Run,
             "cores" => Net.CoreProbe.Run,
+            "churn" => Net.ChurnProbe.Run,
             "spin" => Net.CoreProbe.Spin,
             "storekill" => Storage.StoreKillSoak.Run,
             "remotecars" => Net.RemoteCarsBench.Run,
