@@ -68,7 +68,8 @@ internal static class Program
 
         // Headless runs have no frames to spoil, and on one core the warm-up would only compete with them.
         CodeWarmup.Start([typeof(Game.Game_Manager).Assembly, typeof(RaylibWindowHost).Assembly]);
-        using var window = new RaylibWindowHost(Title, build, options, new RaylibInputSource(), new RaylibSound(), launch.FullScreen, launch.Width, launch.Height)
+        // A frame of the window never waits for the disk: the store saves on its own thread (closing waits for it).
+        using var window = new RaylibWindowHost(Title, s => { s.Store.SaveInBackground = true; build(s); }, options, new RaylibInputSource(), new RaylibSound(), launch.FullScreen, launch.Width, launch.Height)
         {
             ScreenshotOnExit = launch.ScreenshotPath is null ? null : Path.GetFullPath(launch.ScreenshotPath),
             // A screenshot of frame N shows the moment frame N is in a headless run of the same seed; online the

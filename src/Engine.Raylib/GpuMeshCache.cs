@@ -44,6 +44,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return e;
     }
 
+    /// <summary>Whether <paramref name="mesh"/> is on the GPU as it now is.</summary>
+    public bool IsCurrent(Engine.Mesh mesh) => entries.TryGetValue(mesh, out var e) && e.Version == mesh.Version;
+
     public void EndFrame()
     {
         frame++;

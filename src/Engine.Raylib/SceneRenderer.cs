@@ -51,9 +51,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var world = scene.Render;
         var cam = world.MainCamera;
         int screenW = Raylib.GetScreenWidth(), screenH = Raylib.GetScreenHeight();
-        if (cam is null)
+        if (cam is null || world.SceneCovered)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
+            if (world.SceneCovered) UploadAhead(world);
             return;
         }
         bool effectsOn = world.PostProcessing.Any && world.QualityLevel > 0;
@@ -65,6 +66,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             post.End();
             post.Present(screenW, screenH, effectsOn ? world.PostProcessing : null);
+        }
+        meshes.EndFrame();
+    }
+
+    /// <summary>Vertices uploaded per covered frame: the meshes built under a loading screen go to the GPU a few a frame
+    /// while it shows, instead of all in the first frame that draws them.</summary>
+    private const int UploadAheadVertices = 20_000;
+
+    private void UploadAhead(RenderWorld world)
+    {
+        int budget = UploadAheadVertices;
+        foreach (var r in world.Renderers)
+        {
+            if (budget <= 0) break;
+            if (!r.IsActiveAndEnabled || r.Mesh is not { } mesh || mesh.Vertices.Length == 0 || meshes.IsCurrent(mesh)) continue;
+            meshes.Get(mesh);
+            budget -= mesh.Vertices.Length;
         }
         meshes.EndFrame();
     }

@@ -11,7 +11,7 @@ namespace Bench.Window;
 /// frame whose own work took longer than the threshold, with its start and end on the monotonic clock, so a
 /// profiler's samples (perf record -k CLOCK_MONOTONIC) can be cut to exactly those frames.
 /// With "warmup" the game's background compilation runs to its end first (as it has in the window by the time a race
-/// starts, on a machine with a core to spare), and its time is printed.
+/// starts, on a machine with a core to spare), and its time is printed. The store saves on its own thread, as in the window.
 /// Usage: Bench spikes [racing frames, default 3000] [threshold ms, default 4] [quality, default 1] [warmup]</summary>
 public static class FrameSpikes
 {
@@ -34,6 +34,8 @@ public static class FrameSpikes
         var launch = new GameLaunch { Mode = LaunchMode.Solo, Autoplay = true };
         using var host = new HeadlessHost(s =>
         {
+            // The store saves as in the game's window.
+            s.Store.SaveInBackground = true;
             WindowFrameTimes.Configure(s, quality);
             game = launch.Build(s);
         }, new HostOptions { Seed = 5, QuietLog = true, StorePath = store });

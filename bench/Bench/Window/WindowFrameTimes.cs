@@ -11,7 +11,8 @@ namespace Bench.Window;
 /// (including the buffer swap). Frame pacing and vsync are off so the frames run flat out.
 /// Usage: Bench window [frames per level, default 900] [WIDTHxHEIGHT, default 1280x720] [level]
 /// With "loading" after the level: [races, default 50] solo races are loaded one after another (each started again
-/// as soon as it reaches the countdown) and the frames of loading are reported instead: the longest and its race.
+/// as soon as it reaches the countdown) and the frames of loading are reported instead: the longest and its race, the
+/// longest while the overlay still covers the screen (the rows before the start line) and the start line's first frame.
 /// With "ghost off|record|drive" after the level one track code is raced: off switches the ghost recorder off,
 /// record records the run with no ghost to drive, drive first races the code headless to keep a ghost, then races
 /// it again with the ghost along (and prints the ghost file's bytes per minute of racing). With a ghost choice the
@@ -79,6 +80,8 @@ public static class WindowFrameTimes
         Game_Manager? built = null;
         var window = new RaylibWindowHost("bench", s =>
         {
+            // As the game's window does.
+            s.Store.SaveInBackground = true;
             Configure(s, quality);
             built = launch.Build(s);
             if (ghost == "off" && built.race_Ghost is { } recorder) recorder.Enabled = false;
@@ -114,20 +117,32 @@ public static class WindowFrameTimes
         var all = new List<double>();
         int guard = 0;
         bool loadingSeen = false;
-        double worst = 0;
+        double worst = 0, worstOwn = 0, worstCovered = 0, worstCoveredOwn = 0, reveal = -1;
+        var covered = new List<double>();
+        var coveredOwn = new List<double>();
+        var reveals = new List<double>();
         string worstAt = "";
         var where = new List<string>();
+        var ownInLongest = new List<double>();
+        var rows = new Track.LoadingRows();
         while (longest.Count < races && guard++ < races * 3000)
         {
             window.Scene.Screen.TargetFrameRate = 0;
             window.Scene.Screen.VSync = false;
+            float row = game.gameStage;
+            int cars = Track.LoadingSteps.CarsMade(game);
             window.RunFrame();
             if (Stage.Playing(game.gameStage))
             {
                 if (!loadingSeen) continue;
                 longest.Add(worst);
                 where.Add(worstAt);
-                worst = 0;
+                ownInLongest.Add(worstOwn);
+                covered.Add(worstCovered);
+                coveredOwn.Add(worstCoveredOwn);
+                reveals.Add(reveal);
+                worst = worstCovered = worstCoveredOwn = 0;
+                reveal = -1;
                 loadingSeen = false;
                 game.PlaySolo();
                 continue;
@@ -138,10 +153,16 @@ public static class WindowFrameTimes
                 if (window.LastFrameMilliseconds > worst)
                 {
                     worst = window.LastFrameMilliseconds;
+                    worstOwn = window.LastSimulationMilliseconds;
                     worstAt = string.Create(CultureInfo.InvariantCulture,
-                        $"stage {game.gameStage} (own code {window.LastSimulationMilliseconds:0.0} ms, drawing {window.LastDrawMilliseconds:0.0} ms)");
+                        $"row {Track.LoadingRows.Name(row, Track.LoadingSteps.CarsMade(game) != cars)} (own code {window.LastSimulationMilliseconds:0.0} ms, drawing {window.LastDrawMilliseconds:0.0} ms)");
                 }
                 all.Add(window.LastFrameMilliseconds);
+                // Under the overlay: every row before the start line; the start line's first frame shows the new track.
+                if (row < Stage.Solo_StartLine && window.LastFrameMilliseconds > worstCovered)
+                    (worstCovered, worstCoveredOwn) = (window.LastFrameMilliseconds, window.LastSimulationMilliseconds);
+                if (row == Stage.Solo_StartLine && reveal < 0) reveal = window.LastFrameMilliseconds;
+                rows.Add(Track.LoadingRows.Name(row, Track.LoadingSteps.CarsMade(game) != cars), window.LastSimulationMilliseconds, window.LastFrameMilliseconds);
             }
         }
         if (longest.Count == 0)
@@ -151,6 +172,11 @@ public static class WindowFrameTimes
         }
         for (int i = 0; i < longest.Count; i++)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"race {i + 1}: longest loading frame {longest[i]:0.0} ms at {where[i]}"));
+        rows.Print(Console.Out);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"under the overlay (rows before the start line): longest frame per race median {Percentile(covered, 0.5):0.0} ms, worst {covered.Max():0.0} ms, own code in it median {Percentile(coveredOwn, 0.5):0.0} ms, worst {coveredOwn.Max():0.0} ms, races over 50 ms: {covered.Count(t => t > 50)} of {covered.Count}; the start line's first frame median {Percentile(reveals, 0.5):0.0} ms, worst {reveals.Max():0.0} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"own code in each race's longest loading frame: median {Percentile(ownInLongest, 0.5):0.0} ms, worst {ownInLongest.Max():0.0} ms; races whose longest frame passed 50 ms: {longest.Count(t => t > 50)} of {longest.Count}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{longest.Count} race loadings: longest loading frame per race median {Percentile(longest, 0.5):0.0} ms, worst {longest.Max():0.0} ms (race {longest.IndexOf(longest.Max()) + 1}); all loading frames median {Percentile(all, 0.5):0.0} ms, p99 {Percentile(all, 0.99):0.0} ms, {all.Count} frames"));
     }
@@ -237,10 +263,5 @@ public static class WindowFrameTimes
             $"held still, {frames} frames: median {med:0.00} ms, p99 {Percentile(held, 0.99):0.00} ms, longest {held.Max():0.0} ms, over twice its median {held.Count(t => t > 2 * med)}, over twice the race's median {held.Count(t => t > 2 * raceMedian)}"));
     }
 
-    private static double Percentile(List<double> values, double p)
-    {
-        var sorted = values.OrderBy(v => v).ToArray();
-        int i = Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1);
-        return sorted[i];
-    }
+    private static double Percentile(List<double> values, double p) => Track.LoadingRows.Percentile(values, p);
 }

@@ -25,13 +25,13 @@ internal sealed class Lifecycle
         if (o.Late) lateUpdaters.Add(c);
     }
 
-    public void Unregister(Component c)
+    /// <summary>Takes destroyed components out of the update lists, in one pass each (the runs skip them until then).
+    /// A destroyed component left in the start list is skipped there.</summary>
+    public void RemoveDestroyed()
     {
-        fixedUpdaters.Remove(c);
-        updaters.Remove(c);
-        lateUpdaters.Remove(c);
-        // A destroyed component left in the start list is skipped there: searching the list for it on every
-        // destruction made clearing a frame of many new objects quadratic.
+        fixedUpdaters.RemoveAll(static c => c.Destroyed);
+        updaters.RemoveAll(static c => c.Destroyed);
+        lateUpdaters.RemoveAll(static c => c.Destroyed);
     }
 
     public void Activate(Component c)

@@ -23,6 +23,8 @@ public sealed class Scene : IDisposable
     private readonly List<GameObject> pendingDestroyOrder = new();
     private readonly List<Component> pendingDestroyComponents = new();
     private readonly Dictionary<Type, System.Collections.IList> byType = new();
+    // Destroyed components still in the lists above and the lifecycle's; taken out together by CompactDestroyed.
+    private bool destroyedInLists;
     private float physicsAccumulator;
 
     public Scene(SceneOptions? options = null)
@@ -71,6 +73,8 @@ public sealed class Scene : IDisposable
     /// <summary>Every component of type T attached in this scene (enabled or not), in the order added.</summary>
     public ListView<T> All<T>() where T : class
     {
+        // An OnDestroy asking mid-flush must not meet the components destroyed before it.
+        CompactDestroyed();
         if (byType.TryGetValue(typeof(T), out var list)) return new((List<T>)list);
         var typed = new List<T>();
         foreach (var c in all)
@@ -179,6 +183,7 @@ public sealed class Scene : IDisposable
         if (go.Transform.Parent is null) roots.Remove(go);
         go.Transform.Parent?.DetachChildForDestroy(go.Transform);
         Teardown(go);
+        CompactDestroyed();
     }
 
     /// <summary>Runs one frame: input, starts, physics steps, UI input, Update, due scheduled calls,
@@ -241,6 +246,25 @@ public sealed class Scene : IDisposable
                 Teardown(go);
             }
         }
+        CompactDestroyed();
+    }
+
+    /// <summary>Takes every destroyed component out of the scene's lists in one pass each. Removing them one by one
+    /// searched lists of thousands for each of the thousand components a cleared track holds.</summary>
+    private void CompactDestroyed()
+    {
+        if (!destroyedInLists) return;
+        destroyedInLists = false;
+        all.RemoveAll(static c => c.Destroyed);
+        foreach (var list in byType.Values)
+        {
+            // In place and in order: the typed lists keep the order of addition, as All<T> promises.
+            int kept = 0;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is Component { Destroyed: false } c) list[kept++] = c;
+            while (list.Count > kept) list.RemoveAt(list.Count - 1);
+        }
+        Lifecycle.RemoveDestroyed();
     }
 
     private void Teardown(GameObject go)
@@ -270,10 +294,8 @@ public sealed class Scene : IDisposable
         }
         c.Destroyed = true;
         Scheduler.Forget(c);
-        Lifecycle.Unregister(c);
-        all.Remove(c);
-        foreach (var (type, list) in byType)
-            if (type.IsInstanceOfType(c)) list.Remove(c);
+        // The lists skip destroyed components until CompactDestroyed takes them out.
+        destroyedInLists = true;
     }
 
     internal void Register(Component c)
@@ -296,6 +318,7 @@ public sealed class Scene : IDisposable
     {
         foreach (var r in roots.ToArray()) DestroyImmediate(r);
         Store.Flush();
+        Store.Close();
         Physics.Dispose();
     }
 }

@@ -27,6 +27,11 @@ public sealed class RenderWorld
         set => renderScale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 2f) : 1f;
     }
 
+    /// <summary>Set while something opaque covers the whole screen (a loading screen): the 3D view would be drawn only
+    /// to be hidden, so the window clears it instead and draws the UI alone. On a software GL that view is most of a
+    /// frame.</summary>
+    public bool SceneCovered { get; set; }
+
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera, else null.</summary>
     public Camera? MainCamera
     {

@@ -11,7 +11,9 @@ namespace Engine;
 /// empty. A file with some bad entries keeps the rest; the bad ones are logged and the original is copied
 /// aside first. A file of a newer format is copied aside before it is first overwritten. A file or folder
 /// that cannot be read, moved or copied is logged and the store works from memory.
-/// Nothing here throws. Main thread only.</para></summary>
+/// Nothing here throws. Main thread only.</para>
+/// <para>With <see cref="SaveInBackground"/> a save is written on a thread of its own: the same atomic replace, in
+/// order, the latest save last; <see cref="Flush"/> waits until it is on disk.</para></summary>
 public sealed class KeyValueStore
 {
     /// <summary>The store's file name inside the user's data folder.</summary>
@@ -29,6 +31,7 @@ public sealed class KeyValueStore
     /// <summary>Where a file of a newer format is copied before the first save overwrites it; null when done or not needed.</summary>
     private string? newerFormatCopy;
     private readonly HashSet<string> mismatchLogged = new(StringComparer.Ordinal);
+    private StoreWriter? writer;
 
     internal KeyValueStore(string? path, Log log)
     {
@@ -116,20 +119,52 @@ public sealed class KeyValueStore
         MarkChanged();
     }
 
-    /// <summary>Saves now if anything is unsaved (also retries after a failed save).</summary>
+    /// <summary>Saves on a thread of its own instead of in the frame (the window turns it on; a file-less store
+    /// ignores it). Turning it off waits for the saves under way.</summary>
+    public bool SaveInBackground
+    {
+        get => writer is not null;
+        set
+        {
+            if (value == (writer is not null)) return;
+            if (value)
+            {
+                if (path is not null) writer = new StoreWriter(path);
+                return;
+            }
+            Close();
+        }
+    }
+
+    /// <summary>Saves now if anything is unsaved (also retries after a failed save); with saves in the background,
+    /// returns once they are all on disk.</summary>
     public void Flush()
     {
         changedThisFrame = false;
+        ReadWriteOutcomes();
         if (dirty) Save();
+        if (writer is null) return;
+        writer.WaitIdle();
+        ReadWriteOutcomes();
     }
 
     /// <summary>End of frame: saves if something changed during it. A save that failed is not retried
     /// every frame, only after the next change or an explicit <see cref="Flush"/>.</summary>
     internal void FlushIfDirty()
     {
+        ReadWriteOutcomes();
         if (!changedThisFrame) return;
         changedThisFrame = false;
         if (dirty) Save();
+    }
+
+    /// <summary>Waits for the background saves and ends their thread; later saves are made in the frame again.</summary>
+    internal void Close()
+    {
+        if (writer is null) return;
+        writer.Close();
+        ReadWriteOutcomes();
+        writer = null;
     }
 
     private StoreValue? Find(string key) => key is not null && entries.TryGetValue(key, out var v) ? v : null;
@@ -263,17 +298,41 @@ public sealed class KeyValueStore
                 log.Info($"store: copied {path} to {newerFormatCopy} before saving over its newer format");
                 newerFormatCopy = null;
             }
-            AtomicFile.Replace(path, StoreFile.Serialize(entries));
+            var bytes = StoreFile.Serialize(entries);
             dirty = false;
-            if (failedWrites > 0) log.Info($"store: saved {path} again after {failedWrites} failed attempts");
-            failedWrites = 0;
+            if (writer is not null)
+            {
+                writer.Submit(bytes);
+                return;
+            }
+            AtomicFile.Replace(path, bytes);
+            Saved(null);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // One error per run of failures; a read-only folder would otherwise log on every change.
-            log.Write(failedWrites == 0 ? LogLevel.Error : LogLevel.Debug, $"store: cannot save {path} ({ex.Message}); values stay in memory");
-            failedWrites++;
+            Saved(ex.Message);
         }
+    }
+
+    private void ReadWriteOutcomes()
+    {
+        if (writer is null) return;
+        foreach (var failure in writer.TakeOutcomes()) Saved(failure);
+    }
+
+    /// <summary>What a save came to: null when it is on disk, else why not (the values are then unsaved again).</summary>
+    private void Saved(string? failure)
+    {
+        if (failure is null)
+        {
+            if (failedWrites > 0) log.Info($"store: saved {path} again after {failedWrites} failed attempts");
+            failedWrites = 0;
+            return;
+        }
+        dirty = true;
+        // One error per run of failures; a read-only folder would otherwise log on every change.
+        log.Write(failedWrites == 0 ? LogLevel.Error : LogLevel.Debug, $"store: cannot save {path} ({failure}); values stay in memory");
+        failedWrites++;
     }
 
     private void DisableFile() => path = tempPath = null;

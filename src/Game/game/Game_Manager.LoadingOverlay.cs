@@ -14,7 +14,13 @@ public sealed partial class Game_Manager
         if (music_Player is not null) music_Player.mute = true;
     }
 
-    public void LoadSystem_LoadingTrue() => loading_B = true;
+    /// <summary>The overlay has covered the screen (it fades in well within <see cref="LoadingCoverTime"/>): the 3D view
+    /// behind it is not drawn until the overlay starts to lift.</summary>
+    public void LoadSystem_LoadingTrue()
+    {
+        loading_B = true;
+        Scene.Render.SceneCovered = true;
+    }
 
     public void LoadSystem_Stop()
     {
@@ -22,6 +28,7 @@ public sealed partial class Game_Manager
         CancelInvoke(nameof(LoadSystem_Stop));
         CancelInvoke(nameof(LoadSystem_LoadingTrue));
         loading_B = false;
+        Scene.Render.SceneCovered = false;
         loadSystem_ANIMATOR?.SetBool(OverlayParameter, false);
         menu_Manager?.SetOnlineInfo("");
         if (music_Player is not null) music_Player.mute = false;

@@ -32,9 +32,7 @@ public sealed partial class Game_Manager
                 gameStage = Stage.Menu_Clearing;
                 break;
             case Stage.Menu_Clearing:
-                if (!loading_B) break;
-                Players.DestroyAllPlayers();
-                Track.DestroyTrack();
+                if (!loading_B || !ClearingSlice(notifications: false)) break;
                 Menu.SetPlacementText(0, 0, false);
                 gameStage = Stage.Menu_Building;
                 break;
@@ -71,10 +69,7 @@ public sealed partial class Game_Manager
                 gameStage = Stage.Master_Clearing;
                 break;
             case Stage.Master_Clearing:
-                if (!loading_B) break;
-                Menu.DestroyAllNotifications();
-                Players.DestroyAllPlayers();
-                Track.DestroyTrack();
+                if (!loading_B || !ClearingSlice(notifications: true)) break;
                 // A room's track is always the current version's: the joiners receive the layout itself.
                 Track.layoutVersion_I = Track_Manager.GeneratorVersion;
                 gameStage = Stage.Master_Building;
@@ -91,10 +86,7 @@ public sealed partial class Game_Manager
                 gameStage = Stage.Join_Clearing;
                 break;
             case Stage.Join_Clearing:
-                if (!loading_B) break;
-                Menu.DestroyAllNotifications();
-                Track.DestroyTrack();
-                Players.DestroyAllPlayers();
+                if (!loading_B || !ClearingSlice(notifications: true)) break;
                 gameStage = Stage.Join_AskTrack;
                 break;
             case Stage.Join_AskTrack:
@@ -179,6 +171,7 @@ public sealed partial class Game_Manager
     {
         if (s == c.Loading)
         {
+            framesAddedBySlices = 0;
             mode_Race = true;
             Net.Set_OfflineMode(true);
             LoadSystem_Start();
@@ -187,26 +180,48 @@ public sealed partial class Game_Manager
         else if (s == c.Clearing)
         {
             if (!loading_B) return;
-            Menu.DestroyAllNotifications();
-            Players.DestroyAllPlayers();
-            Track.DestroyTrack();
+            if (!ClearingSlice(notifications: true))
+            {
+                framesAddedBySlices++;
+                return;
+            }
             trackSeedPending = true;
+            carsInProgress = false;
             gameStage = c.Building;
         }
         else if (s == c.Building)
         {
-            SeedOfflineTrack();
-            if (!BuildOfflineTrack()) return;
-            Menu.SetOnlineInfo("");
-            BuildLocalCar();
-            SeedDrivers();
-            Players.CreateBots();
+            if (!carsInProgress)
+            {
+                SeedOfflineTrack();
+                if (!BuildOfflineTrack()) return;
+                // The cars are made a frame each from the next frame on, and wait out of the world until all are made.
+                Menu.SetOnlineInfo("");
+                Players.HoldNewCars();
+                BuildLocalCar();
+                SeedDrivers();
+                Players.DrawBots();
+                carsInProgress = true;
+                return;
+            }
+            framesAddedBySlices++;
+            if (Players.CreateNextBot()) return;
+            carsInProgress = false;
+            Players.ReleaseHeldCars();
             Players.SetAllLobbyPos();
             StartLineView();
             gameStage = c.Ready;
         }
         else if (s == c.Ready)
         {
+            // The loading took framesAddedBySlices frames more than if clearing and cars had each taken one. Six frames of
+            // 1/60 s are five physics steps of 0.02 s, so on the fixed clock the race's steps fall on the frames they
+            // would have then, and a seed races as it did; on a real clock this is under six frames of overlay.
+            if (framesAddedBySlices % FramesPerWholeSteps != 0)
+            {
+                framesAddedBySlices++;
+                return;
+            }
             LoadSystem_Stop();
             mayInput = false;
             stageTimer_CountDown = 10f;
@@ -226,6 +241,26 @@ public sealed partial class Game_Manager
         {
             StartCountdown(c.Countdown, c.Racing, 0f, dt);
         }
+    }
+
+    /// <summary>Frames of the fixed 1/60 s clock that hold a whole number of 0.02 s physics steps.</summary>
+    internal const int FramesPerWholeSteps = 6;
+
+    // Offline loading: frames the sliced clearing and car making took beyond one each.
+    private int framesAddedBySlices;
+    // The building row has laid its track and is making the cars.
+    private bool carsInProgress;
+
+    /// <summary>One slice of a clearing row: the first call removes the notifications (when asked) and the cars, and
+    /// every call takes part of the track out of the world; true once it is all gone.</summary>
+    private bool ClearingSlice(bool notifications)
+    {
+        if (!Track.IsClearing)
+        {
+            if (notifications) Menu.DestroyAllNotifications();
+            Players.DestroyAllPlayers();
+        }
+        return Track.ClearTrackSlice();
     }
 
     /// <summary>The numbers 5 to 1 and "GO!". Each step reads the stage the step before left, so one long

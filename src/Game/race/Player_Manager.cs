@@ -47,6 +47,7 @@ public sealed partial class Player_Manager : Component
     {
         var pC = Get_PlayerControllerByActorNumber(pNumber_I);
         int n = MyPlayerNumber;
+        bool made = pC is null;
         if (pC is null)
         {
             pC = NewCar(bot_B, pNumber_I, n);
@@ -66,6 +67,7 @@ public sealed partial class Player_Manager : Component
             if (StageCode < Stage.Lobby) Game.Customize.BackToSelectedItem();
             pC.SetPlayerRankActive(false);
         }
+        if (made) Hold(pC);
     }
 
     private Player_Controller? NewCar(bool bot_B, int pNumber_I, int myNumber)
@@ -121,6 +123,15 @@ public sealed partial class Player_Manager : Component
     /// after a restart.</summary>
     public void CreateBots()
     {
+        DrawBots();
+        while (CreateNextBot()) { }
+    }
+
+    /// <summary>Draws the computer drivers 2..botsQnt + 1 into <see cref="botRoster"/> (or keeps the last race's after a
+    /// restart) and makes none: <see cref="CreateNextBot"/> makes them one a call. The drivers take no draw while they
+    /// are made, so drawing them all first gives each the build it had when each was made right after its draws.</summary>
+    public void DrawBots()
+    {
         int bots = Game.botsQnt;
         int last = bots + 1;
         if (last > MaxCars)
@@ -130,13 +141,8 @@ public sealed partial class Player_Manager : Component
         }
         bool repeat = repeatBots_B && botRoster.Count == last - 1;
         repeatBots_B = false;
-        if (repeat)
-        {
-            foreach (var b in botRoster)
-                CreatePlayer(true, "BOT", b.Number, b.Build[0], b.Build[1], b.Build[2], b.Build[3], b.Build[4], b.Build[5],
-                    b.Build[6], b.Build[7], b.Build[8], b.Build[9], b.Rank);
-            return;
-        }
+        botsMade = 0;
+        if (repeat) return;
         botRoster.Clear();
         var c = Game.Customize;
         for (int number = 2; number <= last; number++)
@@ -153,8 +159,20 @@ public sealed partial class Player_Manager : Component
             int brakeColor = Draw(c.materials_Paint_Bodies.Length);
             int rank = BotRank(Random.Range(0, 100));
             botRoster.Add(new BotEntry(number, [car, carColor, wheel, wheelColor, exhaust, exhaustColor, aero, aeroColor, brake, brakeColor], rank));
-            CreatePlayer(true, "BOT", number, car, carColor, wheel, wheelColor, exhaust, exhaustColor, aero, aeroColor, brake, brakeColor, rank);
         }
+    }
+
+    // How many of botRoster's drivers CreateNextBot has made since DrawBots.
+    private int botsMade;
+
+    /// <summary>Makes the next computer driver drawn by <see cref="DrawBots"/>; false when all are made.</summary>
+    public bool CreateNextBot()
+    {
+        if (botsMade >= botRoster.Count) return false;
+        var b = botRoster[botsMade++];
+        CreatePlayer(true, "BOT", b.Number, b.Build[0], b.Build[1], b.Build[2], b.Build[3], b.Build[4], b.Build[5],
+            b.Build[6], b.Build[7], b.Build[8], b.Build[9], b.Rank);
+        return true;
     }
 
     // Entry 0 is empty, so the items are 1..length - 1; the draw's top is exclusive, as every random whole number is,
@@ -166,6 +184,8 @@ public sealed partial class Player_Manager : Component
 
     public void DestroyAllPlayers()
     {
+        heldCars.Clear();
+        holdNewCars = false;
         foreach (var pC in players_PCs) Discard(pC);
         players_PCs.Clear();
         placements_PCs.Clear();

@@ -175,19 +175,6 @@ public sealed partial class Track_Manager
         return true;
     }
 
-    /// <summary>Removes the level, the trees, the finish line's visibility and the pieces.</summary>
-    public void DestroyTrack()
-    {
-        // A track still being drawn a slice at a time is dropped with the rest.
-        layoutInProgress = null;
-        surfacesWaitForLayout = false;
-        Discard(level_Current);
-        level_Current = null;
-        DestroyTrees();
-        checkpointFinal?.GameObject.SetActive(false);
-        RemoveAllPieces();
-    }
-
     private void RemoveAllPieces()
     {
         foreach (var go in track_GOs) Discard(go);

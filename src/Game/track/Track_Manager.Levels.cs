@@ -8,6 +8,7 @@ public sealed partial class Track_Manager
     /// <summary>Loads the race level (removing the level loaded before); the old track stays.</summary>
     public void MainGame()
     {
+        FinishClearing();
         Discard(level_Current);
         level_Current = null;
         if (level_MainGame is null)
