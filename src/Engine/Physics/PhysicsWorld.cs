@@ -85,6 +85,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (disposed || !(dt > 0) || !float.IsFinite(dt)) return;
         Sync();
+        CountQuietStep();
         foreach (var w in wheels) w.PhysicsStep(this, dt);
         ApplyForces(dt);
         try
@@ -222,6 +223,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (!disposed) world.Remove(sb);
             c.StaticBody = null;
             c.GameObject.StaticColliders--;
+            StaticsChanged();
         }
         if (c.Owner is { } owner)
         {
@@ -234,6 +236,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private void SyncStructure()
     {
         structureDirty = false;
+        StaticsChanged();
         foreach (var rb in pendingBodies)
         {
             if (rb.PhysicsId == 0 || rb.Body is not null) continue;
@@ -293,6 +296,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.ComInBody = Quaternion.Inverse(rot).Rotate(com - t.Position);
 
         b.ClearShapes(MassInertiaUpdateMode.Preserve);
+        StaticsChanged();
         shapeBuffer.Clear();
         foreach (var c in rb.Attached)
         {
@@ -356,6 +360,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var b = c.StaticBody!;
         if (b.Shapes.Count > 0) b.ClearShapes(MassInertiaUpdateMode.Preserve);
         c.BakedMatrix = JitterMath.WithoutTranslation(localToWorld);
+        StaticsChanged();
         shapeBuffer.Clear();
         AppendShapes(c, c.BakedMatrix);
         b.Position = localToWorld.Translation.ToJ();
@@ -443,6 +448,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (!reshaped && JitterMath.NearlyEqual(JitterMath.WithoutTranslation(m), c.BakedMatrix))
             {
                 b.Position = m.Translation.ToJ();
+                StaticsChanged();
                 c.SeenVersion = c.GameObject.TransformVersion;
             }
             else BakeStatic(c, m);
@@ -537,6 +543,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (disposed) return;
         disposed = true;
         triggers.Clear();
+        staticIndexes.Clear();
         foreach (var rb in bodies)
         {
             rb.Body = null;

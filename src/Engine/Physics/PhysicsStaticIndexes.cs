@@ -1,0 +1,72 @@
+using Jitter2.Collision.Shapes;
+
+namespace Engine;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Steps with no static collider added, removed or moved before rays get their layers' own tree: the
+    /// statics of a level being laid change from one moment to the next, a level being raced does not.</summary>
+    internal const int QuietStepsBeforeIndex = 25;
+
+    private readonly Dictionary<int, StaticRayIndex?> staticIndexes = new();
+    private readonly List<RigidBodyShape> indexShapes = new();
+    private readonly List<RigidBodyShape> indexBodyShapes = new();
+    /// <summary>More shapes of bodies than this on a ray's layers and the world's tree answers.</summary>
+    private const int MaxBodyShapesInIndex = 256;
+    private int staticsVersion;
+    private int indexedVersion;
+    private int quietSteps;
+
+    /// <summary>Trees built for rays since the world was made (a figure for the benchmarks and tests).</summary>
+    internal int StaticIndexBuilds { get; private set; }
+
+    /// <summary>A static collider came, went or moved, a collider changed layer or body, or a body's shapes were
+    /// rebuilt: the rays' trees no longer hold what the world holds.</summary>
+    private void StaticsChanged() => staticsVersion++;
+
+    /// <summary>Called once per step after the sync.</summary>
+    private void CountQuietStep()
+    {
+        if (indexedVersion != staticsVersion)
+        {
+            staticIndexes.Clear();
+            indexedVersion = staticsVersion;
+            quietSteps = 0;
+        }
+        else if (quietSteps < QuietStepsBeforeIndex) quietSteps++;
+    }
+
+    /// <summary>The tree of the static shapes of <paramref name="layerMask"/>'s layers with the shapes of bodies on them,
+    /// or null when the world's tree must answer: the colliders changed lately, a collider on one of the layers is not
+    /// placed yet, or bodies have too many shapes there.</summary>
+    private StaticRayIndex? StaticIndexFor(int layerMask)
+    {
+        if (indexedVersion != staticsVersion || quietSteps < QuietStepsBeforeIndex) return null;
+        if (staticIndexes.TryGetValue(layerMask, out var index)) return index;
+        index = BuildIndex(layerMask);
+        indexShapes.Clear();
+        indexBodyShapes.Clear();
+        staticIndexes[layerMask] = index;
+        if (index is not null) StaticIndexBuilds++;
+        return index;
+    }
+
+    private StaticRayIndex? BuildIndex(int layerMask)
+    {
+        foreach (var c in colliders)
+        {
+            if (((layerMask >> c.GameObject.Layer) & 1) == 0) continue;
+            if (c.StaticBody is { } b)
+                foreach (var s in b.Shapes) indexShapes.Add(s);
+            else if (c.Owner?.Body is null) return null;
+        }
+        foreach (var rb in bodies)
+        {
+            if (rb.Body is not { } b) continue;
+            foreach (var s in b.Shapes)
+                if (s is IColliderShape { Owner: var c } && ((layerMask >> c.GameObject.Layer) & 1) != 0)
+                    indexBodyShapes.Add(s);
+        }
+        return indexBodyShapes.Count > MaxBodyShapesInIndex ? null : new StaticRayIndex(indexShapes, indexBodyShapes);
+    }
+}

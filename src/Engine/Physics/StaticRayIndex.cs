@@ -1,0 +1,219 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Engine;
+
+/// <summary>A bounding volume tree over the static shapes of some layers, built at once, and the few shapes of bodies
+/// on them, for rays that only look for those layers (a wheel for the road, a driver for the walls, a car for the
+/// ground and the other cars). The world's tree holds every shape, trigger volumes and the scenery among them,
+/// built as they came; such a ray walked it all. Each shape the ray reaches is tested
+/// as the world's tree tests it (same filters, the shape's own ray test, nearest hit below the limit), so the
+/// answer is the world's: only between two hits at exactly the same distance may the other be taken.</summary>
+internal sealed class StaticRayIndex
+{
+    private const int LeafSize = 4;
+    // Boxes are grown a little so that rounding in the slab test never drops a shape the exact test would hit.
+    private const float Margin = 1e-3f;
+
+    private struct Node
+    {
+        public Vector3 Min, Max;
+        /// <summary>Inner node: index of the first of its two children (the second follows). Leaf: first item.</summary>
+        public int Start;
+        /// <summary>Items of a leaf; 0 for an inner node.</summary>
+        public int Count;
+    }
+
+    private readonly RigidBodyShape[] items;
+    // Shapes of bodies on the layers: few (the cars), tested one by one at their boxes of the moment.
+    private readonly RigidBodyShape[] moving;
+    private readonly Vector3[] mins, maxs;
+    private Node[] nodes;
+    private int nodeCount;
+    private readonly int[] stack = new int[128];
+    private readonly float[] entries = new float[128];
+
+    private static (Vector3 Min, Vector3 Max) Grown(RigidBodyShape shape)
+    {
+        var box = shape.WorldBoundingBox;
+        var min = box.Min.ToNumerics();
+        var max = box.Max.ToNumerics();
+        var grow = new Vector3(Margin) + Vector3.Max(Vector3.Abs(min), Vector3.Abs(max)) * 1e-6f;
+        return (min - grow, max + grow);
+    }
+
+    public StaticRayIndex(List<RigidBodyShape> shapes, List<RigidBodyShape> bodyShapes)
+    {
+        items = shapes.ToArray();
+        moving = bodyShapes.ToArray();
+        mins = new Vector3[items.Length];
+        maxs = new Vector3[items.Length];
+        var centres = new float[items.Length];
+        for (int i = 0; i < items.Length; i++)
+        {
+            (mins[i], maxs[i]) = Grown(items[i]);
+        }
+        nodes = new Node[Math.Max(1, 2 * items.Length / LeafSize + 2)];
+        nodeCount = 1;
+        if (items.Length > 0) Build(0, 0, items.Length, centres);
+        else nodes[0] = new Node { Min = new Vector3(1), Max = new Vector3(-1), Start = 0, Count = 0 };
+    }
+
+    private void Build(int node, int start, int count, float[] keys)
+    {
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        var cmin = min;
+        var cmax = max;
+        for (int i = start; i < start + count; i++)
+        {
+            min = Vector3.Min(min, mins[i]);
+            max = Vector3.Max(max, maxs[i]);
+            var c = (mins[i] + maxs[i]) * 0.5f;
+            cmin = Vector3.Min(cmin, c);
+            cmax = Vector3.Max(cmax, c);
+        }
+        if (count <= LeafSize)
+        {
+            nodes[node] = new Node { Min = min, Max = max, Start = start, Count = count };
+            return;
+        }
+        // Halves at the median along the longest side of the centres' box.
+        var extent = cmax - cmin;
+        int axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
+        for (int i = start; i < start + count; i++) keys[i] = ((mins[i] + maxs[i]) * 0.5f)[axis];
+        SortRange(keys, start, count);
+        if (nodeCount + 2 > nodes.Length) Array.Resize(ref nodes, nodes.Length * 2);
+        int left = nodeCount;
+        nodeCount += 2;
+        nodes[node] = new Node { Min = min, Max = max, Start = left, Count = 0 };
+        int half = count / 2;
+        Build(left, start, half, keys);
+        Build(left + 1, start + half, count - half, keys);
+    }
+
+    // Sorts the items of a range (shapes and their boxes together) by key; equal keys keep no particular order,
+    // which only shapes the tree, not what a ray finds.
+    private void SortRange(float[] keys, int start, int count)
+    {
+        var order = new int[count];
+        for (int i = 0; i < count; i++) order[i] = start + i;
+        var k = new float[count];
+        Array.Copy(keys, start, k, 0, count);
+        Array.Sort(k, order);
+        var s = new RigidBodyShape[count];
+        var a = new Vector3[count];
+        var b = new Vector3[count];
+        for (int i = 0; i < count; i++)
+        {
+            s[i] = items[order[i]];
+            a[i] = mins[order[i]];
+            b[i] = maxs[order[i]];
+        }
+        Array.Copy(s, 0, items, start, count);
+        Array.Copy(a, 0, mins, start, count);
+        Array.Copy(b, 0, maxs, start, count);
+    }
+
+    /// <summary>The nearest shape <paramref name="pre"/> lets through whose hit <paramref name="post"/> keeps,
+    /// nearer than <paramref name="maxLambda"/> (exclusive), for a ray of unit direction.</summary>
+    public bool RayCast(Vector3 origin, Vector3 dir, float maxLambda, DynamicTree.RayCastFilterPre pre,
+        DynamicTree.RayCastFilterPost post, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+    {
+        proxy = null;
+        normal = default;
+        lambda = 0;
+        var ray = new Ray(origin, dir);
+        float best = maxLambda;
+        var o = origin.ToJ();
+        var d = dir.ToJ();
+        foreach (var shape in moving)
+        {
+            var (min, max) = Grown(shape);
+            if (ray.Enters(min, max, best) is null) continue;
+            Test(shape, o, d, pre, post, ref best, ref proxy, ref normal, ref lambda);
+        }
+        if (items.Length == 0) return proxy is not null;
+        int top = 0;
+        if (ray.Enters(nodes[0].Min, nodes[0].Max, best) is float entry) Push(0, entry, ref top);
+        while (top > 0)
+        {
+            --top;
+            // A hit found since the node was pushed may end the ray before the node's box.
+            if (entries[top] > best) continue;
+            ref readonly var n = ref nodes[stack[top]];
+            if (n.Count == 0)
+            {
+                // Nearer child last, so it is walked first and its hits prune the other. A median split halves
+                // every level: the depth, and so the stack, stays far below its size.
+                ref readonly var a = ref nodes[n.Start];
+                ref readonly var b = ref nodes[n.Start + 1];
+                float? ta = ray.Enters(a.Min, a.Max, best), tb = ray.Enters(b.Min, b.Max, best);
+                if (ta is float fa && tb is float fb)
+                {
+                    if (fa <= fb) { Push(n.Start + 1, fb, ref top); Push(n.Start, fa, ref top); }
+                    else { Push(n.Start, fa, ref top); Push(n.Start + 1, fb, ref top); }
+                }
+                else if (ta is float oa) Push(n.Start, oa, ref top);
+                else if (tb is float ob) Push(n.Start + 1, ob, ref top);
+                continue;
+            }
+            for (int i = n.Start; i < n.Start + n.Count; i++)
+            {
+                if (ray.Enters(mins[i], maxs[i], best) is null) continue;
+                Test(items[i], o, d, pre, post, ref best, ref proxy, ref normal, ref lambda);
+            }
+        }
+        return proxy is not null;
+    }
+
+    /// <summary>One shape as the world's tree tests it: filter, the shape's own ray test, filter, nearer than the best.</summary>
+    private static void Test(RigidBodyShape shape, in JVector o, in JVector d, DynamicTree.RayCastFilterPre pre,
+        DynamicTree.RayCastFilterPost post, ref float best, ref IDynamicTreeProxy? proxy, ref JVector normal, ref float lambda)
+    {
+        if (!pre(shape) || !shape.RayCast(o, d, out var hn, out float hl)) return;
+        if (!post(new DynamicTree.RayCastResult { Entity = shape, Lambda = hl, Normal = hn }) || !(hl < best)) return;
+        best = hl;
+        proxy = shape;
+        normal = hn;
+        lambda = hl;
+    }
+
+    private void Push(int node, float entry, ref int top)
+    {
+        stack[top] = node;
+        entries[top] = entry;
+        top++;
+    }
+
+    /// <summary>A ray's origin, direction and the direction's reciprocals, for slab tests of boxes.</summary>
+    private readonly struct Ray(Vector3 o, Vector3 d)
+    {
+        private readonly float ox = o.X, oy = o.Y, oz = o.Z, dx = d.X, dy = d.Y, dz = d.Z;
+        private readonly float ix = 1f / d.X, iy = 1f / d.Y, iz = 1f / d.Z;
+
+        /// <summary>Where the ray from 0 up to <paramref name="limit"/> (inclusive) enters the closed box, or null.</summary>
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        public float? Enters(in Vector3 min, in Vector3 max, float limit)
+        {
+            float t0 = 0, t1 = limit;
+            if (!Slab(ox, dx, ix, min.X, max.X, ref t0, ref t1) || !Slab(oy, dy, iy, min.Y, max.Y, ref t0, ref t1)
+                || !Slab(oz, dz, iz, min.Z, max.Z, ref t0, ref t1)) return null;
+            return t0;
+        }
+
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        private static bool Slab(float o, float d, float inv, float min, float max, ref float t0, ref float t1)
+        {
+            // Parallel to the slab: in it or not, whatever the distance.
+            if (d == 0) return o >= min && o <= max;
+            float a = (min - o) * inv, b = (max - o) * inv;
+            if (a > b) (a, b) = (b, a);
+            if (a > t0) t0 = a;
+            if (b < t1) t1 = b;
+            return t0 <= t1;
+        }
+    }
+}
