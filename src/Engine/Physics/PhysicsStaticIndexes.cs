@@ -10,9 +10,9 @@ public sealed partial class PhysicsWorld
 
     private readonly Dictionary<int, StaticRayIndex?> staticIndexes = new();
     private readonly List<RigidBodyShape> indexShapes = new();
-    private readonly List<RigidBodyShape> indexBodyShapes = new();
-    /// <summary>More shapes of bodies than this on a ray's layers and the world's tree answers.</summary>
-    private const int MaxBodyShapesInIndex = 256;
+    private readonly List<Jitter2.Dynamics.RigidBody> indexBodies = new();
+    /// <summary>More bodies than this on a ray's layers and the world's tree answers.</summary>
+    private const int MaxBodiesInIndex = 64;
     private int staticsVersion;
     private int indexedVersion;
     private int quietSteps;
@@ -20,8 +20,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Trees built for rays since the world was made (a figure for the benchmarks and tests).</summary>
     internal int StaticIndexBuilds { get; private set; }
 
-    /// <summary>A static collider came, went or moved, a collider changed layer or body, or a body's shapes were
-    /// rebuilt: the rays' trees no longer hold what the world holds.</summary>
+    /// <summary>A static collider came, went or moved, or a collider changed layer or body: the rays' trees no
+    /// longer hold what the world holds. (A body rebuilding its shapes keeps its place: its shapes are read at each ray.)</summary>
     private void StaticsChanged() => staticsVersion++;
 
     /// <summary>Called once per step after the sync.</summary>
@@ -36,16 +36,16 @@ public sealed partial class PhysicsWorld
         else if (quietSteps < QuietStepsBeforeIndex) quietSteps++;
     }
 
-    /// <summary>The tree of the static shapes of <paramref name="layerMask"/>'s layers with the shapes of bodies on them,
-    /// or null when the world's tree must answer: the colliders changed lately, a collider on one of the layers is not
-    /// placed yet, or bodies have too many shapes there.</summary>
+    /// <summary>The tree of the static shapes of <paramref name="layerMask"/>'s layers with the bodies that have colliders
+    /// on them, or null when the world's tree must answer: the colliders changed lately, a collider on one of the layers
+    /// is not placed yet, or too many bodies are there.</summary>
     private StaticRayIndex? StaticIndexFor(int layerMask)
     {
         if (indexedVersion != staticsVersion || quietSteps < QuietStepsBeforeIndex) return null;
         if (staticIndexes.TryGetValue(layerMask, out var index)) return index;
         index = BuildIndex(layerMask);
         indexShapes.Clear();
-        indexBodyShapes.Clear();
+        indexBodies.Clear();
         staticIndexes[layerMask] = index;
         if (index is not null) StaticIndexBuilds++;
         return index;
@@ -61,12 +61,7 @@ public sealed partial class PhysicsWorld
             else if (c.Owner?.Body is null) return null;
         }
         foreach (var rb in bodies)
-        {
-            if (rb.Body is not { } b) continue;
-            foreach (var s in b.Shapes)
-                if (s is IColliderShape { Owner: var c } && ((layerMask >> c.GameObject.Layer) & 1) != 0)
-                    indexBodyShapes.Add(s);
-        }
-        return indexBodyShapes.Count > MaxBodyShapesInIndex ? null : new StaticRayIndex(indexShapes, indexBodyShapes);
+            if (rb.Body is { } b && rb.Attached.Exists(c => ((layerMask >> c.GameObject.Layer) & 1) != 0)) indexBodies.Add(b);
+        return indexBodies.Count > MaxBodiesInIndex ? null : new StaticRayIndex(indexShapes, indexBodies, layerMask);
     }
 }

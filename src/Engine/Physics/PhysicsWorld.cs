@@ -296,7 +296,6 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.ComInBody = Quaternion.Inverse(rot).Rotate(com - t.Position);
 
         b.ClearShapes(MassInertiaUpdateMode.Preserve);
-        StaticsChanged();
         shapeBuffer.Clear();
         foreach (var c in rb.Attached)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Engine;
@@ -27,13 +28,15 @@ internal sealed class StaticRayIndex
     }
 
     private readonly RigidBodyShape[] items;
-    // Shapes of bodies on the layers: few (the cars), tested one by one at their boxes of the moment.
-    private readonly RigidBodyShape[] moving;
+    // Bodies with shapes on the layers: few (the cars). Their shapes of the moment (a body rebuilds them when a
+    // collider changes) are tested one by one at their boxes of the moment.
+    private readonly RigidBody[] moving;
+    private readonly int layerMask;
     private readonly Vector3[] mins, maxs;
     private Node[] nodes;
     private int nodeCount;
-    private readonly int[] stack = new int[128];
-    private readonly float[] entries = new float[128];
+    private int[] stack = new int[64];
+    private float[] entries = new float[64];
 
     private static (Vector3 Min, Vector3 Max) Grown(RigidBodyShape shape)
     {
@@ -44,10 +47,11 @@ internal sealed class StaticRayIndex
         return (min - grow, max + grow);
     }
 
-    public StaticRayIndex(List<RigidBodyShape> shapes, List<RigidBodyShape> bodyShapes)
+    public StaticRayIndex(List<RigidBodyShape> shapes, List<RigidBody> bodies, int layerMask)
     {
         items = shapes.ToArray();
-        moving = bodyShapes.ToArray();
+        moving = bodies.ToArray();
+        this.layerMask = layerMask;
         mins = new Vector3[items.Length];
         maxs = new Vector3[items.Length];
         var centres = new float[items.Length];
@@ -80,18 +84,56 @@ internal sealed class StaticRayIndex
             nodes[node] = new Node { Min = min, Max = max, Start = start, Count = count };
             return;
         }
-        // Halves at the median along the longest side of the centres' box.
+        // Items in order along the longest side of the centres' box, cut where the two boxes' surfaces weighted
+        // by their items are least (what a ray through the node can expect to test).
         var extent = cmax - cmin;
         int axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
         for (int i = start; i < start + count; i++) keys[i] = ((mins[i] + maxs[i]) * 0.5f)[axis];
         SortRange(keys, start, count);
+        int cut = BestCut(start, count);
         if (nodeCount + 2 > nodes.Length) Array.Resize(ref nodes, nodes.Length * 2);
         int left = nodeCount;
         nodeCount += 2;
         nodes[node] = new Node { Min = min, Max = max, Start = left, Count = 0 };
-        int half = count / 2;
-        Build(left, start, half, keys);
-        Build(left + 1, start + half, count - half, keys);
+        Build(left, start, cut, keys);
+        Build(left + 1, start + cut, count - cut, keys);
+    }
+
+    private float[] rightCost = [];
+
+    /// <summary>How many of the range's first items go left: the cut of least surface cost.</summary>
+    private int BestCut(int start, int count)
+    {
+        if (rightCost.Length < count) rightCost = new float[count];
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (int k = count - 1; k >= 1; k--)
+        {
+            min = Vector3.Min(min, mins[start + k]);
+            max = Vector3.Max(max, maxs[start + k]);
+            rightCost[k] = Surface(min, max) * (count - k);
+        }
+        min = new Vector3(float.PositiveInfinity);
+        max = new Vector3(float.NegativeInfinity);
+        int best = count / 2;
+        float bestCost = float.PositiveInfinity;
+        // Neither side under a sixteenth keeps the tree shallow when many boxes are alike.
+        int least = Math.Max(1, count / 16);
+        for (int k = 1; k <= count - least; k++)
+        {
+            min = Vector3.Min(min, mins[start + k - 1]);
+            max = Vector3.Max(max, maxs[start + k - 1]);
+            if (k < least) continue;
+            float cost = Surface(min, max) * k + rightCost[k];
+            if (cost < bestCost) { bestCost = cost; best = k; }
+        }
+        return best;
+    }
+
+    private static float Surface(Vector3 min, Vector3 max)
+    {
+        var e = max - min;
+        return e.X * e.Y + e.Y * e.Z + e.Z * e.X;
     }
 
     // Sorts the items of a range (shapes and their boxes together) by key; equal keys keep no particular order,
@@ -129,12 +171,14 @@ internal sealed class StaticRayIndex
         float best = maxLambda;
         var o = origin.ToJ();
         var d = dir.ToJ();
-        foreach (var shape in moving)
-        {
-            var (min, max) = Grown(shape);
-            if (ray.Enters(min, max, best) is null) continue;
-            Test(shape, o, d, pre, post, ref best, ref proxy, ref normal, ref lambda);
-        }
+        foreach (var body in moving)
+            foreach (var shape in body.Shapes)
+            {
+                if (shape is not IColliderShape { Owner: var c } || ((layerMask >> c.GameObject.Layer) & 1) == 0) continue;
+                var (min, max) = Grown(shape);
+                if (ray.Enters(min, max, best) is null) continue;
+                Test(shape, o, d, pre, post, ref best, ref proxy, ref normal, ref lambda);
+            }
         if (items.Length == 0) return proxy is not null;
         int top = 0;
         if (ray.Enters(nodes[0].Min, nodes[0].Max, best) is float entry) Push(0, entry, ref top);
@@ -146,8 +190,12 @@ internal sealed class StaticRayIndex
             ref readonly var n = ref nodes[stack[top]];
             if (n.Count == 0)
             {
-                // Nearer child last, so it is walked first and its hits prune the other. A median split halves
-                // every level: the depth, and so the stack, stays far below its size.
+                // Nearer child last, so it is walked first and its hits prune the other.
+                if (top + 2 > stack.Length)
+                {
+                    Array.Resize(ref stack, stack.Length * 2);
+                    Array.Resize(ref entries, entries.Length * 2);
+                }
                 ref readonly var a = ref nodes[n.Start];
                 ref readonly var b = ref nodes[n.Start + 1];
                 float? ta = ray.Enters(a.Min, a.Max, best), tb = ray.Enters(b.Min, b.Max, best);

@@ -141,7 +141,7 @@ public class LayerRayTreeTests
             // Then again once the statics held still long enough for a new tree.
             Settle(host);
         }
-        // A body moving needs no new tree: its shapes are tested where they are at each ray.
-        if (change != Change.BodyMovedIn) Assert.True(physics.StaticIndexBuilds > builds, "no new tree after the change");
+        // A body moving or reshaping needs no new tree: its shapes are read, where they are, at each ray.
+        if (change is not (Change.BodyMovedIn or Change.BodysColliderGrows)) Assert.True(physics.StaticIndexBuilds > builds, "no new tree after the change");
     }
 }
