@@ -14,6 +14,9 @@ public sealed partial class PhysicsWorld
     /// <summary>More bodies than this on a ray's layers and the world's tree answers.</summary>
     private const int MaxBodiesInIndex = 64;
     private int staticsVersion;
+    // Rays come in runs of one kind (each car's wheels, then its ground ray): the last answer saves a look-up.
+    private int lastMask;
+    private StaticRayIndex? lastIndex;
     private int indexedVersion;
     private int quietSteps;
 
@@ -30,6 +33,7 @@ public sealed partial class PhysicsWorld
         if (indexedVersion != staticsVersion)
         {
             staticIndexes.Clear();
+            lastIndex = null;
             indexedVersion = staticsVersion;
             quietSteps = 0;
         }
@@ -42,12 +46,20 @@ public sealed partial class PhysicsWorld
     private StaticRayIndex? StaticIndexFor(int layerMask)
     {
         if (indexedVersion != staticsVersion || quietSteps < QuietStepsBeforeIndex) return null;
-        if (staticIndexes.TryGetValue(layerMask, out var index)) return index;
+        if (lastIndex is not null && lastMask == layerMask) return lastIndex;
+        if (staticIndexes.TryGetValue(layerMask, out var index)) return Remember(layerMask, index);
         index = BuildIndex(layerMask);
         indexShapes.Clear();
         indexBodies.Clear();
         staticIndexes[layerMask] = index;
         if (index is not null) StaticIndexBuilds++;
+        return Remember(layerMask, index);
+    }
+
+    private StaticRayIndex? Remember(int layerMask, StaticRayIndex? index)
+    {
+        lastMask = layerMask;
+        lastIndex = index;
         return index;
     }
 
