@@ -176,12 +176,12 @@ internal sealed class StaticRayIndex
             {
                 if (shape is not IColliderShape { Owner: var c } || ((layerMask >> c.GameObject.Layer) & 1) == 0) continue;
                 var (min, max) = Grown(shape);
-                if (ray.Enters(min, max, best) is null) continue;
+                if (!ray.Enters(min, max, best, out _)) continue;
                 Test(shape, o, d, pre, post, ref best, ref proxy, ref normal, ref lambda);
             }
         if (items.Length == 0) return proxy is not null;
         int top = 0;
-        if (ray.Enters(nodes[0].Min, nodes[0].Max, best) is float entry) Push(0, entry, ref top);
+        if (ray.Enters(nodes[0].Min, nodes[0].Max, best, out float entry)) Push(0, entry, ref top);
         while (top > 0)
         {
             --top;
@@ -198,19 +198,19 @@ internal sealed class StaticRayIndex
                 }
                 ref readonly var a = ref nodes[n.Start];
                 ref readonly var b = ref nodes[n.Start + 1];
-                float? ta = ray.Enters(a.Min, a.Max, best), tb = ray.Enters(b.Min, b.Max, best);
-                if (ta is float fa && tb is float fb)
+                bool inA = ray.Enters(a.Min, a.Max, best, out float fa), inB = ray.Enters(b.Min, b.Max, best, out float fb);
+                if (inA && inB)
                 {
                     if (fa <= fb) { Push(n.Start + 1, fb, ref top); Push(n.Start, fa, ref top); }
                     else { Push(n.Start, fa, ref top); Push(n.Start + 1, fb, ref top); }
                 }
-                else if (ta is float oa) Push(n.Start, oa, ref top);
-                else if (tb is float ob) Push(n.Start + 1, ob, ref top);
+                else if (inA) Push(n.Start, fa, ref top);
+                else if (inB) Push(n.Start + 1, fb, ref top);
                 continue;
             }
             for (int i = n.Start; i < n.Start + n.Count; i++)
             {
-                if (ray.Enters(mins[i], maxs[i], best) is null) continue;
+                if (!ray.Enters(mins[i], maxs[i], best, out _)) continue;
                 Test(items[i], o, d, pre, post, ref best, ref proxy, ref normal, ref lambda);
             }
         }
@@ -242,14 +242,15 @@ internal sealed class StaticRayIndex
         private readonly float ox = o.X, oy = o.Y, oz = o.Z, dx = d.X, dy = d.Y, dz = d.Z;
         private readonly float ix = 1f / d.X, iy = 1f / d.Y, iz = 1f / d.Z;
 
-        /// <summary>Where the ray from 0 up to <paramref name="limit"/> (inclusive) enters the closed box, or null.</summary>
+        /// <summary>Whether the ray from 0 up to <paramref name="limit"/> (inclusive) meets the closed box, and where it enters.</summary>
         [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-        public float? Enters(in Vector3 min, in Vector3 max, float limit)
+        public bool Enters(in Vector3 min, in Vector3 max, float limit, out float entry)
         {
             float t0 = 0, t1 = limit;
-            if (!Slab(ox, dx, ix, min.X, max.X, ref t0, ref t1) || !Slab(oy, dy, iy, min.Y, max.Y, ref t0, ref t1)
-                || !Slab(oz, dz, iz, min.Z, max.Z, ref t0, ref t1)) return null;
-            return t0;
+            bool meets = Slab(ox, dx, ix, min.X, max.X, ref t0, ref t1) && Slab(oy, dy, iy, min.Y, max.Y, ref t0, ref t1)
+                && Slab(oz, dz, iz, min.Z, max.Z, ref t0, ref t1);
+            entry = t0;
+            return meets;
         }
 
         [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
