@@ -9,6 +9,9 @@ public sealed partial class PhysicsWorld
     internal const int QuietStepsBeforeIndex = 25;
 
     private readonly Dictionary<int, StaticRayIndex?> staticIndexes = new();
+    // The trees by the layers their static shapes come from: masks that differ only in layers without statics (the
+    // cars' layer) share one.
+    private readonly Dictionary<int, StaticRayIndex> staticTrees = new();
     private readonly List<RigidBodyShape> indexShapes = new();
     private readonly List<Jitter2.Dynamics.RigidBody> indexBodies = new();
     /// <summary>More bodies than this on a ray's layers and the world's tree answers.</summary>
@@ -19,9 +22,14 @@ public sealed partial class PhysicsWorld
     private StaticRayIndex? lastIndex;
     private int indexedVersion;
     private int quietSteps;
+    // One tree a step at most (a big one takes milliseconds): the other masks keep the world's tree a step longer.
+    private bool builtThisStep;
 
     /// <summary>Trees built for rays since the world was made (a figure for the benchmarks and tests).</summary>
     internal int StaticIndexBuilds { get; private set; }
+    /// <summary>The longest build of one tree, ms, and the shapes it held (figures for the benchmarks).</summary>
+    internal double LongestIndexBuildMs { get; private set; }
+    internal int LongestIndexBuildShapes { get; private set; }
 
     /// <summary>A static collider came, went or moved, or a collider changed layer or body: the rays' trees no
     /// longer hold what the world holds. (A body rebuilding its shapes keeps its place: its shapes are read at each ray.)</summary>
@@ -30,9 +38,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Called once per step after the sync.</summary>
     private void CountQuietStep()
     {
+        builtThisStep = false;
         if (indexedVersion != staticsVersion)
         {
             staticIndexes.Clear();
+            staticTrees.Clear();
             lastIndex = null;
             indexedVersion = staticsVersion;
             quietSteps = 0;
@@ -48,7 +58,16 @@ public sealed partial class PhysicsWorld
         if (indexedVersion != staticsVersion || quietSteps < QuietStepsBeforeIndex) return null;
         if (lastIndex is not null && lastMask == layerMask) return lastIndex;
         if (staticIndexes.TryGetValue(layerMask, out var index)) return Remember(layerMask, index);
+        if (builtThisStep) return null;
+        builtThisStep = true;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         index = BuildIndex(layerMask);
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        if (ms > LongestIndexBuildMs)
+        {
+            LongestIndexBuildMs = ms;
+            LongestIndexBuildShapes = indexShapes.Count;
+        }
         indexShapes.Clear();
         indexBodies.Clear();
         staticIndexes[layerMask] = index;
@@ -65,15 +84,23 @@ public sealed partial class PhysicsWorld
 
     private StaticRayIndex? BuildIndex(int layerMask)
     {
+        int staticLayers = 0;
         foreach (var c in colliders)
         {
             if (((layerMask >> c.GameObject.Layer) & 1) == 0) continue;
             if (c.StaticBody is { } b)
+            {
                 foreach (var s in b.Shapes) indexShapes.Add(s);
+                staticLayers |= 1 << c.GameObject.Layer;
+            }
             else if (c.Owner?.Body is null) return null;
         }
         foreach (var rb in bodies)
             if (rb.Body is { } b && rb.Attached.Exists(c => ((layerMask >> c.GameObject.Layer) & 1) != 0)) indexBodies.Add(b);
-        return indexBodies.Count > MaxBodiesInIndex ? null : new StaticRayIndex(indexShapes, indexBodies, layerMask);
+        if (indexBodies.Count > MaxBodiesInIndex) return null;
+        if (staticTrees.TryGetValue(staticLayers, out var shared)) return new StaticRayIndex(shared, indexBodies, layerMask);
+        var index = new StaticRayIndex(indexShapes, indexBodies, layerMask);
+        staticTrees[staticLayers] = index;
+        return index;
     }
 }

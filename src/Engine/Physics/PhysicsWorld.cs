@@ -543,6 +543,7 @@ public sealed partial class PhysicsWorld : IDisposable
         disposed = true;
         triggers.Clear();
         staticIndexes.Clear();
+        staticTrees.Clear();
         lastIndex = null;
         foreach (var rb in bodies)
         {

@@ -54,18 +54,39 @@ internal sealed class StaticRayIndex
         this.layerMask = layerMask;
         mins = new Vector3[items.Length];
         maxs = new Vector3[items.Length];
-        var centres = new float[items.Length];
+        centres = new Vector3[items.Length];
         for (int i = 0; i < items.Length; i++)
         {
             (mins[i], maxs[i]) = Grown(items[i]);
+            centres[i] = (mins[i] + maxs[i]) * 0.5f;
         }
         nodes = new Node[Math.Max(1, 2 * items.Length / LeafSize + 2)];
         nodeCount = 1;
-        if (items.Length > 0) Build(0, 0, items.Length, centres);
+        if (items.Length > 0) Build(0, 0, items.Length);
         else nodes[0] = new Node { Min = new Vector3(1), Max = new Vector3(-1), Start = 0, Count = 0 };
     }
 
-    private void Build(int node, int start, int count, float[] keys)
+    /// <summary>The same static shapes as <paramref name="statics"/> (their tree is shared, not copied) with other
+    /// bodies and layers: the wheels' road and the car's road and cars need one tree of the road.</summary>
+    public StaticRayIndex(StaticRayIndex statics, List<RigidBody> bodies, int layerMask)
+    {
+        items = statics.items;
+        mins = statics.mins;
+        maxs = statics.maxs;
+        centres = statics.centres;
+        nodes = statics.nodes;
+        nodeCount = statics.nodeCount;
+        moving = bodies.ToArray();
+        this.layerMask = layerMask;
+    }
+
+    private const int Bins = 16;
+    private readonly Vector3[] centres;
+    private readonly Vector3[] binMin = new Vector3[Bins], binMax = new Vector3[Bins];
+    private readonly int[] binCount = new int[Bins];
+    private readonly float[] rightCost = new float[Bins];
+
+    private void Build(int node, int start, int count)
     {
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
@@ -75,88 +96,91 @@ internal sealed class StaticRayIndex
         {
             min = Vector3.Min(min, mins[i]);
             max = Vector3.Max(max, maxs[i]);
-            var c = (mins[i] + maxs[i]) * 0.5f;
-            cmin = Vector3.Min(cmin, c);
-            cmax = Vector3.Max(cmax, c);
+            cmin = Vector3.Min(cmin, centres[i]);
+            cmax = Vector3.Max(cmax, centres[i]);
         }
         if (count <= LeafSize)
         {
             nodes[node] = new Node { Min = min, Max = max, Start = start, Count = count };
             return;
         }
-        // Items in order along the longest side of the centres' box, cut where the two boxes' surfaces weighted
-        // by their items are least (what a ray through the node can expect to test).
-        var extent = cmax - cmin;
-        int axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
-        for (int i = start; i < start + count; i++) keys[i] = ((mins[i] + maxs[i]) * 0.5f)[axis];
-        SortRange(keys, start, count);
-        int cut = BestCut(start, count);
+        int cut = Cut(start, count, cmin, cmax);
         if (nodeCount + 2 > nodes.Length) Array.Resize(ref nodes, nodes.Length * 2);
         int left = nodeCount;
         nodeCount += 2;
         nodes[node] = new Node { Min = min, Max = max, Start = left, Count = 0 };
-        Build(left, start, cut, keys);
-        Build(left + 1, start + cut, count - cut, keys);
+        Build(left, start, cut);
+        Build(left + 1, start + cut, count - cut);
     }
 
-    private float[] rightCost = [];
-
-    /// <summary>How many of the range's first items go left: the cut of least surface cost.</summary>
-    private int BestCut(int start, int count)
+    /// <summary>Puts the range's items in two groups along the longest side of their centres' box, at the bin boundary
+    /// where the two boxes' surfaces weighted by their items are least (what a ray through the node can expect to
+    /// test), and returns the size of the first group. Centres all alike: halves in the order given.</summary>
+    private int Cut(int start, int count, Vector3 cmin, Vector3 cmax)
     {
-        if (rightCost.Length < count) rightCost = new float[count];
-        var min = new Vector3(float.PositiveInfinity);
-        var max = new Vector3(float.NegativeInfinity);
-        for (int k = count - 1; k >= 1; k--)
+        var extent = cmax - cmin;
+        int axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
+        float lo = cmin[axis], span = extent[axis];
+        if (!(span > 0)) return count / 2;
+        float scale = Bins / span;
+        for (int b = 0; b < Bins; b++)
         {
-            min = Vector3.Min(min, mins[start + k]);
-            max = Vector3.Max(max, maxs[start + k]);
-            rightCost[k] = Surface(min, max) * (count - k);
+            binMin[b] = new Vector3(float.PositiveInfinity);
+            binMax[b] = new Vector3(float.NegativeInfinity);
+            binCount[b] = 0;
         }
-        min = new Vector3(float.PositiveInfinity);
-        max = new Vector3(float.NegativeInfinity);
-        int best = count / 2;
+        for (int i = start; i < start + count; i++)
+        {
+            int b = BinOf(centres[i][axis], lo, scale);
+            binMin[b] = Vector3.Min(binMin[b], mins[i]);
+            binMax[b] = Vector3.Max(binMax[b], maxs[i]);
+            binCount[b]++;
+        }
+        var rmin = new Vector3(float.PositiveInfinity);
+        var rmax = new Vector3(float.NegativeInfinity);
+        int rn = 0;
+        for (int b = Bins - 1; b >= 1; b--)
+        {
+            rmin = Vector3.Min(rmin, binMin[b]);
+            rmax = Vector3.Max(rmax, binMax[b]);
+            rn += binCount[b];
+            rightCost[b] = rn == 0 ? 0 : Surface(rmin, rmax) * rn;
+        }
+        var lmin = new Vector3(float.PositiveInfinity);
+        var lmax = new Vector3(float.NegativeInfinity);
+        int ln = 0, bestBin = -1;
         float bestCost = float.PositiveInfinity;
-        // Neither side under a sixteenth keeps the tree shallow when many boxes are alike.
-        int least = Math.Max(1, count / 16);
-        for (int k = 1; k <= count - least; k++)
+        for (int b = 1; b < Bins; b++)
         {
-            min = Vector3.Min(min, mins[start + k - 1]);
-            max = Vector3.Max(max, maxs[start + k - 1]);
-            if (k < least) continue;
-            float cost = Surface(min, max) * k + rightCost[k];
-            if (cost < bestCost) { bestCost = cost; best = k; }
+            lmin = Vector3.Min(lmin, binMin[b - 1]);
+            lmax = Vector3.Max(lmax, binMax[b - 1]);
+            ln += binCount[b - 1];
+            if (ln == 0 || ln == count) continue;
+            float cost = Surface(lmin, lmax) * ln + rightCost[b];
+            if (cost < bestCost) { bestCost = cost; bestBin = b; }
         }
-        return best;
+        if (bestBin < 0) return count / 2;
+        // Items of the bins below the cut first.
+        int j = start;
+        for (int i = start; i < start + count; i++)
+            if (BinOf(centres[i][axis], lo, scale) < bestBin) Swap(i, j++);
+        return j - start;
+    }
+
+    private static int BinOf(float c, float lo, float scale) => Math.Clamp((int)((c - lo) * scale), 0, Bins - 1);
+
+    private void Swap(int i, int j)
+    {
+        (items[i], items[j]) = (items[j], items[i]);
+        (mins[i], mins[j]) = (mins[j], mins[i]);
+        (maxs[i], maxs[j]) = (maxs[j], maxs[i]);
+        (centres[i], centres[j]) = (centres[j], centres[i]);
     }
 
     private static float Surface(Vector3 min, Vector3 max)
     {
         var e = max - min;
         return e.X * e.Y + e.Y * e.Z + e.Z * e.X;
-    }
-
-    // Sorts the items of a range (shapes and their boxes together) by key; equal keys keep no particular order,
-    // which only shapes the tree, not what a ray finds.
-    private void SortRange(float[] keys, int start, int count)
-    {
-        var order = new int[count];
-        for (int i = 0; i < count; i++) order[i] = start + i;
-        var k = new float[count];
-        Array.Copy(keys, start, k, 0, count);
-        Array.Sort(k, order);
-        var s = new RigidBodyShape[count];
-        var a = new Vector3[count];
-        var b = new Vector3[count];
-        for (int i = 0; i < count; i++)
-        {
-            s[i] = items[order[i]];
-            a[i] = mins[order[i]];
-            b[i] = maxs[order[i]];
-        }
-        Array.Copy(s, 0, items, start, count);
-        Array.Copy(a, 0, mins, start, count);
-        Array.Copy(b, 0, maxs, start, count);
     }
 
     /// <summary>The nearest shape <paramref name="pre"/> lets through whose hit <paramref name="post"/> keeps,
