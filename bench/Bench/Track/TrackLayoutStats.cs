@@ -29,8 +29,11 @@ public static class TrackLayoutStats
         long retries = 0, backtracks = 0, gaveUp = 0, clashing = 0, pieces = 0;
         double length = 0, farthest = 0, sumFarthest = 0;
         bool sliced = args.Contains("--sliced");
+        bool withTrees = args.Contains("--trees");
         int version = Option(args, "--version") is { } v ? int.Parse(v, System.Globalization.CultureInfo.InvariantCulture) : Track_Manager.GeneratorVersion;
         var sliceTimes = new List<double>();
+        var stepsPerSeed = new List<(double Total, double[] Steps)>();
+        double[] stepTimes = [];
         double longestSlice = 0;
         string longestSliceAt = "";
         for (int seed = from; seed < from + seeds; seed++)
@@ -46,12 +49,14 @@ public static class TrackLayoutStats
                 // As the loading rows run it: one slice a frame, the engine's end-of-frame work (destruction) between.
                 LayoutProgress progress;
                 int slice = 0;
+                stepTimes = new double[Enum.GetValues<LayoutStep>().Length];
                 do
                 {
                     var one = Stopwatch.StartNew();
                     progress = track.RandomTrackSlice();
                     host.Scene.FlushDestroyed();
                     double ms = one.Elapsed.TotalMilliseconds;
+                    stepTimes[(int)track.layoutStep_E] += ms;
                     if (ms > longestSlice) (longestSlice, longestSliceAt) = (ms, $"seed {seed} slice {slice}");
                     sliceTimes.Add(ms);
                     slice++;
@@ -61,6 +66,7 @@ public static class TrackLayoutStats
             }
             else ok = track.RandomTrack();
             times.Add(sw.Elapsed.TotalMilliseconds);
+            if (sliced) stepsPerSeed.Add((times[^1], stepTimes));
             retries += track.lastLayoutRetries_I;
             backtracks += track.lastLayoutBacktracks_I;
             backtrackCounts.Add(track.lastLayoutBacktracks_I);
@@ -83,8 +89,9 @@ public static class TrackLayoutStats
             sumFarthest += far;
             bool clashes = LayoutOverlap.Clashes(laid, track.trackScale_F).Count > 0;
             if (clashes) clashing++;
+            string trees = withTrees ? " trees " + TreesDigest(track) : "";
             layouts?.WriteLine(FormattableString.Invariant(
-                $"{seed}: {string.Join(",", track.track_Is)}{(ok ? "" : " gave up")}{(clashes ? " clashes" : "")} | {times[^1]:F1} ms"));
+                $"{seed}: {string.Join(",", track.track_Is)}{(ok ? "" : " gave up")}{(clashes ? " clashes" : "")}{trees} | {times[^1]:F1} ms"));
         }
         times.Sort();
         double P(double q) => times[Math.Min(times.Count - 1, (int)Math.Ceiling(q * times.Count) - 1)];
@@ -92,6 +99,7 @@ public static class TrackLayoutStats
         if (sliced)
         {
             sliceTimes.Sort();
+            StepSplit(stepsPerSeed);
             Console.WriteLine($"slices {sliceTimes.Count}: median {sliceTimes[sliceTimes.Count / 2]:F1} ms, p99 {sliceTimes[(int)(0.99 * (sliceTimes.Count - 1))]:F1} ms, longest {longestSlice:F1} ms ({longestSliceAt})");
         }
         Console.WriteLine($"mean retries {retries / (double)seeds:F1}, mean backtracks {backtracks / (double)seeds:F2}, gave up {gaveUp}");
@@ -103,6 +111,48 @@ public static class TrackLayoutStats
         Console.WriteLine($"mean pieces {pieces / (double)seeds:F1}, mean road length {length / seeds:F0} units");
         Console.WriteLine($"farthest piece origin from the start (max |x|,|z|): mean {sumFarthest / seeds:F0}, max {farthest:F0} units");
         Console.WriteLine($"layouts with clashing geometry: {clashing} of {seeds}");
+    }
+
+    /// <summary>Prints where the time of a layout goes, step by step (as slices ended), for the seeds about the median
+    /// time (the middle fifth) and for the slowest 1 %.</summary>
+    private static void StepSplit(List<(double Total, double[] Steps)> seeds)
+    {
+        var sorted = seeds.OrderBy(s => s.Total).ToList();
+        int n = sorted.Count;
+        void Print(string name, IReadOnlyList<(double Total, double[] Steps)> group)
+        {
+            if (group.Count == 0) return;
+            double total = group.Sum(g => g.Total);
+            var parts = Enum.GetValues<LayoutStep>().Select(step =>
+                FormattableString.Invariant($"{step} {group.Sum(g => g.Steps[(int)step]) / group.Count:F1} ms ({100 * group.Sum(g => g.Steps[(int)step]) / total:F0} %)"));
+            Console.WriteLine(FormattableString.Invariant($"{name} ({group.Count} seeds, mean {total / group.Count:F1} ms): {string.Join(", ", parts)}"));
+        }
+        Print("median seeds", sorted.Skip(2 * n / 5).Take(Math.Max(1, n / 5)).ToList());
+        Print("slowest 1 %", sorted.Skip(n - Math.Max(1, n / 100)).ToList());
+    }
+
+    /// <summary>The planted trees' count and a hash of their places and sizes to the bit, so two builds' trees can be
+    /// compared seed by seed (--trees).</summary>
+    private static string TreesDigest(Track_Manager track)
+    {
+        ulong h = 14695981039346656037UL;
+        void Mix(float f)
+        {
+            h ^= BitConverter.SingleToUInt32Bits(f);
+            h *= 1099511628211UL;
+        }
+        int count = 0;
+        foreach (var tree in track.tree_GOs)
+        {
+            if (tree is null || tree.IsDestroyed) continue;
+            count++;
+            var p = tree.Transform.Position;
+            Mix(p.X);
+            Mix(p.Y);
+            Mix(p.Z);
+            Mix(tree.Transform.LocalScale.X);
+        }
+        return FormattableString.Invariant($"{count} {h:x16}");
     }
 
     private static string? Option(string[] args, string name)

@@ -29,8 +29,14 @@ public abstract partial class Collider
         var m = Transform.LocalToWorld;
         // Baked as a static body is: the matrix less its translation in the shapes, the translation as the body's place.
         var baked = JitterMath.WithoutTranslation(m);
+        var local = origin.ToJ() - m.Translation.ToJ();
+        var from = local.ToNumerics();
+        var to = from + dir * maxDistance;
         if (ownShapes is null || ownShapesMatrix != baked)
         {
+            // Building a mesh's shapes costs far more than the cast: when the segment reaches no triangle's box,
+            // no shape would be tested below, so the answer (a miss) is known without them.
+            if (!GeometryMayMeet(baked, from, to)) return false;
             ownShapes = new List<RigidBodyShape>();
             BuildShapes(baked, ownShapes, scene.Log);
             ownShapesMatrix = baked;
@@ -40,11 +46,8 @@ public abstract partial class Collider
             foreach (var shape in ownShapes)
                 ownBoxes.Add(shape is ColliderTriangleShape t ? t.Corners() : (new Vector3(float.NegativeInfinity), new Vector3(float.PositiveInfinity)));
         }
-        var local = origin.ToJ() - m.Translation.ToJ();
         var d = dir.ToJ();
         bool found = false;
-        var from = local.ToNumerics();
-        var to = from + dir * maxDistance;
         for (int i = 0; i < ownShapes.Count; i++)
         {
             if (!SegmentMeetsBox(from, to, ownBoxes[i].Min, ownBoxes[i].Max)) continue;
@@ -59,7 +62,53 @@ public abstract partial class Collider
         return found;
     }
 
-    private void ForgetOwnShapes() => ownShapes = null;
+    /// <summary>Whether an own cast has built shapes that are still kept (for tests of when they are built).</summary>
+    internal bool HoldsOwnShapes => ownShapes is not null;
+
+    private void ForgetOwnShapes()
+    {
+        ownShapes = null;
+        geometryBoxes = null;
+    }
+
+    // The triangles' boxes in the baked frame, from the geometry alone, grown twice as much as the shapes' boxes
+    // above, so that every shape box a segment meets lies inside one of these (the same corners, the same product).
+    private List<(Vector3 Min, Vector3 Max)>? geometryBoxes;
+    private (Vector3 Min, Vector3 Max) geometryBounds;
+    private Matrix4x4 geometryBoxesMatrix;
+
+    /// <summary>False only when the segment meets none of the boxes the shapes of <paramref name="baked"/> would have:
+    /// then the cast would test no shape. True when it may, or when the collider cannot tell without its shapes.</summary>
+    private bool GeometryMayMeet(in Matrix4x4 baked, Vector3 from, Vector3 to)
+    {
+        if (geometryBoxes is null || geometryBoxesMatrix != baked)
+        {
+            var boxes = new List<(Vector3 Min, Vector3 Max)>();
+            if (!TriangleBoxes(baked, 2 * BoxMargin, boxes))
+            {
+                geometryBoxes = null;
+                return true;
+            }
+            Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+            foreach (var (lo, hi) in boxes)
+            {
+                min = Vector3.Min(min, lo);
+                max = Vector3.Max(max, hi);
+            }
+            geometryBoxes = boxes;
+            geometryBounds = (min, max);
+            geometryBoxesMatrix = baked;
+        }
+        if (!SegmentMeetsBox(from, to, geometryBounds.Min, geometryBounds.Max)) return false;
+        foreach (var (lo, hi) in geometryBoxes)
+            if (SegmentMeetsBox(from, to, lo, hi)) return true;
+        return false;
+    }
+
+    /// <summary>Adds the box of every triangle the collider's shapes would be made of, placed by
+    /// <paramref name="toBody"/> as its shapes are and grown by <paramref name="grow"/>; false when the collider is
+    /// not made of triangles (or its geometry would be refused), so its shapes must be asked.</summary>
+    private protected virtual bool TriangleBoxes(in Matrix4x4 toBody, float grow, List<(Vector3 Min, Vector3 Max)> into) => false;
 
     /// <summary>Gives the shapes the last own cast built to the world when they are the ones it would build (the
     /// same matrix; an edit of the geometry forgets them), so a collider tested before it enters the world

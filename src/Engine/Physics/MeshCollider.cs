@@ -54,6 +54,25 @@ public sealed class MeshCollider : Collider
         }
     }
 
+    private protected override bool TriangleBoxes(in Matrix4x4 toBody, float grow, List<(Vector3 Min, Vector3 Max)> into)
+    {
+        if (Triangles.Length % 3 != 0) return false;
+        foreach (int i in Triangles)
+            if ((uint)i >= (uint)Vertices.Length) return false;
+        // The same product as ShapeBuilder.Mesh, so the corners are the shapes' corners to the bit.
+        var world = new Vector3[Vertices.Length];
+        for (int i = 0; i < world.Length; i++) world[i] = Vector3.Transform(Vertices[i], toBody);
+        var g = new Vector3(grow);
+        for (int i = 0; i + 2 < Triangles.Length; i += 3)
+        {
+            var a = world[Triangles[i]];
+            var b = world[Triangles[i + 1]];
+            var c = world[Triangles[i + 2]];
+            into.Add((Vector3.Min(a, Vector3.Min(b, c)) - g, Vector3.Max(a, Vector3.Max(b, c)) + g));
+        }
+        return true;
+    }
+
     private bool Validate(Log log)
     {
         if (Triangles.Length % 3 != 0)

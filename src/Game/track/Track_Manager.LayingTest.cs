@@ -126,7 +126,10 @@ public sealed partial class Track_Manager
     }
 
     /// <summary>Slab test of the segment a-b against the closed box centre ± half.</summary>
-    private static bool SegmentMeetsBox(Vector3 a, Vector3 b, Vector3 centre, Vector3 half)
+    private static bool SegmentMeetsBox(Vector3 a, Vector3 b, Vector3 centre, Vector3 half) => SegmentEntersBox(a, b, centre, half) is not null;
+
+    /// <summary>Where (0..1 along a-b) the segment enters the box centre ± half, or null when it misses it.</summary>
+    internal static float? SegmentEntersBox(Vector3 a, Vector3 b, Vector3 centre, Vector3 half)
     {
         float t0 = 0, t1 = 1;
         var d = b - a;
@@ -135,15 +138,15 @@ public sealed partial class Track_Manager
             float lo = centre[k] - half[k], hi = centre[k] + half[k], s = a[k], ds = d[k];
             if (MathF.Abs(ds) < 1e-9f)
             {
-                if (s < lo || s > hi) return false;
+                if (s < lo || s > hi) return null;
                 continue;
             }
             float u = (lo - s) / ds, v = (hi - s) / ds;
             if (u > v) (u, v) = (v, u);
             t0 = MathF.Max(t0, u);
             t1 = MathF.Min(t1, v);
-            if (t0 > t1) return false;
+            if (t0 > t1) return null;
         }
-        return true;
+        return t0;
     }
 }

@@ -18,6 +18,9 @@ public sealed partial class Track_Manager
 
     private IEnumerator<LayoutProgress>? layoutInProgress;
 
+    /// <summary>The step the last slice of <see cref="RandomTrackSlice"/> ended in.</summary>
+    public LayoutStep layoutStep_E;
+
     /// <summary>A track is being drawn a slice at a time: the layout is not whole yet, so it must not be sent.</summary>
     public bool IsDrawingLayout => layoutInProgress is not null;
 
@@ -66,12 +69,14 @@ public sealed partial class Track_Manager
         int last = trackOnlineTest ? 20 : end;
 
         BeginLayout();
+        layoutStep_E = LayoutStep.Level;
         // The race level's terrain and walls enter the world in a slice of their own.
         Scene.Physics.SyncTransforms();
         yield return LayoutProgress.Working;
         var laying = testBuild ? TestLaying(rng, pool, last)
             : layoutVersion_I >= PrunedSearchVersion ? PrunedLaying(rng, pool, last, end)
             : DrawnLaying(rng, pool, last, end);
+        layoutStep_E = LayoutStep.Laying;
         while (laying.MoveNext())
         {
             if (!laying.Current)
@@ -88,6 +93,7 @@ public sealed partial class Track_Manager
 
         // The same finishing steps as CreateSpecificTrack, spread over slices: the surfaces, then the trees.
         surfacesWaitForLayout = false;
+        layoutStep_E = LayoutStep.Surfaces;
         for (int i = 0; i < track_GOs.Count; i++)
         {
             if (i > 0 && i % PiecesPerSlice == 0) yield return LayoutProgress.Working;
@@ -97,14 +103,18 @@ public sealed partial class Track_Manager
         }
         yield return LayoutProgress.Working;
         int firstPlanted = tree_GOs.Count;
+        treeRays = null;
+        layoutStep_E = LayoutStep.Trees;
         for (int i = 0; i < track_GOs.Count; i++)
         {
             if (i > 0 && i % PiecesPerSlice == 0) yield return LayoutProgress.Working;
             PlantTreesBeside(track_GOs[i]);
         }
         yield return LayoutProgress.Working;
+        layoutStep_E = LayoutStep.TreeBatches;
         BatchTrees(firstPlanted);
         yield return LayoutProgress.Working;
+        layoutStep_E = LayoutStep.Finishing;
         FinishTrackThings();
         SetAllBotTargets();
         StartCheckpoints();
@@ -197,6 +207,17 @@ public sealed partial class Track_Manager
         }
         return pool;
     }
+}
+
+/// <summary>The step of a track's drawing that a slice worked on (for the track benchmark's split of the time).</summary>
+public enum LayoutStep
+{
+    Level,
+    Laying,
+    Surfaces,
+    Trees,
+    TreeBatches,
+    Finishing,
 }
 
 /// <summary>Where a track drawn a slice at a time stands.</summary>

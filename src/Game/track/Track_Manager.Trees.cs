@@ -17,6 +17,7 @@ public sealed partial class Track_Manager
     public void PlaceTrees()
     {
         int firstPlanted = tree_GOs.Count;
+        treeRays = null;
         foreach (var piece in track_GOs) PlantTreesBeside(piece);
         BatchTrees(firstPlanted);
     }
@@ -27,6 +28,7 @@ public sealed partial class Track_Manager
         if (tree_Template is null || piece is null || piece.IsDestroyed) return;
         var rng = Scene.Random;
         var origin = piece.Transform.Position;
+        var shortcut = treeRays ??= TreeRayShortcut.Of(GroundColliders(), track_GOs);
         for (int count = 0; count <= treeQnt_F; count++)
         {
             var tree = Scene.Instantiate(tree_Template);
@@ -38,6 +40,7 @@ public sealed partial class Track_Manager
                 float dx = rng.Range(-treeRadius_F, treeRadius_F);
                 float dz = rng.Range(-treeRadius_F, treeRadius_F);
                 var from = new Vector3(origin.X + dx, 50f, origin.Z + dz);
+                if (shortcut.SurelyOffTheGround(from, 100f)) continue;
                 bool hit = Scene.Physics.Raycast(from, -Vector3.UnitY, out var h, 100f, GameLayers.DefaultRaycastLayers,
                     QueryTriggerInteraction.Collide);
                 if (!hit || !h.GameObject.CompareTag(GroundTag)) continue;
@@ -51,6 +54,19 @@ public sealed partial class Track_Manager
             }
             if (!planted) Discard(tree);
         }
+    }
+
+    // Taken once a track's planting begins: the level and the footprints do not move while the trees are planted.
+    private TreeRayShortcut? treeRays;
+
+    /// <summary>The colliders of the objects tagged Ground that are in the world.</summary>
+    internal List<Collider> GroundColliders()
+    {
+        var found = new List<Collider>();
+        foreach (var go in Scene.FindWithTag(GroundTag))
+            foreach (var c in go.GetComponents<Collider>())
+                if (c.IsActiveAndEnabled) found.Add(c);
+        return found;
     }
 
     private void BatchTrees(int firstPlanted)

@@ -146,6 +146,95 @@ public class ColliderRaycastTests
         Assert.InRange(hits, 10, rays.Count - 10);
     }
 
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void ACastReachingNoTrianglesBoxIsAnsweredWithoutShapesAndAsTheWorldAnswers(string name, Vector3 position, Vector3 scale, float yawDegrees)
+    {
+        MeshCollider? inWorld = null, outside = null;
+        static float Bumps(float x, float z) => 0.6f * MathF.Sin(x * 1.1f) * MathF.Cos(z * 0.8f);
+        using var host = Host(s =>
+        {
+            inWorld = Ground(s, name + " sheet", Bumps, cells: 6, origin: position, scale: scale);
+            outside = Ground(s, name + " copy", Bumps, cells: 6, origin: position, scale: scale);
+            var turn = Quaternion.CreateFromYawPitchRoll(yawDegrees * MathF.PI / 180f, 0.3f, -0.1f);
+            inWorld.Transform.Rotation = turn;
+            outside.Transform.Rotation = turn;
+            outside.Enabled = false;
+        });
+        var copy = outside!;
+        var toWorld = copy.Transform.LocalToWorld;
+        var vertices = copy.Vertices;
+        var triangles = copy.Triangles;
+        int misses = 0, missesUnbuilt = 0, hits = 0;
+        foreach (var (origin, direction, length) in EdgeRays(vertices, triangles, toWorld).Concat(Rays(copy.Bounds, 300)))
+        {
+            // Each ray on a copy that has built nothing yet, so every answer is the one the shortcut gives or passes on.
+            copy.SetTriangles(vertices, triangles);
+            bool own = copy.Raycast(origin, direction, length, out var h);
+            var world = host.Scene.Physics.RaycastAll(origin, direction, length).Where(w => w.Collider == inWorld).ToArray();
+            Assert.Equal(world.Length > 0, own);
+            if (own) Assert.Equal(world[0].Distance, h.Distance, 4);
+            hits += own ? 1 : 0;
+            misses += own ? 0 : 1;
+            missesUnbuilt += !own && !copy.HoldsOwnShapes ? 1 : 0;
+        }
+        Assert.True(hits > 50, $"{hits} hits");
+        // Both kinds of miss must be in the table: passing every box (answered unbuilt) and within a box's margin.
+        Assert.True(missesUnbuilt > 20 && misses - missesUnbuilt > 20, $"{missesUnbuilt} of {misses} misses unbuilt");
+        copy.SetTriangles(vertices, triangles);
+        Assert.False(copy.Raycast(position + new Vector3(0, 500, 0), Vector3.UnitX, 10f, out _));
+        Assert.False(copy.HoldsOwnShapes);
+    }
+
+    /// <summary>Rays at and just beside the triangles' edges and corners: across them, along the surface, stopping a
+    /// hair short of them and starting on them, with offsets about the size of the margin the boxes are grown by.</summary>
+    private static IEnumerable<(Vector3 Origin, Vector3 Direction, float Length)> EdgeRays(Vector3[] vertices, int[] triangles, Matrix4x4 toWorld)
+    {
+        float[] offsets = [0f, 2e-4f, 1e-3f, 2.5e-3f, 6e-3f, 0.05f];
+        // The border's edges (those of one triangle only), where a ray beside the edge passes the mesh.
+        var uses = new Dictionary<(int, int), int>();
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
+            for (int k = 0; k < 3; k++)
+            {
+                int i = triangles[t + k], j = triangles[t + (k + 1) % 3];
+                var key = (Math.Min(i, j), Math.Max(i, j));
+                uses[key] = uses.GetValueOrDefault(key) + 1;
+            }
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            bool border = false;
+            for (int k = 0; k < 3; k++)
+            {
+                int i = triangles[t + k], j = triangles[t + (k + 1) % 3];
+                border |= uses[(Math.Min(i, j), Math.Max(i, j))] == 1;
+            }
+            if (!border) continue;
+            var a = Vector3.Transform(vertices[triangles[t]], toWorld);
+            var b = Vector3.Transform(vertices[triangles[t + 1]], toWorld);
+            var c = Vector3.Transform(vertices[triangles[t + 2]], toWorld);
+            var normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            var centre = (a + b + c) / 3;
+            foreach (var (p, q) in new[] { (a, b), (b, c), (c, a) })
+            {
+                var onEdge = Vector3.Lerp(p, q, 0.37f);
+                var outward = Vector3.Normalize(onEdge - centre);
+                foreach (float o in offsets)
+                {
+                    var beside = onEdge + outward * o;
+                    // Down onto the edge from above and from below.
+                    yield return (beside + normal * 3, -normal, 3.5f);
+                    yield return (beside - normal * 3, normal, 3.5f);
+                    // Along the surface, toward the edge from outside, ending on it or short of it.
+                    yield return (beside + outward * 2, -outward, 2f);
+                    // Stopping short of the face by the offset.
+                    yield return (centre + normal * 2, -normal, 2f - o);
+                    // Starting on or beside the corner, along the edge.
+                    yield return (p + outward * o, q - p, (q - p).Length());
+                }
+            }
+        }
+    }
+
     /// <summary>Rays from all around a collider's bounds toward points in and near them, some stopping short, in a
     /// fixed pseudo-random order.</summary>
     private static List<(Vector3 Origin, Vector3 Direction, float Length)> Rays(Bounds bounds, int count)
