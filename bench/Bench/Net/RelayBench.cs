@@ -114,6 +114,32 @@ public static class RelayBench
 
         /// <summary>Each server's CPU share (of one core) while measured; <see cref="Cpu"/> is the largest.</summary>
         public double[] CpuEach { get; init; } = [];
+
+        /// <summary>Each server's user and kernel CPU (of one core), threads and context switches a second while measured.</summary>
+        public ProcStat[] Servers { get; init; } = [];
+
+        /// <summary>Delivered, as <see cref="Delivered"/>, for the rooms of each server.</summary>
+        public double[] DeliveredEach { get; init; } = [];
+
+        /// <summary>The 99th percentile of relay latency for the players of each server.</summary>
+        public double[] P99Each { get; init; } = [];
+
+        /// <summary>Each server's core while measured (all that ran on it, interrupts, steal).</summary>
+        public CoreStat[] Cores { get; init; } = [];
+
+        /// <summary>Datagrams dropped at each server's socket (receive buffer full) while measured.</summary>
+        public long[] DropsEach { get; init; } = [];
+
+        /// <summary>Datagrams dropped at the players' sockets while measured.</summary>
+        public long PlayerDrops { get; init; }
+
+        /// <summary>The players' driver threads' mean and longest pass over their players (ms), see <see cref="DriverPasses"/>.</summary>
+        public double PassMs { get; init; }
+
+        public double LongestPassMs { get; init; }
+
+        /// <summary>Joins refused while the rooms formed and asked again, by refusal ("" when none).</summary>
+        public string Retried { get; init; } = "";
     }
 
     private static Result Measure(string kind, int roomCount, int seconds, int core, int threadCount)
@@ -136,23 +162,46 @@ public static class RelayBench
     /// creates the room by name and the others join it by name (on a cluster they follow the directory's redirects).
     /// CPU is the busiest server's (each is pinned to its own core), memory the servers' together.
     /// </summary>
-    internal static Result Load(int[] ports, int[] pids, int roomCount, int seconds, int threadCount, bool bare, string prefix, TimeSpan settle = default)
+    internal static Result Load(int[] ports, int[] pids, int roomCount, int seconds, int threadCount, bool bare, string prefix, TimeSpan settle = default) =>
+        Load(new LoadPlan(ports, pids, roomCount, seconds, threadCount, bare, prefix) { Settle = settle })[0];
+
+    /// <summary>What <see cref="Load(LoadPlan)"/> runs.</summary>
+    /// <param name="Together">Every player of a room connects to the server its creator reaches (servers that know
+    /// nothing of each other), rather than to the servers in turn.</param>
+    internal sealed record LoadPlan(int[] Ports, int[] Pids, int Rooms, int Seconds, int Threads, bool Bare, string Prefix, bool Together = false)
     {
+        /// <summary>Between the players connecting and the rooms being made (a cluster places rooms by announced load).</summary>
+        public TimeSpan Settle { get; init; }
+
+        /// <summary>The cores the servers are pinned to, in the order of <see cref="Ports"/> (none: not read).</summary>
+        public int[] Cores { get; init; } = [];
+
+        /// <summary>Given the windows measured so far, whether to measure another with the same rooms; null: one window.</summary>
+        public Func<IReadOnlyList<Result>, bool>? Another { get; init; }
+    }
+
+    /// <summary>The rooms formed once, then measured in one or more windows of <see cref="LoadPlan.Seconds"/> each.</summary>
+    internal static Result[] Load(LoadPlan plan)
+    {
+        int[] ports = plan.Ports;
+        int[] pids = plan.Pids;
         long rssBefore = pids.Sum(Rss);
-        int n = roomCount * 4;
+        int n = plan.Rooms * 4;
         var players = new SimPlayer[n];
         for (int i = 0; i < n; i++)
         {
-            players[i] = new SimPlayer(i, bare);
+            players[i] = new SimPlayer(i, plan.Bare);
         }
         foreach (SimPlayer p in players)
         {
             p.Directory = players;
-            p.Connect(ports[p.Index % ports.Length], p.Index / 4);
+            p.Connect(ports[(plan.Together ? p.Index / 4 * 4 : p.Index) % ports.Length], p.Index / 4);
         }
         var stop = new CancellationTokenSource();
         var sending = new[] { false };
-        Thread[] drivers = [.. Enumerable.Range(0, threadCount).Select(t => new Thread(() => Drive(players, t, threadCount, sending, stop.Token)) { IsBackground = true })];
+        int threadCount = plan.Threads;
+        var passes = new DriverPasses(threadCount);
+        Thread[] drivers = [.. Enumerable.Range(0, threadCount).Select(t => new Thread(() => Drive(players, t, threadCount, sending, stop.Token, passes)) { IsBackground = true })];
         foreach (Thread d in drivers)
         {
             d.Start();
@@ -160,69 +209,23 @@ public static class RelayBench
         try
         {
             Wait(() => players.All(p => p.Connected), 60, "players connected");
-            // A cluster places a new room by the servers' announced loads: let every server announce its players first.
-            Thread.Sleep(settle);
-            if (!bare)
+            Thread.Sleep(plan.Settle);
+            var retried = new Dictionary<string, int>();
+            if (!plan.Bare)
             {
-                foreach (SimPlayer p in players.Where(p => p.Index % 4 == 0))
-                {
-                    lock (p)
-                    {
-                        p.CreateOrJoin($"{prefix}-{p.Index / 4}", create: true);
-                    }
-                }
-                Wait(() => players.Where(p => p.Index % 4 == 0).All(p => p.InRoom), 60, "rooms created");
-                foreach (SimPlayer p in players.Where(p => p.Index % 4 != 0))
-                {
-                    lock (p)
-                    {
-                        p.CreateOrJoin($"{prefix}-{p.Index / 4}", create: false);
-                    }
-                }
-                Wait(() => players.All(p => p.InRoom && p.Connected), 60, "rooms joined");
+                Form(players, plan.Prefix, create: true, retried);
+                Form(players, plan.Prefix, create: false, retried);
             }
             Volatile.Write(ref sending[0], true);
             Thread.Sleep(2000);
-            long rssLoaded = pids.Sum(Rss);
-            int[] sent0 = [.. players.Select(p => p.Sent)];
-            int[] recv0 = [.. players.Select(p => p.Received)];
-            long[] bs0 = [.. players.Select(p => p.BytesSent)];
-            long[] br0 = [.. players.Select(p => p.BytesReceived)];
-            foreach (SimPlayer p in players)
+            long memoryPerPlayer = (pids.Sum(Rss) - rssBefore) / n;
+            var windows = new List<Result>();
+            do
             {
-                p.Measuring = true;
+                windows.Add(Window(players, plan, memoryPerPlayer / 1024.0, passes) with { Retried = string.Join(", ", retried.Select(r => $"{r.Value} x {r.Key}")) });
             }
-            double[] cpu0 = [.. pids.Select(CpuSeconds)];
-            TimeSpan clientCpu0 = Process.GetCurrentProcess().TotalProcessorTime;
-            var wall = Stopwatch.StartNew();
-            Thread.Sleep(seconds * 1000);
-            double elapsed = wall.Elapsed.TotalSeconds;
-            double[] cpuEach = [.. pids.Select((pid, i) => (CpuSeconds(pid) - cpu0[i]) / elapsed)];
-            double cpu = cpuEach.Max();
-            double clientCpu = (Process.GetCurrentProcess().TotalProcessorTime - clientCpu0).TotalSeconds / elapsed;
-            foreach (SimPlayer p in players)
-            {
-                p.Measuring = false;
-            }
-            long sent = players.Select((p, i) => (long)(p.Sent - sent0[i])).Sum();
-            long received = players.Select((p, i) => (long)(p.Received - recv0[i])).Sum();
-            double sentKbps = players.Select((p, i) => (p.BytesSent - bs0[i]) / elapsed / 1024).Average();
-            double recvKbps = players.Select((p, i) => (p.BytesReceived - br0[i]) / elapsed / 1024).Average();
-            stop.Cancel();
-            foreach (Thread d in drivers)
-            {
-                d.Join();
-            }
-            List<double> lat = [.. players.SelectMany(p => p.Latencies).Order()];
-            int[] perServer = [.. ports.Select(port => players.Count(p => p.ServerPort == port))];
-            double Pick(double q) => lat.Count == 0 ? double.NaN : lat[Math.Min(lat.Count - 1, (int)(q * lat.Count))];
-            return new Result(received / Math.Max(1.0, sent * 3.0), Pick(0.5), Pick(0.99), cpu, (rssLoaded - rssBefore) / 1024.0 / n, sentKbps, recvKbps)
-            {
-                ClientCpu = clientCpu,
-                SendRate = sent / (n * 3 * 60 * elapsed),
-                PlayersPerServer = perServer,
-                CpuEach = cpuEach,
-            };
+            while (plan.Another?.Invoke(windows) == true);
+            return [.. windows];
         }
         finally
         {
@@ -238,7 +241,136 @@ public static class RelayBench
         }
     }
 
-    internal static void Drive(SimPlayer[] players, int thread, int threads, bool[] sending, CancellationToken stop)
+    /// <summary>The creators of the rooms (the first of each four) make them by name, or the others join them;
+    /// refusals are asked again every 3 s (counted in <paramref name="retried"/>) until all are in, at most 60 s.</summary>
+    private static void Form(SimPlayer[] players, string prefix, bool create, Dictionary<string, int> retried)
+    {
+        SimPlayer[] these = [.. players.Where(p => (p.Index % 4 == 0) == create)];
+        foreach (SimPlayer p in these)
+        {
+            lock (p)
+            {
+                p.CreateOrJoin($"{prefix}-{p.Index / 4}", create);
+            }
+        }
+        var sweep = Stopwatch.StartNew();
+        Wait(() =>
+        {
+            if (sweep.Elapsed.TotalSeconds >= 3)
+            {
+                sweep.Restart();
+                foreach (SimPlayer p in these.Where(p => !p.InRoom))
+                {
+                    lock (p)
+                    {
+                        if (p.Retry($"{prefix}-{p.Index / 4}", create) is { } refusal)
+                        {
+                            retried[refusal] = retried.GetValueOrDefault(refusal) + 1;
+                        }
+                    }
+                }
+            }
+            return these.All(p => p.InRoom && p.Connected);
+        }, 60, create ? "rooms created" : "rooms joined", () => Stragglers(these));
+    }
+
+    /// <summary>Who of <paramref name="players"/> is not in a room yet, and the refusals they heard, for a formation that timed out.</summary>
+    private static string Stragglers(SimPlayer[] players)
+    {
+        SimPlayer[] waiting = [.. players.Where(p => !p.InRoom || !p.Connected)];
+        string failures = string.Join(", ", waiting.Where(p => p.Failure is not null).GroupBy(p => p.Failure).Select(g => $"{g.Count()} x {g.Key}"));
+        // Those that heard no refusal: what they heard last, and whether a seat token is still to be presented.
+        string silent = string.Join(", ", waiting.Where(p => p.Failure is null).Take(5)
+            .Select(p => $"player {p.Index} on port {p.ServerPort}: last {p.LastMessage}{(p.SeatPending ? ", seat pending" : "")}"));
+        return $"{waiting.Length} of {players.Length} not in a room ({waiting.Count(p => !p.Connected)} not connected)"
+            + $"{(failures.Length > 0 ? $"; refused: {failures}" : "")}{(silent.Length > 0 ? $"; no answer: {silent}" : "")}";
+    }
+
+    /// <summary>One measured window while the players keep sending.</summary>
+    private static Result Window(SimPlayer[] players, LoadPlan plan, double memoryKbPerPlayer, DriverPasses passes)
+    {
+        int n = players.Length;
+        int[] ports = plan.Ports;
+        // Slow with thousands of sockets: read outside the timed window, so it stretches no rate.
+        Dictionary<int, long> drops0 = UdpDrops.Read();
+        foreach (SimPlayer p in players)
+        {
+            lock (p)
+            {
+                p.Latencies.Clear();
+                p.Measuring = true;
+            }
+        }
+        int[] sent0 = [.. players.Select(p => p.Sent)];
+        int[] recv0 = [.. players.Select(p => p.Received)];
+        long[] bs0 = [.. players.Select(p => p.BytesSent)];
+        long[] br0 = [.. players.Select(p => p.BytesReceived)];
+        ProcStat[] stat0 = [.. plan.Pids.Select(ProcStat.Read)];
+        CoreStat[] core0 = [.. plan.Cores.Select(CoreStat.Read)];
+        passes.Take();
+        TimeSpan clientCpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+        var wall = Stopwatch.StartNew();
+        Thread.Sleep(plan.Seconds * 1000);
+        double elapsed = wall.Elapsed.TotalSeconds;
+        ProcStat[] stat = [.. plan.Pids.Select((pid, i) => ProcStat.Read(pid).Rate(stat0[i], elapsed))];
+        CoreStat[] cores = [.. plan.Cores.Select((c, i) => CoreStat.Read(c).Rate(core0[i], elapsed))];
+        (double passMean, double passLongest) = passes.Take();
+        double clientCpu = (Process.GetCurrentProcess().TotalProcessorTime - clientCpu0).TotalSeconds / elapsed;
+        int[] sent1 = [.. players.Select(p => p.Sent)];
+        int[] recv1 = [.. players.Select(p => p.Received)];
+        long[] bs1 = [.. players.Select(p => p.BytesSent)];
+        long[] br1 = [.. players.Select(p => p.BytesReceived)];
+        var byServer = ports.Select(_ => new List<double>()).ToArray();
+        var sentBy = new long[ports.Length];
+        var receivedBy = new long[ports.Length];
+        var playersBy = new int[ports.Length];
+        long sent = 0;
+        long received = 0;
+        for (int i = 0; i < n; i++)
+        {
+            SimPlayer p = players[i];
+            lock (p)
+            {
+                p.Measuring = false;
+                int s = Math.Max(0, Array.IndexOf(ports, p.ServerPort));
+                // A room lives wholly on one server: what its players send there is what its players get back.
+                sentBy[s] += sent1[i] - sent0[i];
+                receivedBy[s] += recv1[i] - recv0[i];
+                playersBy[s]++;
+                byServer[s].AddRange(p.Latencies);
+                p.Latencies.Clear();
+            }
+            sent += sent1[i] - sent0[i];
+            received += recv1[i] - recv0[i];
+        }
+        foreach (List<double> l in byServer)
+        {
+            l.Sort();
+        }
+        List<double> lat = [.. byServer.SelectMany(l => l).Order()];
+        double sentKbps = players.Select((p, i) => (bs1[i] - bs0[i]) / elapsed / 1024).Average();
+        double recvKbps = players.Select((p, i) => (br1[i] - br0[i]) / elapsed / 1024).Average();
+        Dictionary<int, long> drops = UdpDrops.Read();
+        return new Result(received / Math.Max(1.0, sent * 3.0), Pick(lat, 0.5), Pick(lat, 0.99), stat.Max(s => s.Cpu), memoryKbPerPlayer, sentKbps, recvKbps)
+        {
+            ClientCpu = clientCpu,
+            SendRate = sent / (n * 3 * 60 * elapsed),
+            PlayersPerServer = playersBy,
+            CpuEach = [.. stat.Select(s => s.Cpu)],
+            Servers = stat,
+            DeliveredEach = [.. ports.Select((_, s) => receivedBy[s] / Math.Max(1.0, sentBy[s] * 3.0))],
+            P99Each = [.. byServer.Select(l => Pick(l, 0.99))],
+            Cores = cores,
+            DropsEach = [.. ports.Select(port => UdpDrops.Between(drops0, drops, [port]))],
+            PlayerDrops = UdpDrops.Between(drops0, drops, players.Select(p => p.LocalPort)),
+            PassMs = passMean,
+            LongestPassMs = passLongest,
+        };
+    }
+
+    private static double Pick(List<double> sorted, double q) => sorted.Count == 0 ? double.NaN : sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
+
+    internal static void Drive(SimPlayer[] players, int thread, int threads, bool[] sending, CancellationToken stop, DriverPasses? passes = null)
     {
         long frame = Stopwatch.Frequency / 60;
         var next = new long[players.Length];
@@ -270,11 +402,14 @@ public static class RelayBench
                     p.Step(now);
                 }
             }
+            passes?.Add(thread, Stopwatch.GetTimestamp() - now);
             Thread.Sleep(0);
         }
     }
 
-    private static Process StartServer(string kind, int core, out int port)
+    /// <summary>A server pinned to <paramref name="core"/> from its first instruction, so its runtime sees one
+    /// processor. "room WORDS" passes WORDS to the room server (e.g. its cluster flags).</summary>
+    internal static Process StartServer(string kind, int core, out int port, int patienceSeconds = 60)
     {
         string dir = AppContext.BaseDirectory;
         // bench/Bench/bin/<Configuration>/<tfm>/ -> src/RoomServer/bin/<Configuration>/<tfm>/RoomServer.dll
@@ -285,7 +420,7 @@ public static class RelayBench
         string[] words = kind.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         string[] command = words[0] switch
         {
-            "room" => [roomServer, "--address", "127.0.0.1", "--port", "0", "--log-level", "warning", "--max-players", "20000"],
+            "room" => [roomServer, "--address", "127.0.0.1", "--port", "0", "--log-level", "warning", "--max-players", "20000", .. words[1..]],
             "bare" => [Path.Combine(dir, "Bench.dll"), "barerelay", .. words[1..]],
             "roomhost" => [Path.Combine(dir, "Bench.dll"), "roomhost", .. words[1..]],
             _ => throw new ArgumentException($"unknown server {kind}"),
@@ -299,29 +434,39 @@ public static class RelayBench
         // LiteNetLib is slower than the room server's.
         info.Environment["DOTNET_TC_QuickJit"] = "0";
         Process p = Process.Start(info)!;
-        string? line;
-        while ((line = p.StandardOutput.ReadLine()) is not null && !line.StartsWith("listening ", StringComparison.Ordinal))
-        {
-        }
-        port = int.Parse(line!["listening ".Length..], CultureInfo.InvariantCulture);
-        // Keep draining its output so it never blocks on a full pipe.
+        var listening = new TaskCompletionSource<int>();
+        // Reads the port, then keeps draining its output so it never blocks on a full pipe.
         new Thread(() =>
         {
-            while (p.StandardOutput.ReadLine() is not null)
+            string? line;
+            while ((line = p.StandardOutput.ReadLine()) is not null)
             {
+                if (line.StartsWith("listening ", StringComparison.Ordinal))
+                {
+                    listening.TrySetResult(int.Parse(line["listening ".Length..], CultureInfo.InvariantCulture));
+                }
             }
+            listening.TrySetResult(0);
         }) { IsBackground = true }.Start();
+        if (!listening.Task.Wait(TimeSpan.FromSeconds(patienceSeconds)) || listening.Task.Result == 0)
+        {
+            p.Kill();
+            p.WaitForExit(5000);
+            p.Dispose();
+            throw new InvalidOperationException($"{kind} did not start within {patienceSeconds} s");
+        }
+        port = listening.Task.Result;
         return p;
     }
 
-    internal static void Wait(Func<bool> condition, int seconds, string what)
+    internal static void Wait(Func<bool> condition, int seconds, string what, Func<string>? why = null)
     {
         var sw = Stopwatch.StartNew();
         while (!condition())
         {
             if (sw.Elapsed.TotalSeconds > seconds)
             {
-                throw new TimeoutException(what);
+                throw new TimeoutException(why is null ? what : $"{what}: {why()}");
             }
             Thread.Sleep(10);
         }
@@ -329,13 +474,7 @@ public static class RelayBench
 
     private static long Rss(int pid) => MemProbe.Rss(pid);
 
-    internal static double CpuSeconds(int pid)
-    {
-        string stat = File.ReadAllText($"/proc/{pid}/stat");
-        string[] f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-        // utime and stime, fields 14 and 15 of the whole line, in clock ticks of 1/100 s.
-        return (long.Parse(f[11], CultureInfo.InvariantCulture) + long.Parse(f[12], CultureInfo.InvariantCulture)) / 100.0;
-    }
+    internal static double CpuSeconds(int pid) => ProcStat.Read(pid).Cpu;
 
     internal static string Arg(string[] args, string name, string fallback)
     {

@@ -29,7 +29,13 @@ public sealed class SimPlayer : ILiteNetEventListener
     {
         Index = index;
         this.bare = bare;
-        manager = new LiteNetManager(this) { MaxFragmentsCount = 8, DisconnectTimeout = 10_000, AutoRecycle = true, EnableStatistics = true };
+        // Servers are reached on IPv4 loopback only: without the IPv6 socket a player polls one socket a step, not two,
+        // and native sockets save more; together they halved the drivers' pass over their players (0.65-1.1 ms to
+        // 0.3-0.4 ms for 200 players a thread), so the players weigh less on what three servers are measured at.
+        manager = new LiteNetManager(this)
+        {
+            MaxFragmentsCount = 8, DisconnectTimeout = 10_000, AutoRecycle = true, EnableStatistics = true, IPv6Enabled = false, UseNativeSockets = true,
+        };
         manager.StartInManualMode(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
     }
 
@@ -43,6 +49,15 @@ public sealed class SimPlayer : ILiteNetEventListener
     public bool Connected => Peer?.ConnectionState == ConnectionState.Connected;
 
     public bool InRoom { get; private set; }
+
+    /// <summary>The kind of the last message other than events, for a join that never got an answer.</summary>
+    public string LastMessage { get; private set; } = "none";
+
+    /// <summary>A seat token received and not presented yet.</summary>
+    public bool SeatPending => seatToken is not null;
+
+    /// <summary>The reason of the last operation the server refused, if any.</summary>
+    public string? Failure { get; private set; }
 
     public int Sent { get; private set; }
 
@@ -92,6 +107,9 @@ public sealed class SimPlayer : ILiteNetEventListener
         old?.Disconnect();
     }
 
+    /// <summary>The UDP port this player's socket has on this machine.</summary>
+    public int LocalPort => manager.LocalPort;
+
     /// <summary>The server this player is on now (its room's server once in a room).</summary>
     public int ServerPort { get; private set; }
 
@@ -109,6 +127,20 @@ public sealed class SimPlayer : ILiteNetEventListener
             writer.WriteBool(true);
         }
         Peer!.Send(writer.Written, DeliveryMethod.ReliableOrdered);
+    }
+
+    /// <summary>A create or join the server refused (e.g. a seat that expired while the servers were busy) is asked
+    /// again on the server this player is on now. Returns the refusal retried, null when there is nothing to retry.</summary>
+    public string? Retry(string room, bool create)
+    {
+        string? failure = Failure;
+        if (InRoom || !Connected || failure is null || seatToken is not null)
+        {
+            return null;
+        }
+        Failure = null;
+        CreateOrJoin(room, create);
+        return failure;
     }
 
     /// <summary>Receives, and flushes what was sent.</summary>
@@ -170,9 +202,18 @@ public sealed class SimPlayer : ILiteNetEventListener
             }
             return;
         }
+        if (!bare)
+        {
+            LastMessage = $"{(ServerKind)m[0]}{(peer == Peer ? "" : " (old link)")}";
+        }
         if (!bare && m[0] == (byte)ServerKind.Joined)
         {
             InRoom = true;
+        }
+        else if (!bare && m[0] == (byte)ServerKind.OpFailed)
+        {
+            var failed = new WireReader(m[1..]);
+            Failure = failed.TryReadByte(out byte op) && failed.TryReadString(255, out string reason) ? $"{(FailedOp)op}: {reason}" : "refused";
         }
         else if (!bare && m[0] == (byte)ServerKind.Redirect)
         {

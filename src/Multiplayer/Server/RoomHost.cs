@@ -19,8 +19,7 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
     private readonly EventBatcher batcher;
     private readonly Lock gate = new();
     private readonly Thread loop;
-    private readonly Dictionary<int, LiteNetPeer> peers = [];
-    private readonly Dictionary<int, Hello> admitted = [];
+    private readonly PeerSessions<LiteNetPeer> peers = new();
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
     private volatile bool running = true;
     private int received;
@@ -96,7 +95,7 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
     void ISessionSink.Send(int session, ReadOnlySpan<byte> message, bool reliable)
     {
         DeliveryMethod method = reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable;
-        if (peers.TryGetValue(session, out LiteNetPeer? peer) && (reliable || message.Length <= peer.GetMaxSinglePacketSize(method)))
+        if (peers.TryGet(session, out LiteNetPeer peer) && (reliable || message.Length <= peer.GetMaxSinglePacketSize(method)))
         {
             peer.Send(message, method);
         }
@@ -104,7 +103,7 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
 
     void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request)
     {
-        string? refusal = core.CheckHello(request.Data.GetRemainingBytesSpan(), out Hello? hello, admitted.Count);
+        string? refusal = core.CheckHello(request.Data.GetRemainingBytesSpan(), out Hello? hello, peers.Accepted);
         if (refusal is not null)
         {
             options.Log.Info($"refused {request.RemoteEndPoint}: {refusal}");
@@ -112,14 +111,17 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
             return;
         }
         LiteNetPeer peer = request.Accept();
-        admitted[peer.Id] = hello!;
+        peers.Accept(peer.Id, peer, hello!);
     }
 
     void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer)
     {
-        if (admitted.Remove(peer.Id, out Hello? hello))
+        if (peers.Connect(peer.Id, peer, out bool replaced) is { } hello)
         {
-            peers[peer.Id] = peer;
+            if (replaced)
+            {
+                EndSession(peer.Id, "its id was given to a new client");
+            }
             core.Admit(peer.Id, hello);
             options.Log.Debug($"client {peer.Id} connected from {peer}");
         }
@@ -127,19 +129,23 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
 
     void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo info)
     {
-        admitted.Remove(peer.Id);
-        if (peers.Remove(peer.Id))
+        if (peers.Disconnect(peer.Id, peer))
         {
-            batcher.Forget(peer.Id);
-            core.Remove(peer.Id);
-            options.Log.Debug($"client {peer.Id} gone: {info.Reason}");
+            EndSession(peer.Id, info.Reason.ToString());
         }
+    }
+
+    private void EndSession(int session, string reason)
+    {
+        batcher.Forget(session);
+        core.Remove(session);
+        options.Log.Debug($"client {session} gone: {reason}");
     }
 
     void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
     {
         received++;
-        if (peers.ContainsKey(peer.Id))
+        if (peers.IsConnected(peer.Id, peer))
         {
             core.Receive(peer.Id, reader.GetRemainingBytesSpan());
         }
@@ -165,7 +171,7 @@ public sealed class RoomHost : IDisposable, ILiteNetEventListener, ISessionSink
     }
 
     private int DatagramBytes(int session) =>
-        peers.TryGetValue(session, out LiteNetPeer? peer) ? peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable) : 0;
+        peers.TryGet(session, out LiteNetPeer peer) ? peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable) : 0;
 
     private void Run()
     {
