@@ -58,8 +58,9 @@ internal static class Program
 
         if (launch.Headless)
         {
-            // Nothing draws: the UI need not lay itself out for a picture.
-            using var headless = new HeadlessHost(s => { s.Ui.DrawListWanted = false; build(s); }, options);
+            // Nothing draws and no pointer or key can give input: the UI need not lay itself out, for a picture or
+            // for hit tests.
+            using var headless = new HeadlessHost(s => { s.Ui.DrawListWanted = false; s.Ui.InputWanted = false; build(s); }, options);
             // Peers share real time: while online, a headless game runs its fixed frames at the wall clock's pace.
             headless.PaceToWallClock = () => built?.network_Manager?.callEndpoint is { OfflineMode: false } c && (c.IsConnectedAndReady || c.InRoom);
             headless.Run();

@@ -45,7 +45,11 @@ public class RaceBenchmark : IDisposable
         var t = new TestScene(new GameSceneOptions { Data = data with { botsQnt = Cars - 1 } },
             new HostOptions { Seed = seed, QuietLog = true }, autoplay: true,
             // As the game runs headless: nothing draws the UI.
-            beforeBuild: scene => scene.Ui.DrawListWanted = false);
+            beforeBuild: scene =>
+            {
+                scene.Ui.DrawListWanted = false;
+                scene.Ui.InputWanted = false;
+            });
         t.StartSoloRace(raceFrames: 2000);
         var h = t.Host;
         var g = t.Game;

@@ -87,6 +87,7 @@ public static partial class RaceTenSeconds
         bench.SetupRace();
         var host = bench.Host!;
         var world = host.Scene.Physics.Jitter;
+        int treesAtGo = host.Scene.Physics.StaticIndexBuilds;
         float lastFixed = host.Scene.Time.FixedTime;
         int frames = (int)MathF.Round(RaceBenchmark.SimulatedSeconds * 60f);
         for (int f = 0; f < frames; f++)
@@ -111,6 +112,7 @@ public static partial class RaceTenSeconds
             Console.WriteLine($"{(World.Timings)i} | {game[i]:F1} | {bare[i]:F1}");
         Console.WriteLine($"total | {game.Sum():F1} | {bare.Sum():F1}");
         Console.WriteLine($"potential pairs per step: game {gamePairs / Math.Max(1, gameSteps)}, bare {barePairs / Math.Max(1, bareSteps)}");
+        Console.WriteLine($"layer trees built for rays: {treesAtGo} before \"GO!\", {host.Scene.Physics.StaticIndexBuilds - treesAtGo} in the ten seconds; the longest build {host.Scene.Physics.LongestIndexBuildMs:F1} ms for {host.Scene.Physics.LongestIndexBuildShapes} shapes");
         Console.WriteLine($"game world: {world.RigidBodies.Count} bodies, {world.RawData.ActiveRigidBodies.Length} awake, {world.DynamicTree.Proxies.Count} proxies, {world.Islands.Count} islands");
     }
 

@@ -168,7 +168,16 @@ public sealed class GameObject
     }
 
     /// <summary>Colliders and bodies of this object registered with physics: only their moves concern it.</summary>
-    internal int PhysicsComponents;
+    internal int PhysicsComponents
+    {
+        get => physicsComponents;
+        set
+        {
+            if (value > 0) Transform.NotePhysics();
+            physicsComponents = value;
+        }
+    }
+    private int physicsComponents;
     /// <summary>Static physics bodies of this object's colliders: physics is told when it moves.</summary>
     internal int StaticColliders;
 

@@ -118,6 +118,7 @@ public sealed class Transform
         oldParent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        if (physicsBelow) parent?.NotePhysics();
         GameObject.OnParentChanged(oldParent);
         if (worldPositionStays)
         {
@@ -175,11 +176,25 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        // No early return when already dirty: every change must bump the version, or physics misses
-        // a teleport made right after it wrote the pose.
+        // No early return when already dirty: every change must bump the version of each object physics
+        // watches, or physics misses a teleport made right after it wrote the pose. A dirty transform's
+        // descendants are all dirty already (a refresh cleans the ancestors first), so below one only the
+        // branches holding physics objects need the visit; the meshes and effects under a car do not.
+        bool wasDirty = dirty;
         dirty = true;
-        foreach (var c in children) c.MarkDirty();
+        foreach (var c in children)
+            if (!wasDirty || c.physicsBelow) c.MarkDirty();
         GameObject.OnTransformChanged();
+    }
+
+    /// <summary>True once this object or a descendant has registered with physics; never cleared, which only
+    /// costs a visit more (see <see cref="MarkDirty"/>).</summary>
+    private bool physicsBelow;
+
+    /// <summary>This object registered a physics component: its branch is always visited by <see cref="MarkDirty"/>.</summary>
+    internal void NotePhysics()
+    {
+        for (var t = this; t is not null && !t.physicsBelow; t = t.Parent) t.physicsBelow = true;
     }
 
     /// <summary>Forces dirty propagation for a freshly moved subtree.</summary>

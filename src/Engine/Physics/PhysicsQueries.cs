@@ -57,8 +57,18 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (!PrepareRay(origin, direction, maxDistance, out var dir)) return false;
         SetQuery(layerMask, triggers, ignore);
-        if (!CastTree(origin, dir, maxDistance, post, out var proxy, out var normal, out float lambda) || proxy is not IColliderShape s)
-            return false;
+        IDynamicTreeProxy? proxy;
+        Vector3 normal;
+        float lambda;
+        if (StaticIndexFor(layerMask) is { } index)
+        {
+            bool found = index.RayCast(origin, dir, maxDistance, pre, post, out proxy, out var n, out lambda);
+            queryIgnore = null;
+            normal = n.ToNumerics();
+            if (!found) return false;
+        }
+        else if (!CastTree(origin, dir, maxDistance, post, out proxy, out normal, out lambda)) return false;
+        if (proxy is not IColliderShape s) return false;
         hit = MakeHit(s.Owner, origin, dir, lambda, normal);
         return true;
     }

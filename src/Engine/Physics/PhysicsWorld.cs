@@ -85,6 +85,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (disposed || !(dt > 0) || !float.IsFinite(dt)) return;
         Sync();
+        CountQuietStep();
         foreach (var w in wheels) w.PhysicsStep(this, dt);
         ApplyForces(dt);
         try
@@ -222,6 +223,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (!disposed) world.Remove(sb);
             c.StaticBody = null;
             c.GameObject.StaticColliders--;
+            StaticsChanged();
         }
         if (c.Owner is { } owner)
         {
@@ -234,6 +236,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private void SyncStructure()
     {
         structureDirty = false;
+        StaticsChanged();
         foreach (var rb in pendingBodies)
         {
             if (rb.PhysicsId == 0 || rb.Body is not null) continue;
@@ -356,6 +359,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var b = c.StaticBody!;
         if (b.Shapes.Count > 0) b.ClearShapes(MassInertiaUpdateMode.Preserve);
         c.BakedMatrix = JitterMath.WithoutTranslation(localToWorld);
+        StaticsChanged();
         shapeBuffer.Clear();
         AppendShapes(c, c.BakedMatrix);
         b.Position = localToWorld.Translation.ToJ();
@@ -443,6 +447,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (!reshaped && JitterMath.NearlyEqual(JitterMath.WithoutTranslation(m), c.BakedMatrix))
             {
                 b.Position = m.Translation.ToJ();
+                StaticsChanged();
                 c.SeenVersion = c.GameObject.TransformVersion;
             }
             else BakeStatic(c, m);
@@ -537,6 +542,9 @@ public sealed partial class PhysicsWorld : IDisposable
         if (disposed) return;
         disposed = true;
         triggers.Clear();
+        staticIndexes.Clear();
+        staticTrees.Clear();
+        lastIndex = null;
         foreach (var rb in bodies)
         {
             rb.Body = null;

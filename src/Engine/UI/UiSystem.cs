@@ -31,6 +31,11 @@ public sealed class UiSystem
     /// animation, which only the drawing needs (input lays out again first), is then skipped and the list left empty.</summary>
     public bool DrawListWanted { get; set; } = true;
 
+    /// <summary>False where no pointer, key nor pad can ever give input (the headless game): the UI then neither
+    /// lays itself out for hit tests each frame nor follows the pointer, keys and pad, and nothing it shows is hovered,
+    /// pressed, clicked or reached by keys. Focus set by code stays as it was set.</summary>
+    public bool InputWanted { get; set; } = true;
+
     /// <summary>The widget with keyboard / game-pad focus, marked with an outline; null when the player uses the pointer.</summary>
     public Selectable? FocusedSelectable { get; private set; }
     public Button? FocusedButton => FocusedSelectable as Button;
@@ -90,6 +95,7 @@ public sealed class UiSystem
 
     internal void ProcessInput()
     {
+        if (!InputWanted) return;
         var frame = scene.Input.Current;
         edges.Update(frame);
         layout.Build(scene, FocusedSelectable);

@@ -56,6 +56,28 @@ public class ButtonClickTests
         Assert.Equal(drawn, host.Scene.Ui.DrawList.Count);
     }
 
+    [Fact]
+    public void WithNoInputWantedNothingIsPressedHoveredOrClickedUntilInputIsWantedAgain()
+    {
+        Fixture? f = null;
+        using var host = UiTest.Host(s => f = new Fixture(s));
+        host.Scene.Ui.InputWanted = false;
+        host.MouseDown(f!.Play.Centre());
+        host.RunFrames(2);
+        Assert.False(f.Play.IsPressed);
+        Assert.False(f.Play.IsHovered);
+        host.MouseUp();
+        host.Click(f.Quit.Centre());
+        host.RunFrames(2);
+        Assert.Equal(0, f.PlayClicks);
+        Assert.Equal(0, f.QuitClicks);
+        host.Scene.Ui.InputWanted = true;
+        host.Click(f.Quit.Centre());
+        host.RunFrames(2);
+        Assert.Equal(1, f.QuitClicks);
+        Assert.True(f.Quit.IsHovered);
+    }
+
     [Theory]
     [InlineData("press on, release off", true, false)]
     [InlineData("press off, release on", false, true)]
