@@ -28,26 +28,15 @@ public static class Overlays
         stripe.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -46), new Vector2(420, 6));
         var title = UiFactory.CreateText("Text_Loading", loading.Transform, "LOADING", 56f);
         title.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(600, 80));
-        // The ring pictures of the race search, so both waits turn the same round arc about its centre.
-        IconSheets.Register(scene);
-        var rings = scene.Resources.Load<SpriteSheet>(IconSheets.RingsPath);
-        Ring(loading.Transform, "SpinnerTrack", new Color(0.16f, 0.2f, 0.32f), rings?.Get(0));
-        Ring(loading.Transform, "Spinner", new Color(0.95f, 0.55f, 0.1f), rings?.Get(1)).GameObject.AddComponent<Spinner>();
+        // The race search's wait sign, so both waits turn the same round arc.
+        SpinnerRings.Add(scene, loading.Transform, new Color(0.16f, 0.2f, 0.32f), new Color(0.95f, 0.55f, 0.1f),
+            r => r.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(64, 64)));
         var loadingAnim = UiFactory.AddShowHide(loading.GameObject, shown: false, fadeSeconds: 0.35f);
 
         var hide = UiFactory.CreateCanvas("HideSystem", HideSortOrder, canvases, scene);
         UiFactory.CreateImage("Black", hide.Transform, Color.Black).GetComponent<RectTransform>()!.Stretch();
         var hideAnim = UiFactory.AddShowHide(hide.GameObject, shown: false, fadeSeconds: 0.35f);
         return (loadingAnim, hideAnim);
-    }
-
-    private static Image Ring(Transform parent, string name, Color color, Sprite? sprite)
-    {
-        var img = UiFactory.CreateImage(name, parent, color);
-        img.RaycastTarget = false;
-        img.Sprite = sprite;
-        img.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(64, 64));
-        return img;
     }
 }
 

@@ -243,9 +243,9 @@ public static class MenuScreens
     {
         var panel = Screen(scene, root, "Canvas_FindingRoom", "FINDING RACE", new Vector2(560, 300), out var anim, 130);
         menu.canvas_FindingRoom_ANIMATOR = anim;
-        var rings = scene.Resources.Load<SpriteSheet>(IconSheets.RingsPath);
-        Ring(panel, "SpinnerTrack", new Color(0.22f, 0.26f, 0.4f), rings?.Get(0));
-        Ring(panel, "Spinner", MenuTheme.Accent, rings?.Get(1)).GameObject.AddComponent<Spinner>();
+        // Centred in the space under the title.
+        SpinnerRings.Add(scene, panel, new Color(0.22f, 0.26f, 0.4f), MenuTheme.Accent,
+            r => r.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(72, 72)));
         var cancel = Button(panel, "Button_Cancel", "CANCEL", new Vector2(0.5f, 0), new Vector2(0, 28), Size, game.StopFindingGame);
         menu.firstButton_Buttons[MenuStages.FindingRoom] = cancel;
         menu.backAction_Actions[MenuStages.FindingRoom] = game.StopFindingGame;
@@ -258,16 +258,6 @@ public static class MenuScreens
         Label(panel, "Text_Disconnected", "THE CONNECTION TO THE SERVER WAS LOST", new Vector2(0.5f, 1), new Vector2(0, -116), new Vector2(580, 40), 22f, TextAlign.MiddleCenter, MenuTheme.TextDim);
         var ok = Button(panel, "Button_Ok", "OK", new Vector2(0.5f, 0), new Vector2(0, 28), Size, menu.BackMenuStage);
         menu.firstButton_Buttons[MenuStages.Disconnected] = ok;
-    }
-
-    /// <summary>A ring picture centred in the space under the title, turning about its own centre.</summary>
-    private static Image Ring(Transform parent, string name, Color color, Sprite? sprite)
-    {
-        var img = UiFactory.CreateImage(name, parent, color);
-        img.RaycastTarget = false;
-        img.Sprite = sprite;
-        img.GetComponent<RectTransform>()!.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(72, 72));
-        return img;
     }
 
     internal static Button BackButton(Transform panel, Menu_Manager menu) =>
