@@ -89,6 +89,13 @@ public sealed class RaylibWindowHost : IDisposable
     public double LastUiDrawMilliseconds { get; private set; }
     /// <summary>Of <see cref="LastDrawMilliseconds"/>: the end of the frame, where the GL finishes the picture and swaps.</summary>
     public double LastSwapMilliseconds { get; private set; }
+    /// <summary>Of <see cref="LastSceneDrawMilliseconds"/>: a covered frame's uploads of meshes built under the overlay.</summary>
+    public double LastUploadMilliseconds => renderer?.LastUploadMilliseconds ?? 0;
+    /// <summary>UI draw commands in the last frame.</summary>
+    public int LastUiCommands { get; private set; }
+    /// <summary>Measuring only: wait for the GL to finish the scene and then the UI before timing each, so a software
+    /// GL's drawing is counted in the phase that asked for it instead of all in the swap. It stalls the pipeline.</summary>
+    public bool FinishEachPhase { get; set; }
     /// <summary>Mean of <see cref="LastFrameMilliseconds"/> over the run, skipping the first 10 frames (uploads, shader compiles).</summary>
     public double AverageFrameMilliseconds => measuredFrames > 0 ? workTotal / measuredFrames : 0;
     /// <summary>Mesh uploads to the GPU since the window opened (first sight of a mesh, or a new <see cref="Mesh.Version"/>).</summary>
@@ -125,8 +132,11 @@ public sealed class RaylibWindowHost : IDisposable
 
         Raylib.BeginDrawing();
         renderer.Draw(Scene);
+        if (FinishEachPhase) FinishPhase();
         double sceneDrawn = workClock.Elapsed.TotalMilliseconds;
         ui.Draw(Scene.Ui.DrawList);
+        LastUiCommands = Scene.Ui.DrawList.Count;
+        if (FinishEachPhase) FinishPhase();
         if (pendingScreenshot is not null)
         {
             SaveScreen(pendingScreenshot);
@@ -147,6 +157,12 @@ public sealed class RaylibWindowHost : IDisposable
             measuredFrames++;
         }
         OnFrameEnd?.Invoke(Scene);
+    }
+
+    private static void FinishPhase()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Finish();
     }
 
     private void SaveScreen(string path)

@@ -42,19 +42,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int MeshUploads => meshes.Uploads;
     public int DrawCalls { get; private set; }
+    /// <summary>Milliseconds the last covered frame spent uploading meshes ahead (0 in a drawn frame).</summary>
+    public double LastUploadMilliseconds { get; private set; }
     public int Triangles { get; private set; }
 
     public void Draw(Scene scene)
     {
         DrawCalls = 0;
         Triangles = 0;
+        LastUploadMilliseconds = 0;
         var world = scene.Render;
         var cam = world.MainCamera;
         int screenW = Raylib.GetScreenWidth(), screenH = Raylib.GetScreenHeight();
         if (cam is null || world.SceneCovered)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            if (world.SceneCovered) UploadAhead(world);
+            if (world.SceneCovered)
+            {
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                UploadAhead(world);
+                LastUploadMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
             return;
         }
         bool effectsOn = world.PostProcessing.Any && world.QualityLevel > 0;

@@ -37,6 +37,9 @@ public static class WindowFrameTimes
         if (loading)
         {
             int races = args.Length > 5 && int.TryParse(args[5], CultureInfo.InvariantCulture, out int r) ? r : 50;
+            finishPhases = args.Contains("split");
+            int traceAt = Array.IndexOf(args, "trace");
+            loadingTrace = traceAt > 0 && traceAt + 1 < args.Length ? args[traceAt + 1] : null;
             MeasureLoading(args.Length > 3 && int.TryParse(args[3], CultureInfo.InvariantCulture, out int lq) ? Math.Clamp(lq, 0, 3) : 1, races, width, height);
             return;
         }
@@ -58,7 +61,8 @@ public static class WindowFrameTimes
         else for (int q = 0; q <= 3; q++) Measure(q, frames, width, height, ghost, trace, pictures);
     }
 
-    private static bool fixedClock, noWarmup;
+    private static bool fixedClock, noWarmup, finishPhases;
+    private static string? loadingTrace;
     private static HashSet<int> pictureFrames = [];
 
     /// <summary>The track every ghost measurement races.</summary>
@@ -125,12 +129,21 @@ public static class WindowFrameTimes
         var where = new List<string>();
         var ownInLongest = new List<double>();
         var rows = new Track.LoadingRows();
+        var coveredSplit = new FrameSplit("covered frames (the 3D view not drawn)");
+        var lineSplit = new FrameSplit("start line frames");
+        window.FinishEachPhase = finishPhases;
+        using var trace = loadingTrace is null ? null : new FrameTrace(loadingTrace);
+        int frameOfRace = 0;
         while (longest.Count < races && guard++ < races * 3000)
         {
             window.Scene.Screen.TargetFrameRate = 0;
             window.Scene.Screen.VSync = false;
             float row = game.gameStage;
             int cars = Track.LoadingSteps.CarsMade(game);
+            bool coveredBefore = window.Scene.Render.SceneCovered;
+            coveredSplit.Before();
+            lineSplit.Before();
+            trace?.BeforeFrame();
             window.RunFrame();
             if (Stage.Playing(game.gameStage))
             {
@@ -141,6 +154,8 @@ public static class WindowFrameTimes
                 covered.Add(worstCovered);
                 coveredOwn.Add(worstCoveredOwn);
                 reveals.Add(reveal);
+                lineSplit.NewRun();
+                frameOfRace = 0;
                 worst = worstCovered = worstCoveredOwn = 0;
                 reveal = -1;
                 loadingSeen = false;
@@ -162,6 +177,9 @@ public static class WindowFrameTimes
                 if (row < Stage.Solo_StartLine && window.LastFrameMilliseconds > worstCovered)
                     (worstCovered, worstCoveredOwn) = (window.LastFrameMilliseconds, window.LastSimulationMilliseconds);
                 if (row == Stage.Solo_StartLine && reveal < 0) reveal = window.LastFrameMilliseconds;
+                if (coveredBefore && window.Scene.Render.SceneCovered) coveredSplit.Add(window);
+                else if (row == Stage.Solo_StartLine) lineSplit.Add(window);
+                trace?.AfterFrame(frameOfRace++, window, $"race{longest.Count + 1}:{Track.LoadingRows.Name(row, false)}{(window.Scene.Render.SceneCovered ? ":covered" : "")}");
                 rows.Add(Track.LoadingRows.Name(row, Track.LoadingSteps.CarsMade(game) != cars), window.LastSimulationMilliseconds, window.LastFrameMilliseconds);
             }
         }
@@ -173,6 +191,9 @@ public static class WindowFrameTimes
         for (int i = 0; i < longest.Count; i++)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"race {i + 1}: longest loading frame {longest[i]:0.0} ms at {where[i]}"));
         rows.Print(Console.Out);
+        if (finishPhases) Console.WriteLine("(split: the GL finished after the scene and after the UI, so each phase holds its own drawing)");
+        coveredSplit.Print(Console.Out);
+        lineSplit.Print(Console.Out);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"under the overlay (rows before the start line): longest frame per race median {Percentile(covered, 0.5):0.0} ms, worst {covered.Max():0.0} ms, own code in it median {Percentile(coveredOwn, 0.5):0.0} ms, worst {coveredOwn.Max():0.0} ms, races over 50 ms: {covered.Count(t => t > 50)} of {covered.Count}; the start line's first frame median {Percentile(reveals, 0.5):0.0} ms, worst {reveals.Max():0.0} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
