@@ -30,6 +30,7 @@ public static class FrameSpikes
             var clock = Stopwatch.StartNew();
             var (compiled, refused) = CodeWarmup.Prepare(CodeWarmup.TypesOf([typeof(Game_Manager).Assembly, typeof(Engine.RaylibBackend.RaylibWindowHost).Assembly]));
             compiled += CodeWarmup.PrepareFrameworkMaths();
+            CodeWarmup.PrepareStoreWriting();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"warm-up took {clock.Elapsed.TotalSeconds:0.00} s: {compiled} methods compiled, {refused} refused"));
         }
         var spikeTimes = new List<(DateTime From, DateTime To, int Frame)>();

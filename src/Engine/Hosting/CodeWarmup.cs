@@ -35,6 +35,7 @@ public static class CodeWarmup
         {
             Prepare(TypesOf(roots));
             PrepareFrameworkMaths();
+            PrepareStoreWriting();
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -123,6 +124,17 @@ public static class CodeWarmup
         }
         return prepared;
     }
+
+    /// <summary>Writes a small store to memory once: the framework's JSON writer and text encoder, and its sorting and
+    /// filtering over the store's own value type, are compiled at their first use, and the first save of a session
+    /// came at a race's first frame (10-15 ms there). Nothing touches the disk. Returns the bytes written.</summary>
+    public static int PrepareStoreWriting() =>
+        StoreFile.Serialize(new Dictionary<string, StoreValue>
+        {
+            ["warm-up"] = StoreValue.Of(1),
+            ["warm-up float"] = StoreValue.Of(0.5f),
+            ["warm-up text"] = StoreValue.Of("é ✓"),
+        }).Length;
 
     /// <summary>The generic method made with, for each type parameter, a class of its own assembly that the
     /// parameter's constraints allow; null when a parameter wants a value type or no such class is found.</summary>
