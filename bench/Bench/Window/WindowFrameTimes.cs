@@ -12,7 +12,9 @@ namespace Bench.Window;
 /// Usage: Bench window [frames per level, default 900] [WIDTHxHEIGHT, default 1280x720] [level]
 /// With "loading" after the level: [races, default 50] solo races are loaded one after another (each started again
 /// as soon as it reaches the countdown) and the frames of loading are reported instead: the longest and its race, the
-/// longest while the overlay still covers the screen (the rows before the start line) and the start line's first frame.
+/// longest while the overlay is opaque (the loading as the player sees it: from the overlay covering the screen to its
+/// starting to lift), the longest in the rows before the start line (which take in the overlay's fading in and out) and the
+/// start line's first frame.
 /// With "ghost off|record|drive" after the level one track code is raced: off switches the ghost recorder off,
 /// record records the run with no ghost to drive, drive first races the code headless to keep a ghost, then races
 /// it again with the ghost along (and prints the ghost file's bytes per minute of racing). With a ghost choice the
@@ -129,7 +131,13 @@ public static class WindowFrameTimes
         var where = new List<string>();
         var ownInLongest = new List<double>();
         var rows = new Track.LoadingRows();
-        var coveredSplit = new FrameSplit("covered frames (the 3D view not drawn)");
+        var coveredSplit = new FrameSplit("covered frames (the loading overlay opaque)");
+        // The loading, as the player sees it: from the overlay covering the screen to its starting to lift.
+        var overlay = (game.loadSystem_ANIMATOR as AnimatorBool)?.Animator.GetComponent<CanvasGroup>();
+        bool Opaque() => overlay is { IsActiveAndEnabled: true, Alpha: >= 1f };
+        double worstOpaque = 0, worstOpaqueOwn = 0;
+        var opaque = new List<double>();
+        var opaqueOwn = new List<double>();
         var lineSplit = new FrameSplit("start line frames");
         window.FinishEachPhase = finishPhases;
         using var trace = loadingTrace is null ? null : new FrameTrace(loadingTrace);
@@ -140,7 +148,7 @@ public static class WindowFrameTimes
             window.Scene.Screen.VSync = false;
             float row = game.gameStage;
             int cars = Track.LoadingSteps.CarsMade(game);
-            bool coveredBefore = window.Scene.Render.SceneCovered;
+            bool coveredBefore = Opaque();
             coveredSplit.Before();
             lineSplit.Before();
             trace?.BeforeFrame();
@@ -154,6 +162,9 @@ public static class WindowFrameTimes
                 covered.Add(worstCovered);
                 coveredOwn.Add(worstCoveredOwn);
                 reveals.Add(reveal);
+                opaque.Add(worstOpaque);
+                opaqueOwn.Add(worstOpaqueOwn);
+                worstOpaque = worstOpaqueOwn = 0;
                 lineSplit.NewRun();
                 frameOfRace = 0;
                 worst = worstCovered = worstCoveredOwn = 0;
@@ -177,7 +188,11 @@ public static class WindowFrameTimes
                 if (row < Stage.Solo_StartLine && window.LastFrameMilliseconds > worstCovered)
                     (worstCovered, worstCoveredOwn) = (window.LastFrameMilliseconds, window.LastSimulationMilliseconds);
                 if (row == Stage.Solo_StartLine && reveal < 0) reveal = window.LastFrameMilliseconds;
-                if (coveredBefore && window.Scene.Render.SceneCovered) coveredSplit.Add(window);
+                if (coveredBefore && Opaque())
+                {
+                    coveredSplit.Add(window);
+                    if (window.LastFrameMilliseconds > worstOpaque) (worstOpaque, worstOpaqueOwn) = (window.LastFrameMilliseconds, window.LastSimulationMilliseconds);
+                }
                 else if (row == Stage.Solo_StartLine) lineSplit.Add(window);
                 trace?.AfterFrame(frameOfRace++, window, $"race{longest.Count + 1}:{Track.LoadingRows.Name(row, false)}{(window.Scene.Render.SceneCovered ? ":covered" : "")}");
                 rows.Add(Track.LoadingRows.Name(row, Track.LoadingSteps.CarsMade(game) != cars), window.LastSimulationMilliseconds, window.LastFrameMilliseconds);
@@ -194,6 +209,8 @@ public static class WindowFrameTimes
         if (finishPhases) Console.WriteLine("(split: the GL finished after the scene and after the UI, so each phase holds its own drawing)");
         coveredSplit.Print(Console.Out);
         lineSplit.Print(Console.Out);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"the loading (the overlay opaque, from covering the screen to lifting): longest frame per race median {Percentile(opaque, 0.5):0.0} ms, worst {opaque.Max():0.0} ms, own code in it median {Percentile(opaqueOwn, 0.5):0.0} ms, worst {opaqueOwn.Max():0.0} ms, races over 50 ms: {opaque.Count(t => t > 50)} of {opaque.Count}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"under the overlay (rows before the start line): longest frame per race median {Percentile(covered, 0.5):0.0} ms, worst {covered.Max():0.0} ms, own code in it median {Percentile(coveredOwn, 0.5):0.0} ms, worst {coveredOwn.Max():0.0} ms, races over 50 ms: {covered.Count(t => t > 50)} of {covered.Count}; the start line's first frame median {Percentile(reveals, 0.5):0.0} ms, worst {reveals.Max():0.0} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
