@@ -22,6 +22,11 @@ public sealed partial class Game_Manager
         Scene.Render.SceneCovered = true;
     }
 
+    /// <summary>Collects the young garbage of a track's building while the overlay still covers the screen. Left to
+    /// itself the runtime collected it a thousand racing frames later, in one frame of 8-10 ms (a racing frame is 9 ms
+    /// in the window); here it costs a covered frame a few milliseconds. Collecting changes nothing the game computes.</summary>
+    public static void CollectLoadingGarbage() => GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+
     public void LoadSystem_Stop()
     {
         HideSystem(false);

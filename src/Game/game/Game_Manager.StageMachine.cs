@@ -210,6 +210,7 @@ public sealed partial class Game_Manager
             Players.ReleaseHeldCars();
             Players.SetAllLobbyPos();
             StartLineView();
+            CollectLoadingGarbage();
             gameStage = c.Ready;
         }
         else if (s == c.Ready)
