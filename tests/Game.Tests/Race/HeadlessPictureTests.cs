@@ -5,11 +5,12 @@ using Engine.Hosting;
 namespace Game.Tests.Race;
 
 /// <summary>The headless game skips the work only the picture reads (camera clearance, name tags facing the
-/// camera and fading behind hills, trails, screen and camera animators): the race itself must not notice.</summary>
+/// camera and fading behind hills, trails, screen and camera animators, the HUD's texts and markers): the race itself
+/// must not notice.</summary>
 public class HeadlessPictureTests
 {
     private sealed record Run(Vector3[] Positions, Quaternion[] Rotations, Vector3[] Velocities, int[] GuidePoints, float[] Nitro,
-        Quaternion[] TagRotations, Vector3 CameraLocal, int TrailPoints, int Frame);
+        Quaternion[] TagRotations, Vector3 CameraLocal, int TrailPoints, int Markers, int PlaceShown, int Frame);
 
     private static Run Race(int seed, bool picture)
     {
@@ -35,6 +36,8 @@ public class HeadlessPictureTests
                 t.Scene.All<LookAtCamera>().Select(l => l.Transform.LocalRotation).ToArray(),
                 t.Scene.Render.MainCamera!.Transform.LocalPosition,
                 t.Scene.All<TrailRenderer>().Sum(r => r.Points.Count),
+                t.Scene.All<RaceProgressBar>().Sum(b => b.Markers.Count),
+                t.Game.menu_Manager!.placementShown_I,
                 t.Host.Frames);
         }
     }
@@ -56,12 +59,17 @@ public class HeadlessPictureTests
         Assert.Equal(drawn.GuidePoints, headless.GuidePoints);
         Assert.Equal(drawn.Nitro, headless.Nitro);
         Assert.Contains(drawn.GuidePoints, g => g > 3);
+        // The HUD still follows the place it would show, though it writes no text.
+        Assert.InRange(drawn.PlaceShown, 1, drawn.Positions.Length);
+        Assert.Equal(drawn.PlaceShown, headless.PlaceShown);
 
         // The picture's own work did not run headless: tags kept the turn they were built with, no skid marks were
         // laid, and the camera stayed where it was put before the race.
         Assert.Equal(drawn.TagRotations.Length, headless.TagRotations.Length);
         Assert.Contains(Enumerable.Range(0, drawn.TagRotations.Length), i => drawn.TagRotations[i] != headless.TagRotations[i]);
         Assert.Equal(0, headless.TrailPoints);
+        Assert.Equal(drawn.Positions.Length, drawn.Markers);
+        Assert.Equal(0, headless.Markers);
         Assert.NotEqual(drawn.CameraLocal, headless.CameraLocal);
     }
 }
