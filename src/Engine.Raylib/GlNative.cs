@@ -8,6 +8,7 @@ internal static unsafe class GlNative
 {
     private const uint GlRenderer = 0x1F01;
     private static readonly delegate* unmanaged<void> flush;
+    private static readonly delegate* unmanaged<void> finish;
     private static readonly delegate* unmanaged<uint, byte*> getString;
 
     static GlNative()
@@ -17,6 +18,7 @@ internal static unsafe class GlNative
             : "libGL.so.1";
         if (!NativeLibrary.TryLoad(name, out var lib)) return;
         if (NativeLibrary.TryGetExport(lib, "glFlush", out var f)) flush = (delegate* unmanaged<void>)f;
+        if (NativeLibrary.TryGetExport(lib, "glFinish", out var fin)) finish = (delegate* unmanaged<void>)fin;
         if (NativeLibrary.TryGetExport(lib, "glGetString", out var g)) getString = (delegate* unmanaged<uint, byte*>)g;
     }
 
@@ -24,6 +26,12 @@ internal static unsafe class GlNative
     public static void Flush()
     {
         if (flush != null) flush();
+    }
+
+    /// <summary>Waits until every command so far is drawn (measuring only: it stalls the pipeline).</summary>
+    public static void Finish()
+    {
+        if (finish != null) finish();
     }
 
     /// <summary>The renderer's name (say "llvmpipe (LLVM 15.0.6, 256 bits)"), or "" when unknown. Needs a current context.</summary>

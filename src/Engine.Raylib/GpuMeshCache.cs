@@ -44,8 +44,14 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return e;
     }
 
-    /// <summary>Whether <paramref name="mesh"/> is on the GPU as it now is.</summary>
-    public bool IsCurrent(Engine.Mesh mesh) => entries.TryGetValue(mesh, out var e) && e.Version == mesh.Version;
+    /// <summary>Whether <paramref name="mesh"/> is on the GPU as it now is; if so it counts as used this frame, so a
+    /// mesh kept while the view is hidden is not released (and uploaded again when the view shows).</summary>
+    public bool Touch(Engine.Mesh mesh)
+    {
+        if (!entries.TryGetValue(mesh, out var e) || e.Version != mesh.Version) return false;
+        e.LastUsed = frame;
+        return true;
+    }
 
     public void EndFrame()
     {

@@ -89,6 +89,13 @@ public sealed class RaylibWindowHost : IDisposable
     public double LastUiDrawMilliseconds { get; private set; }
     /// <summary>Of <see cref="LastDrawMilliseconds"/>: the end of the frame, where the GL finishes the picture and swaps.</summary>
     public double LastSwapMilliseconds { get; private set; }
+    /// <summary>Of <see cref="LastSceneDrawMilliseconds"/>: a covered frame's uploads of meshes built under the overlay.</summary>
+    public double LastUploadMilliseconds => renderer?.LastUploadMilliseconds ?? 0;
+    /// <summary>UI draw commands drawn in the last frame (those under a full-screen cover are not).</summary>
+    public int LastUiCommands { get; private set; }
+    /// <summary>Measuring only: wait for the GL to finish the scene and then the UI before timing each, so a software
+    /// GL's drawing is counted in the phase that asked for it instead of all in the swap. It stalls the pipeline.</summary>
+    public bool FinishEachPhase { get; set; }
     /// <summary>Mean of <see cref="LastFrameMilliseconds"/> over the run, skipping the first 10 frames (uploads, shader compiles).</summary>
     public double AverageFrameMilliseconds => measuredFrames > 0 ? workTotal / measuredFrames : 0;
     /// <summary>Mesh uploads to the GPU since the window opened (first sight of a mesh, or a new <see cref="Mesh.Version"/>).</summary>
@@ -124,9 +131,15 @@ public sealed class RaylibWindowHost : IDisposable
         LastSimulationMilliseconds = workClock.Elapsed.TotalMilliseconds;
 
         Raylib.BeginDrawing();
-        renderer.Draw(Scene);
+        var commands = Scene.Ui.DrawList;
+        // Under a full-screen opaque UI (the loading screen) the 3D view would be drawn only to be painted over.
+        int cover = UiCover.LastCover(commands, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        renderer.Draw(Scene, hidden: cover >= 0);
+        if (FinishEachPhase) FinishPhase();
         double sceneDrawn = workClock.Elapsed.TotalMilliseconds;
-        ui.Draw(Scene.Ui.DrawList);
+        ui.Draw(commands, cover);
+        LastUiCommands = commands.Count - (cover + 1);
+        if (FinishEachPhase) FinishPhase();
         if (pendingScreenshot is not null)
         {
             SaveScreen(pendingScreenshot);
@@ -147,6 +160,12 @@ public sealed class RaylibWindowHost : IDisposable
             measuredFrames++;
         }
         OnFrameEnd?.Invoke(Scene);
+    }
+
+    private static void FinishPhase()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Finish();
     }
 
     private void SaveScreen(string path)

@@ -42,19 +42,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int MeshUploads => meshes.Uploads;
     public int DrawCalls { get; private set; }
+    /// <summary>Milliseconds the last covered frame spent uploading meshes ahead (0 in a drawn frame).</summary>
+    public double LastUploadMilliseconds { get; private set; }
     public int Triangles { get; private set; }
 
-    public void Draw(Scene scene)
+    /// <param name="scene">The scene whose main camera's view is drawn.</param>
+    /// <param name="hidden">The UI covers the whole screen opaquely and clears it itself: nothing is drawn, not even the
+    /// clear (the meshes built meanwhile still go to the GPU a few a frame).</param>
+    public void Draw(Scene scene, bool hidden = false)
     {
         DrawCalls = 0;
         Triangles = 0;
+        LastUploadMilliseconds = 0;
         var world = scene.Render;
         var cam = world.MainCamera;
         int screenW = Raylib.GetScreenWidth(), screenH = Raylib.GetScreenHeight();
-        if (cam is null || world.SceneCovered)
+        if (cam is null || world.SceneCovered || hidden)
         {
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            if (world.SceneCovered) UploadAhead(world);
+            if (!hidden) Raylib.ClearBackground(Raylib_cs.Color.Black);
+            if (world.SceneCovered || hidden)
+            {
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                UploadAhead(world);
+                LastUploadMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
             return;
         }
         bool effectsOn = world.PostProcessing.Any && world.QualityLevel > 0;
@@ -71,7 +82,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Vertices uploaded per covered frame: the meshes built under a loading screen go to the GPU a few a frame
-    /// while it shows, instead of all in the first frame that draws them.</summary>
+    /// while it shows, instead of all in the first frame that draws them. Those already there are kept.</summary>
     private const int UploadAheadVertices = 20_000;
 
     private void UploadAhead(RenderWorld world)
@@ -79,8 +90,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int budget = UploadAheadVertices;
         foreach (var r in world.Renderers)
         {
-            if (budget <= 0) break;
-            if (!r.IsActiveAndEnabled || r.Mesh is not { } mesh || mesh.Vertices.Length == 0 || meshes.IsCurrent(mesh)) continue;
+            if (!r.IsActiveAndEnabled || r.Mesh is not { } mesh || mesh.Vertices.Length == 0 || meshes.Touch(mesh) || budget <= 0) continue;
             meshes.Get(mesh);
             budget -= mesh.Vertices.Length;
         }

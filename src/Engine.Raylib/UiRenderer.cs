@@ -10,10 +10,20 @@ internal sealed class UiRenderer
 
     public UiRenderer(GpuTextureCache textures) => this.textures = textures;
 
-    public void Draw(IReadOnlyList<UiDrawCommand> commands)
+    /// <param name="commands">The frame's draw list.</param>
+    /// <param name="cover">The list's last command that covers the whole screen in one opaque colour (see
+    /// <see cref="UiCover.LastCover"/>), or -1: the screen is cleared to its colour, which a software GL does for
+    /// next to nothing, and only what comes after it is drawn.</param>
+    public void Draw(IReadOnlyList<UiDrawCommand> commands, int cover = -1)
     {
         ScreenRect? clip = null;
-        for (int i = 0; i < commands.Count; i++)
+        if (cover >= 0)
+        {
+            // Whatever is still batched would land on top of the cleared screen.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.ClearBackground(commands[cover].Color.ToRaylib());
+        }
+        for (int i = cover + 1; i < commands.Count; i++)
         {
             var cmd = commands[i];
             if (cmd.Clip != clip)

@@ -24,12 +24,16 @@ public static class FrameSpikes
         Directory.CreateDirectory(folder);
         string store = Path.Combine(folder, KeyValueStore.DefaultFileName);
         File.Delete(store);
+        using var names = args.Contains("jitnames") ? new JitNames() : null;
         if (args.Contains("warmup"))
         {
             var clock = Stopwatch.StartNew();
             var (compiled, refused) = CodeWarmup.Prepare(CodeWarmup.TypesOf([typeof(Game_Manager).Assembly, typeof(Engine.RaylibBackend.RaylibWindowHost).Assembly]));
+            compiled += CodeWarmup.PrepareFrameworkMaths();
+            CodeWarmup.PrepareStoreWriting();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"warm-up took {clock.Elapsed.TotalSeconds:0.00} s: {compiled} methods compiled, {refused} refused"));
         }
+        var spikeTimes = new List<(DateTime From, DateTime To, int Frame)>();
         Game_Manager? game = null;
         var launch = new GameLaunch { Mode = LaunchMode.Solo, Autoplay = true };
         using var host = new HeadlessHost(s =>
@@ -41,18 +45,37 @@ public static class FrameSpikes
         }, new HostOptions { Seed = 5, QuietLog = true, StorePath = store });
         var times = new List<double>();
         int guard = 0;
-        Console.WriteLine("racing frame | own ms | start s | end s (monotonic)");
+        Console.WriteLine("racing frame | own ms | start s | end s (monotonic) | methods compiled, compile ms | gen-0 collections");
         while (times.Count < frames && guard++ < frames + 20000)
         {
+            long jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            var jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            int gen0 = GC.CollectionCount(0);
+            var startUtc = DateTime.UtcNow;
             long start = Stopwatch.GetTimestamp();
             host.Step(1f / 60f);
             long end = Stopwatch.GetTimestamp();
+            var endUtc = DateTime.UtcNow;
+            jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitted;
+            double jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitTime).TotalMilliseconds;
             if (game is null || !Stage.Playing(game.gameStage)) continue;
             double ms = (end - start) * 1000.0 / Stopwatch.Frequency;
             if (ms > threshold)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{times.Count} | {ms:0.00} | {start / (double)Stopwatch.Frequency:0.000000} | {end / (double)Stopwatch.Frequency:0.000000}"));
+                    $"{times.Count} | {ms:0.00} | {start / (double)Stopwatch.Frequency:0.000000} | {end / (double)Stopwatch.Frequency:0.000000} | {jitted}, {jitMs:0.00} | {GC.CollectionCount(0) - gen0}"));
+            if (ms > threshold) spikeTimes.Add((startUtc, endUtc, times.Count));
             times.Add(ms);
+        }
+        if (names is not null)
+        {
+            Thread.Sleep(1500); // the runtime hands its events over a moment late
+            foreach (var (at, name) in names.Compiled)
+            {
+                if (name.Contains("TriggerTracker::Filter", StringComparison.Ordinal) || name.Contains("TriangleEdgeCollisionFilter::Filter", StringComparison.Ordinal))
+                    Console.WriteLine($"at {at:HH:mm:ss.fff} compiled {name}");
+                foreach (var (from, to, frame) in spikeTimes)
+                    if (at.ToUniversalTime() >= from && at.ToUniversalTime() <= to) Console.WriteLine($"frame {frame} compiled {name}");
+            }
         }
         // Where the cars are at the end tells whether two runs raced the same race.
         var cars = game?.player_Manager?.players_PCs.Select(pc => pc.Transform.Position) ?? [];

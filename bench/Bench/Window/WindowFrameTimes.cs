@@ -12,7 +12,9 @@ namespace Bench.Window;
 /// Usage: Bench window [frames per level, default 900] [WIDTHxHEIGHT, default 1280x720] [level]
 /// With "loading" after the level: [races, default 50] solo races are loaded one after another (each started again
 /// as soon as it reaches the countdown) and the frames of loading are reported instead: the longest and its race, the
-/// longest while the overlay still covers the screen (the rows before the start line) and the start line's first frame.
+/// longest while the overlay is opaque (the loading as the player sees it: from the overlay covering the screen to its
+/// starting to lift), the longest in the rows before the start line (which take in the overlay's fading in and out) and the
+/// start line's first frame.
 /// With "ghost off|record|drive" after the level one track code is raced: off switches the ghost recorder off,
 /// record records the run with no ghost to drive, drive first races the code headless to keep a ghost, then races
 /// it again with the ghost along (and prints the ghost file's bytes per minute of racing). With a ghost choice the
@@ -37,6 +39,9 @@ public static class WindowFrameTimes
         if (loading)
         {
             int races = args.Length > 5 && int.TryParse(args[5], CultureInfo.InvariantCulture, out int r) ? r : 50;
+            finishPhases = args.Contains("split");
+            int traceAt = Array.IndexOf(args, "trace");
+            loadingTrace = traceAt > 0 && traceAt + 1 < args.Length ? args[traceAt + 1] : null;
             MeasureLoading(args.Length > 3 && int.TryParse(args[3], CultureInfo.InvariantCulture, out int lq) ? Math.Clamp(lq, 0, 3) : 1, races, width, height);
             return;
         }
@@ -58,7 +63,8 @@ public static class WindowFrameTimes
         else for (int q = 0; q <= 3; q++) Measure(q, frames, width, height, ghost, trace, pictures);
     }
 
-    private static bool fixedClock, noWarmup;
+    private static bool fixedClock, noWarmup, finishPhases;
+    private static string? loadingTrace;
     private static HashSet<int> pictureFrames = [];
 
     /// <summary>The track every ghost measurement races.</summary>
@@ -125,12 +131,27 @@ public static class WindowFrameTimes
         var where = new List<string>();
         var ownInLongest = new List<double>();
         var rows = new Track.LoadingRows();
+        var coveredSplit = new FrameSplit("covered frames (the loading overlay opaque)");
+        // The loading, as the player sees it: from the overlay covering the screen to its starting to lift.
+        var overlay = (game.loadSystem_ANIMATOR as AnimatorBool)?.Animator.GetComponent<CanvasGroup>();
+        bool Opaque() => overlay is { IsActiveAndEnabled: true, Alpha: >= 1f };
+        double worstOpaque = 0, worstOpaqueOwn = 0;
+        var opaque = new List<double>();
+        var opaqueOwn = new List<double>();
+        var lineSplit = new FrameSplit("start line frames");
+        window.FinishEachPhase = finishPhases;
+        using var trace = loadingTrace is null ? null : new FrameTrace(loadingTrace);
+        int frameOfRace = 0;
         while (longest.Count < races && guard++ < races * 3000)
         {
             window.Scene.Screen.TargetFrameRate = 0;
             window.Scene.Screen.VSync = false;
             float row = game.gameStage;
             int cars = Track.LoadingSteps.CarsMade(game);
+            bool coveredBefore = Opaque();
+            coveredSplit.Before();
+            lineSplit.Before();
+            trace?.BeforeFrame();
             window.RunFrame();
             if (Stage.Playing(game.gameStage))
             {
@@ -141,6 +162,11 @@ public static class WindowFrameTimes
                 covered.Add(worstCovered);
                 coveredOwn.Add(worstCoveredOwn);
                 reveals.Add(reveal);
+                opaque.Add(worstOpaque);
+                opaqueOwn.Add(worstOpaqueOwn);
+                worstOpaque = worstOpaqueOwn = 0;
+                lineSplit.NewRun();
+                frameOfRace = 0;
                 worst = worstCovered = worstCoveredOwn = 0;
                 reveal = -1;
                 loadingSeen = false;
@@ -162,6 +188,13 @@ public static class WindowFrameTimes
                 if (row < Stage.Solo_StartLine && window.LastFrameMilliseconds > worstCovered)
                     (worstCovered, worstCoveredOwn) = (window.LastFrameMilliseconds, window.LastSimulationMilliseconds);
                 if (row == Stage.Solo_StartLine && reveal < 0) reveal = window.LastFrameMilliseconds;
+                if (coveredBefore && Opaque())
+                {
+                    coveredSplit.Add(window);
+                    if (window.LastFrameMilliseconds > worstOpaque) (worstOpaque, worstOpaqueOwn) = (window.LastFrameMilliseconds, window.LastSimulationMilliseconds);
+                }
+                else if (row == Stage.Solo_StartLine) lineSplit.Add(window);
+                trace?.AfterFrame(frameOfRace++, window, $"race{longest.Count + 1}:{Track.LoadingRows.Name(row, false)}{(window.Scene.Render.SceneCovered ? ":covered" : "")}");
                 rows.Add(Track.LoadingRows.Name(row, Track.LoadingSteps.CarsMade(game) != cars), window.LastSimulationMilliseconds, window.LastFrameMilliseconds);
             }
         }
@@ -173,6 +206,11 @@ public static class WindowFrameTimes
         for (int i = 0; i < longest.Count; i++)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"race {i + 1}: longest loading frame {longest[i]:0.0} ms at {where[i]}"));
         rows.Print(Console.Out);
+        if (finishPhases) Console.WriteLine("(split: the GL finished after the scene and after the UI, so each phase holds its own drawing)");
+        coveredSplit.Print(Console.Out);
+        lineSplit.Print(Console.Out);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"the loading (the overlay opaque, from covering the screen to lifting): longest frame per race median {Percentile(opaque, 0.5):0.0} ms, worst {opaque.Max():0.0} ms, own code in it median {Percentile(opaqueOwn, 0.5):0.0} ms, worst {opaqueOwn.Max():0.0} ms, races over 50 ms: {opaque.Count(t => t > 50)} of {opaque.Count}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"under the overlay (rows before the start line): longest frame per race median {Percentile(covered, 0.5):0.0} ms, worst {covered.Max():0.0} ms, own code in it median {Percentile(coveredOwn, 0.5):0.0} ms, worst {coveredOwn.Max():0.0} ms, races over 50 ms: {covered.Count(t => t > 50)} of {covered.Count}; the start line's first frame median {Percentile(reveals, 0.5):0.0} ms, worst {reveals.Max():0.0} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -34,6 +34,8 @@ public static class CodeWarmup
         try
         {
             Prepare(TypesOf(roots));
+            PrepareFrameworkMaths();
+            PrepareStoreWriting();
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -77,6 +79,10 @@ public static class CodeWarmup
                 if (method is null || !HasBody(method)) continue;
                 try
                 {
+                    // The runtime skips a method that has no entry point yet, which is what a sealed class's
+                    // interface methods are until something asks for one (the physics library's contact
+                    // filters were compiled at the first contact between two cars, 8-20 ms): ask first.
+                    _ = method.MethodHandle.GetFunctionPointer();
                     RuntimeHelpers.PrepareMethod(method.MethodHandle);
                     compiled++;
                 }
@@ -88,6 +94,47 @@ public static class CodeWarmup
         }
         return (compiled, refused);
     }
+
+    /// <summary>The framework's vector sine and cosine over four floats, which it ships uncompiled for this processor:
+    /// its quaternion from Euler angles (every car's and the camera's rotations) calls it once the runtime has re-optimised
+    /// that, at a moment of its own choosing mid-race, and the frame then compiled it (8-12 ms). Internal to the
+    /// framework, so found by name; when a framework version no longer has it, nothing is prepared. Returns how many
+    /// methods were.</summary>
+    public static int PrepareFrameworkMaths()
+    {
+        var maths = typeof(object).Assembly.GetType("System.Runtime.Intrinsics.VectorMath");
+        if (maths is null) return 0;
+        Type[] floats = [typeof(System.Runtime.Intrinsics.Vector128<float>), typeof(System.Runtime.Intrinsics.Vector128<int>),
+            typeof(System.Runtime.Intrinsics.Vector256<double>), typeof(System.Runtime.Intrinsics.Vector256<long>)];
+        int prepared = 0;
+        foreach (var m in maths.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (!m.Name.Contains("SinCosSingle", StringComparison.Ordinal) || !m.IsGenericMethodDefinition || m.GetGenericArguments().Length != floats.Length) continue;
+            try
+            {
+                var method = m.MakeGenericMethod(floats);
+                _ = method.MethodHandle.GetFunctionPointer();
+                RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                prepared++;
+            }
+            catch (Exception ex) when (ex is ArgumentException or NotSupportedException or InvalidOperationException or TypeLoadException or BadImageFormatException)
+            {
+                // Constraints changed in another framework version: left to its first call.
+            }
+        }
+        return prepared;
+    }
+
+    /// <summary>Writes a small store to memory once: the framework's JSON writer and text encoder, and its sorting and
+    /// filtering over the store's own value type, are compiled at their first use, and the first save of a session
+    /// came at a race's first frame (10-15 ms there). Nothing touches the disk. Returns the bytes written.</summary>
+    public static int PrepareStoreWriting() =>
+        StoreFile.Serialize(new Dictionary<string, StoreValue>
+        {
+            ["warm-up"] = StoreValue.Of(1),
+            ["warm-up float"] = StoreValue.Of(0.5f),
+            ["warm-up text"] = StoreValue.Of("é ✓"),
+        }).Length;
 
     /// <summary>The generic method made with, for each type parameter, a class of its own assembly that the
     /// parameter's constraints allow; null when a parameter wants a value type or no such class is found.</summary>

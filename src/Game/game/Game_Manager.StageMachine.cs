@@ -210,6 +210,7 @@ public sealed partial class Game_Manager
             Players.ReleaseHeldCars();
             Players.SetAllLobbyPos();
             StartLineView();
+            CollectLoadingGarbage();
             gameStage = c.Ready;
         }
         else if (s == c.Ready)
@@ -235,6 +236,8 @@ public sealed partial class Game_Manager
             if (stageTimer_CountDown > 5f) return;
             CarView();
             RaceMenu();
+            // The start line built the race's ray trees and more: collected at the cut to the car's view, not mid-race.
+            CollectLoadingGarbage();
             gameStage = c.Countdown[0];
         }
         else if (Array.IndexOf(c.Countdown, s) >= 0)

@@ -32,13 +32,21 @@ public sealed class BackgroundSaveTests : IDisposable
         var seen = new List<int>();
         var failures = new List<string>();
         bool stop = false;
+        int last = -1;
         // A reader beside the writer: a torn or half-written file would not parse, an older save after a newer would
         // show the counter going back.
         var reader = new Thread(() =>
         {
             while (!Volatile.Read(ref stop))
             {
-                try { if (CounterOnDisk(folder.StorePath) is int n) seen.Add(n); }
+                try
+                {
+                    if (CounterOnDisk(folder.StorePath) is int n)
+                    {
+                        seen.Add(n);
+                        Volatile.Write(ref last, n);
+                    }
+                }
                 catch (Exception ex) when (ex is JsonException or IOException or KeyNotFoundException) { failures.Add(ex.Message); }
             }
         });
@@ -50,6 +58,10 @@ public sealed class BackgroundSaveTests : IDisposable
             store.FlushIfDirty();
         }
         store.Flush();
+        int? atFlush = CounterOnDisk(folder.StorePath);
+        // On a busy machine the reader may not have run yet: it reads on until it has seen the last save (5 s at most).
+        var until = DateTime.UtcNow.AddSeconds(5);
+        while (Volatile.Read(ref last) != 299 && DateTime.UtcNow < until) Thread.Sleep(1);
         Volatile.Write(ref stop, true);
         reader.Join();
 
@@ -57,7 +69,7 @@ public sealed class BackgroundSaveTests : IDisposable
         Assert.NotEmpty(seen);
         for (int i = 1; i < seen.Count; i++) Assert.True(seen[i] >= seen[i - 1], $"{seen[i]} after {seen[i - 1]}");
         // Flush returned with the last save on disk.
-        Assert.Equal(299, CounterOnDisk(folder.StorePath));
+        Assert.Equal(299, atFlush);
         Assert.Equal(299, folder.Open().GetInt("n"));
         Assert.False(File.Exists(AtomicFile.TempOf(folder.StorePath)));
     }
