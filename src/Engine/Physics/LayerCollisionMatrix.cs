@@ -31,7 +31,8 @@ public sealed partial class PhysicsWorld
             ignoredLayers[a] &= ~(1u << b);
             ignoredLayers[b] &= ~(1u << a);
         }
-        // Assigning the filter makes the tree rebuild its pairs under the new matrix.
+        // Assigning the filter makes the tree rebuild its pairs under the new matrix, from the boxes it holds.
+        FlushPlaced();
         world.DynamicTree.Filter = PairFilter;
     }
 

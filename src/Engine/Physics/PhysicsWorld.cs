@@ -88,6 +88,7 @@ public sealed partial class PhysicsWorld : IDisposable
         CountQuietStep();
         foreach (var w in wheels) w.PhysicsStep(this, dt);
         ApplyForces(dt);
+        FlushPlaced();
         try
         {
             world.Step(dt, MultiThreaded);
@@ -185,7 +186,11 @@ public sealed partial class PhysicsWorld : IDisposable
         if (rb.PhysicsId == 0) return;
         bodies.Remove(rb);
         pendingBodies.Remove(rb);
-        if (rb.Body is { } b && !disposed) world.Remove(b);
+        if (rb.Body is { } b)
+        {
+            placedBodies.Remove(b);
+            if (!disposed) world.Remove(b);
+        }
         rb.Body = null;
         // Its colliders become static, or shapes of a body further up, at the next sync.
         foreach (var c in rb.Attached)
@@ -418,17 +423,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 return;
             }
         rb.ComInBody = Quaternion.Inverse(rot).Rotate(com - t.Position);
-        var b = rb.Body!;
-        var position = com.ToJ();
-        var orientation = rot.ToJ();
-        // Each pose setter refits the body's proxies in the broad phase (a tree re-insertion and an overlap
-        // search): when both change, place the body first and let the orientation setter refit it once.
-        if (orientation == b.Orientation) b.Position = position;
-        else
-        {
-            if (position != b.Position) b.Data.Position = position;
-            b.Orientation = orientation;
-        }
+        Place(rb.Body!, com.ToJ(), rot.ToJ());
         rb.SeenVersion = rb.GameObject.TransformVersion;
         foreach (var c in rb.Attached) c.SeenVersion = c.GameObject.TransformVersion;
     }
@@ -545,6 +540,7 @@ public sealed partial class PhysicsWorld : IDisposable
         staticIndexes.Clear();
         staticTrees.Clear();
         lastIndex = null;
+        placedBodies.Clear();
         foreach (var rb in bodies)
         {
             rb.Body = null;
