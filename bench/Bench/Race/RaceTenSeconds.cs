@@ -87,7 +87,7 @@ public static partial class RaceTenSeconds
         bench.SetupRace();
         var host = bench.Host!;
         var world = host.Scene.Physics.Jitter;
-        int treesAtGo = host.Scene.Physics.StaticIndexBuilds;
+        int treesAtGo = host.Scene.Physics.StaticTreeBuilds;
         float lastFixed = host.Scene.Time.FixedTime;
         int frames = (int)MathF.Round(RaceBenchmark.SimulatedSeconds * 60f);
         for (int f = 0; f < frames; f++)
@@ -120,7 +120,7 @@ public static partial class RaceTenSeconds
         int gs = Math.Max(1, gameSteps), bs = Math.Max(1, bareSteps);
         Console.WriteLine($"potential pairs per step: game {gamePairs / gs}, bare {barePairs / bs}");
         Console.WriteLine($"pairs whose shapes' boxes touch (reach the narrow phase) per step: game {gameTouching / gs}, bare {bareTouching / bs}; hash slots walked per step: game {gameSlots / gs}, bare {bareSlots / bs}");
-        Console.WriteLine($"layer trees built for rays: {treesAtGo} before \"GO!\", {host.Scene.Physics.StaticIndexBuilds - treesAtGo} in the ten seconds; the longest build {host.Scene.Physics.LongestIndexBuildMs:F1} ms for {host.Scene.Physics.LongestIndexBuildShapes} shapes");
+        Console.WriteLine($"layer trees built for rays: {treesAtGo} before \"GO!\", {host.Scene.Physics.StaticTreeBuilds - treesAtGo} in the ten seconds; the longest build {host.Scene.Physics.LongestIndexBuildMs:F1} ms for {host.Scene.Physics.LongestIndexBuildShapes} shapes");
         Console.WriteLine($"game world: {world.RigidBodies.Count} bodies, {world.RawData.ActiveRigidBodies.Length} awake, {world.DynamicTree.Proxies.Count} proxies, {world.Islands.Count} islands");
     }
 

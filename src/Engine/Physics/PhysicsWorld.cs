@@ -241,7 +241,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private void SyncStructure()
     {
         structureDirty = false;
-        StaticsChanged();
+        // Statics made or taken out below say so themselves; bodies and their colliders only change the rays' body lists.
+        BodiesChanged();
         foreach (var rb in pendingBodies)
         {
             if (rb.PhysicsId == 0 || rb.Body is not null) continue;
