@@ -1,4 +1,3 @@
-using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -49,16 +48,19 @@ public sealed partial class PhysicsWorld
             }
     }
 
-    // Called by the tree from Jitter's threads when two proxies' boxes start to overlap; reads only the matrix and
-    // the bodies' motion types.
+    // Called by the tree from Jitter's threads when two proxies' boxes start to overlap, and again for every listed pair
+    // at every step; reads only the matrix and the bodies' motion types. Jitter's default filter (shapes of one body never
+    // pair), with each type test made once.
     private bool PairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (!World.DefaultDynamicTreeFilter(a, b)) return false;
+        if (a is not RigidBodyShape ra || b is not RigidBodyShape rb) return true;
+        var bodyA = ra.RigidBody;
+        var bodyB = rb.RigidBody;
+        if (ReferenceEquals(bodyA, bodyB)) return false;
         // Two static bodies never touch nor trigger each other, but Jitter keeps their pair when their boxes overlap:
         // a track's road triangles on the terrain's, and each footprint round its piece, are tens of thousands of pairs
         // that cost every step and every body taken out of the world.
-        if (a is RigidBodyShape { RigidBody.MotionType: MotionType.Static } && b is RigidBodyShape { RigidBody.MotionType: MotionType.Static })
-            return false;
+        if (bodyA.MotionType == MotionType.Static && bodyB.MotionType == MotionType.Static) return false;
         if (a is not IColliderShape sa || b is not IColliderShape sb) return true;
         return LayersCollide(sa.Owner.GameObject.Layer, sb.Owner.GameObject.Layer);
     }

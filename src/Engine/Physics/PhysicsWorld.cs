@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly World world;
     private readonly TriggerTracker triggers;
+    private readonly PairSetSize pairSet;
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly List<WheelCollider> wheels = new();
@@ -36,6 +37,7 @@ public sealed partial class PhysicsWorld : IDisposable
         // The regular solver's contact order changes from one process to the next, so a seeded race would
         // not repeat; the repeatable order costs little at the handful of bodies a race has.
         world.SolveMode = Jitter2.SolveMode.Deterministic;
+        pairSet = new PairSetSize(world.DynamicTree);
         pre = PreFilter;
         post = PostFilter;
         collect = CollectFilter;
@@ -43,6 +45,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal Scene Scene { get; }
     internal World Jitter => world;
+    /// <summary>Slots of the broad phase's pair set (a figure for the benchmarks and tests).</summary>
+    internal int PairSlots => pairSet.Slots;
 
     /// <summary>Gravity in m/s²; (0, -9.81, 0) by default.</summary>
     public Vector3 Gravity
@@ -89,6 +93,7 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var w in wheels) w.PhysicsStep(this, dt);
         ApplyForces(dt);
         FlushPlaced();
+        pairSet.Trim();
         try
         {
             world.Step(dt, MultiThreaded);
