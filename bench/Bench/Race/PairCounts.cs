@@ -2,25 +2,21 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2;
-using Engine;
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Bench.Race;
 
 /// <summary>What a world's pair set costs a step: the pairs it holds (Jitter keeps a pair from when the grown boxes in its
 /// tree meet until a slow sweep drops it), the slots its hash set walks to list them, and the pairs whose shapes' own boxes
-/// touch, the only ones Jitter hands on towards the narrow phase, and how many of those the game's separating-axis test
-/// finds apart (it skips them; the bare world runs the full search on them). Read through reflection: Jitter keeps the
-/// set internal.</summary>
+/// touch, the only ones that reach the narrow phase. Read through reflection: Jitter keeps the set internal.</summary>
 internal static class PairCounts
 {
     private static readonly FieldInfo PairSet =
         typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance)
         ?? throw new MissingFieldException("DynamicTree.potentialPairs");
 
-    public static (int Pairs, int Slots, int Touching, int Apart) Of(World world)
+    public static (int Pairs, int Slots, int Touching) Of(World world)
     {
         var tree = world.DynamicTree;
         var set = PairSet.GetValue(tree)!;
@@ -31,7 +27,7 @@ internal static class PairCounts
         if (Marshal.SizeOf(pairType) != sizeof(long)) throw new InvalidOperationException("pair layout changed");
         var ids = Unsafe.As<long[]>(slots);
         var nodes = tree.Nodes;
-        int pairs = 0, touching = 0, apart = 0;
+        int pairs = 0, touching = 0;
         foreach (long id in ids)
         {
             if (id == 0) continue;
@@ -41,10 +37,8 @@ internal static class PairCounts
             if (a is null || b is null || !tree.Filter(a, b)) continue;
             var ba = a.WorldBoundingBox;
             var bb = b.WorldBoundingBox;
-            if (JBoundingBox.Disjoint(ba, bb)) continue;
-            touching++;
-            if (a is RigidBodyShape sa && b is RigidBodyShape sb && SeparatedShapes.Apart(sa, sb)) apart++;
+            if (!JBoundingBox.Disjoint(ba, bb)) touching++;
         }
-        return (pairs, slots.Length, touching, apart);
+        return (pairs, slots.Length, touching);
     }
 }

@@ -82,7 +82,7 @@ public static partial class RaceTenSeconds
         int stages = (int)World.Timings.Last;
         var game = new double[stages];
         var bare = new double[stages];
-        long gamePairs = 0, barePairs = 0, gameSlots = 0, bareSlots = 0, gameTouching = 0, bareTouching = 0, gameApart = 0, bareApart = 0;
+        long gamePairs = 0, barePairs = 0, gameSlots = 0, bareSlots = 0, gameTouching = 0, bareTouching = 0;
         int gameSteps = 0, bareSteps = 0;
         bench.SetupRace();
         var host = bench.Host!;
@@ -96,8 +96,7 @@ public static partial class RaceTenSeconds
             if (host.Scene.Time.FixedTime == lastFixed) continue;
             lastFixed = host.Scene.Time.FixedTime;
             for (int i = 0; i < stages; i++) game[i] += world.DebugTimings[i];
-            var (pairs, slots, touching, apart) = PairCounts.Of(world);
-            gameApart += apart;
+            var (pairs, slots, touching) = PairCounts.Of(world);
             gamePairs += pairs;
             gameSlots += slots;
             gameTouching += touching;
@@ -106,8 +105,7 @@ public static partial class RaceTenSeconds
         bench.AfterBareStep = w =>
         {
             for (int i = 0; i < stages; i++) bare[i] += w.DebugTimings[i];
-            var (pairs, slots, touching, apart) = PairCounts.Of(w);
-            bareApart += apart;
+            var (pairs, slots, touching) = PairCounts.Of(w);
             barePairs += pairs;
             bareSlots += slots;
             bareTouching += touching;
@@ -121,7 +119,7 @@ public static partial class RaceTenSeconds
         Console.WriteLine($"total | {game.Sum():F1} | {bare.Sum():F1}");
         int gs = Math.Max(1, gameSteps), bs = Math.Max(1, bareSteps);
         Console.WriteLine($"potential pairs per step: game {gamePairs / gs}, bare {barePairs / bs}");
-        Console.WriteLine($"pairs whose shapes' boxes touch per step: game {gameTouching / gs} ({gameApart / gs} of them found apart by the separating-axis test and kept from the narrow phase), bare {bareTouching / bs} (of them {bareApart / bs} apart, all searched); hash slots walked per step: game {gameSlots / gs}, bare {bareSlots / bs}");
+        Console.WriteLine($"pairs whose shapes' boxes touch (reach the narrow phase) per step: game {gameTouching / gs}, bare {bareTouching / bs}; hash slots walked per step: game {gameSlots / gs}, bare {bareSlots / bs}");
         Console.WriteLine($"layer trees built for rays: {treesAtGo} before \"GO!\", {host.Scene.Physics.StaticTreeBuilds - treesAtGo} in the ten seconds; the longest build {host.Scene.Physics.LongestIndexBuildMs:F1} ms for {host.Scene.Physics.LongestIndexBuildShapes} shapes");
         Console.WriteLine($"game world: {world.RigidBodies.Count} bodies, {world.RawData.ActiveRigidBodies.Length} awake, {world.DynamicTree.Proxies.Count} proxies, {world.Islands.Count} islands");
     }

@@ -5,8 +5,7 @@ using Jitter2.LinearMath;
 
 namespace Engine;
 
-/// <summary>Trigger volumes, and pairs plainly apart kept from the narrow phase (<see cref="SeparatedShapes"/>).
-/// Jitter's broad phase reports each pair of shapes whose bounds overlap to
+/// <summary>Trigger volumes. Jitter's broad phase reports each pair of shapes whose bounds overlap to
 /// this filter; a pair involving a trigger gets a plain overlap test and becomes an "overlapping" record,
 /// never a contact, and skips the narrow phase (whose penetration depth a trigger has no use for, and
 /// which is costly for a car deep inside a checkpoint volume). After the step the records are compared
@@ -45,7 +44,6 @@ internal sealed class TriggerTracker : IBroadPhaseFilter, INarrowPhaseFilter
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB) return true;
-        if (SeparatedShapes.Apart(shapeA, shapeB)) return false;
         if (shapeA is not IColliderShape a || shapeB is not IColliderShape b || !(a.Owner.IsTrigger || b.Owner.IsTrigger)) return true;
         var bodyA = shapeA.RigidBody;
         var bodyB = shapeB.RigidBody;
