@@ -15,6 +15,7 @@ internal static class Program
             "spikes" => Window.FrameSpikes.Run,
             "race10" => Race.RaceTenSeconds.Run,
             "race" => Race.RaceSpeed.Run,
+            "races" => Race.WholeRaces.Run,
             "bots" => Race.BotRaceStats.Run,
             "garage" => Garage.GaragePictures.Run,
             "garage-shots" => Garage.GarageShots.Run,

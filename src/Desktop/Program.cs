@@ -59,8 +59,8 @@ internal static class Program
         if (launch.Headless)
         {
             // Nothing draws and no pointer or key can give input: the UI need not lay itself out, for a picture or
-            // for hit tests.
-            using var headless = new HeadlessHost(s => { s.Ui.DrawListWanted = false; s.Ui.InputWanted = false; build(s); }, options);
+            // for hit tests, and work that only feeds the picture is skipped.
+            using var headless = new HeadlessHost(s => { s.Ui.DrawListWanted = false; s.Ui.InputWanted = false; s.Render.PictureWanted = false; build(s); }, options);
             // Peers share real time: while online, a headless game runs its fixed frames at the wall clock's pace.
             headless.PaceToWallClock = () => built?.network_Manager?.callEndpoint is { OfflineMode: false } c && (c.IsConnectedAndReady || c.InRoom);
             headless.Run();

@@ -49,6 +49,7 @@ public class RaceBenchmark : IDisposable
             {
                 scene.Ui.DrawListWanted = false;
                 scene.Ui.InputWanted = false;
+                scene.Render.PictureWanted = false;
             });
         t.StartSoloRace(raceFrames: 2000);
         var h = t.Host;

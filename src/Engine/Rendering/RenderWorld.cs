@@ -32,6 +32,11 @@ public sealed class RenderWorld
     /// frame.</summary>
     public bool SceneCovered { get; set; }
 
+    /// <summary>False when nothing will ever draw the scene (the headless game). Work whose only reader is the
+    /// picture (trails, draw batches, a camera kept out of walls, tags facing the camera, HUD texts) is then skipped;
+    /// anything the game itself reads, or that draws from the shared random generator, runs as drawn.</summary>
+    public bool PictureWanted { get; set; } = true;
+
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera, else null.</summary>
     public Camera? MainCamera
     {

@@ -5,7 +5,8 @@ namespace Engine;
 /// <summary>Merges the meshes of objects that never move into a few large meshes, one per material and
 /// square of ground, so the renderer issues a handful of draws instead of one per object while each
 /// square is still culled on its own. The objects keep everything else (colliders, names, scripts); only
-/// their renderers stop drawing. Transparent materials are left alone: they must be sorted one by one.</summary>
+/// their renderers stop drawing. Transparent materials are left alone: they must be sorted one by one. In a scene
+/// that draws nothing (<see cref="RenderWorld.PictureWanted"/> off) nothing is merged.</summary>
 public static class StaticBatcher
 {
     /// <summary>Merges the drawing of <paramref name="objects"/> and their children. The merged objects are
@@ -24,6 +25,8 @@ public static class StaticBatcher
     /// <see cref="Split"/>.</summary>
     public static List<GameObject> Combine(Scene scene, IEnumerable<MeshRenderer?> renderers, Transform? parent, float cellSize, bool bakeColors)
     {
+        // Where nothing draws there are no draw calls to save: the renderers stay as they are and nothing is made.
+        if (!scene.Render.PictureWanted) return [];
         var groups = new Dictionary<(int X, int Z, object? Look), Batch>();
         var order = new List<Batch>();
         foreach (var r in renderers)

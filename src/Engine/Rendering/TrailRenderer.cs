@@ -53,6 +53,8 @@ public sealed class TrailRenderer : Component
 
     public override void LateUpdate()
     {
+        // The points are only ever read to draw the ribbon.
+        if (!Scene.Render.PictureWanted) return;
         float now = Scene.Time.Time;
         int expired = 0;
         while (expired < points.Count && now - points[expired].Time >= Time) expired++;

@@ -85,7 +85,8 @@ public static class UiFactory
         if (go.GetComponent<CanvasGroup>() is null) go.AddComponent<CanvasGroup>();
         var controller = AnimatorController.ShowHide(fadeSeconds: fadeSeconds);
         controller.DefaultState = shown ? "Shown" : "Hidden";
-        var anim = new Animator { Controller = controller };
+        // Alpha, scale and hit tests of a screen: only the picture and input read them.
+        var anim = new Animator { Controller = controller, PictureOnly = true };
         go.AddComponent(anim);
         if (shown)
         {

@@ -40,7 +40,8 @@ public sealed class CameraClearance : Component
 
     public override void LateUpdate()
     {
-        if (rig is null || camera_TRANS is null) return;
+        // Only the picture reads where the camera stands; the rays would cost a tree of every solid surface.
+        if (rig is null || camera_TRANS is null || !Scene.Render.PictureWanted) return;
         // The animator writes the pose each frame it runs; where it did not, the pose asked for is the last one.
         var local = camera_TRANS.LocalPosition;
         if (local != writtenLocal) desiredLocal = local;

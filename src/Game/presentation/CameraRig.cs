@@ -53,6 +53,8 @@ public static class CameraRig
         var anim = rig.GetComponent<Animator>() ?? rig.GameObject.AddComponent<Animator>();
         anim.Controller = Controller(data);
         anim.UpdateMode = AnimatorUpdateMode.Unscaled;
+        // The camera's pose in the rig: read by the picture and the sound's listener only.
+        anim.PictureOnly = true;
         rig.this_ANIM = anim;
         var clearance = rig.GetComponent<CameraClearance>() ?? rig.GameObject.AddComponent<CameraClearance>();
         clearance.rig = rig;

@@ -122,13 +122,20 @@ public sealed class Camera_Controller : Component
                 if (nitro) followVelFinal_FLOAT = followNitro_F;
                 SpeedLines(nitro || v > startSpeedParticles_F, v, dt);
             }
-            if (followVelCurrent != followVelFinal_FLOAT)
-                followVelCurrent = MathUtil.Lerp(followVelCurrent, followVelFinal_FLOAT, followLerp * dt);
-            if (stage < StageRanges.MenuCar_End) v = 30f;
-            Transform.Position += (target.Position - Transform.Position) * followVelCurrent * dt;
-            if (!freeMovement_B && GarageTab != 1) Turn(target, car, v, dt);
+            // Where the rig stands only shows in the picture (and places the listener of sounds nobody hears); the
+            // speed lines above still run: their particles draw from the shared random generator.
+            if (Scene.Render.PictureWanted) Move(target, car, stage, v, dt);
         }
         if (game_ is { mayInput: false } && speedParticles is { Emitting: true }) speedParticles.Emitting = false;
+    }
+
+    private void Move(Transform target, IFollowedCar? car, float stage, float v, float dt)
+    {
+        if (followVelCurrent != followVelFinal_FLOAT)
+            followVelCurrent = MathUtil.Lerp(followVelCurrent, followVelFinal_FLOAT, followLerp * dt);
+        if (stage < StageRanges.MenuCar_End) v = 30f;
+        Transform.Position += (target.Position - Transform.Position) * followVelCurrent * dt;
+        if (!freeMovement_B && GarageTab != 1) Turn(target, car, v, dt);
     }
 
     private void SpeedLines(bool show, float v, float dt)

@@ -37,6 +37,8 @@ public sealed class LookAtCamera : Component
 
     public override void Update()
     {
+        // Which way a tag faces and how big it is only show in the picture.
+        if (!Scene.Render.PictureWanted) return;
         // The camera can change with the level; follow whichever is main now.
         if (mainCamera is null || !mainCamera.IsActiveAndEnabled) mainCamera = Scene.Render.MainCamera;
         if (mainCamera is null) return;

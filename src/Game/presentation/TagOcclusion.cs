@@ -30,7 +30,8 @@ public sealed class TagOcclusion : Component
 
     public override void Update()
     {
-        if (group is null) return;
+        // The fade only shows in the picture.
+        if (group is null || !Scene.Render.PictureWanted) return;
         float dt = Time.FrameDeltaTime;
         untilCheck -= dt;
         if (untilCheck <= 0f)

@@ -83,9 +83,13 @@ public sealed partial class Menu_Manager
             return;
         }
         if (panel_Speed_GO is { ActiveSelf: false }) panel_Speed_GO.SetActive(true);
+        if (!PictureWanted) return;
         if (text_Speedometer_TMP is not null) text_Speedometer_TMP.Text = SpeedText(speed);
         if (text_Gear_TMP is not null) text_Gear_TMP.Text = gear == 0 ? "R" : gear.ToString();
     }
+
+    // The texts are only read to be drawn: where nothing draws, the numbers need not be written out every frame.
+    private bool PictureWanted => Scene is not { Render.PictureWanted: false };
 
     /// <summary>The cars' speeds are metres per second; the panel's label reads KM/H.</summary>
     public const float KmhPerMetrePerSecond = 3.6f;
@@ -130,6 +134,7 @@ public sealed partial class Menu_Manager
             else placementNextHeld += Scene?.Time.DeltaTime ?? 0f;
             if (placementNextHeld >= placementHold_F) placementShown_I = i;
         }
+        if (!PictureWanted) return;
         SetTitleText(text_Placement_TMP, placementShown_I + GetOrdinal(placementShown_I));
         if (text_RaceTime_TMP is not null) text_RaceTime_TMP.Text = ChangeTimeToString(time);
     }

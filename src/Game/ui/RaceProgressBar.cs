@@ -36,7 +36,8 @@ public sealed class RaceProgressBar : Component
         var game = menu_Manager?.game_;
         var players = game?.player_Manager?.players_PCs;
         var track = game?.track_Manager;
-        if (players is null || track is null || bar_RT is null || marker_Template is null) return;
+        // Only the picture reads the markers.
+        if (players is null || track is null || bar_RT is null || marker_Template is null || !Scene.Render.PictureWanted) return;
         while (markers.Count < players.Count)
         {
             var m = Scene.Instantiate(marker_Template.GameObject, bar_RT.Transform).GetComponent<Image>()!;

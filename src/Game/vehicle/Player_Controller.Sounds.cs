@@ -146,8 +146,10 @@ public sealed partial class Player_Controller
     {
         var model = car_Controller;
         if (model is null) return;
+        // The wheels' turn and spin only show in the picture; the spin rate is still worked out (it is sent to peers).
+        bool drawn = Scene.Render.PictureWanted;
         float angle = isBot_B || wheelMaxTurn_F == 0 ? 0f : turn_Input_F / wheelMaxTurn_F;
-        for (int i = 1; i <= 2; i++)
+        for (int i = 1; i <= 2 && drawn; i++)
         {
             var mount = model.WheelMount(i);
             if (mount is not null) mount.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, angle * MathUtil.Deg2Rad);
@@ -162,7 +164,7 @@ public sealed partial class Player_Controller
                 wheelSpin_F = Math.Clamp(speed_Front_Current * wheelSpinSpeed_F, -10f, Math.Max(-10f, wheelMaxSpin_F));
                 if (!tracktion_B && gas_Input_F >= 0.1f) wheelSpin_F = wheelSpinSpeed_NoT_F;
             }
-            wheel.LocalRotation = wheel.LocalRotation * System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitX, wheelSpin_F * MathUtil.Deg2Rad);
+            if (drawn) wheel.LocalRotation = wheel.LocalRotation * System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitX, wheelSpin_F * MathUtil.Deg2Rad);
         }
     }
 

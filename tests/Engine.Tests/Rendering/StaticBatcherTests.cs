@@ -59,6 +59,30 @@ public class StaticBatcherTests
         Assert.Same(Leaves, made[2].GetComponent<MeshRenderer>()!.Material);
     }
 
+    [Fact]
+    public void WhereNothingDrawsNothingIsMergedAndEveryRendererStaysAsItWas()
+    {
+        GameObject a = null!, b = null!;
+        using var host = new HeadlessHost(s =>
+        {
+            s.Render.PictureWanted = false;
+            a = Place(s, "a", new Vector3(10, 0, 10), Vector3.One, Bark);
+            b = Place(s, "b", new Vector3(20, 0, 10), Vector3.One, Bark);
+        });
+        var s = host.Scene;
+        int objects = s.Roots.Count;
+
+        Assert.Empty(StaticBatcher.Combine(s, [a, b], null));
+        Assert.Empty(StaticBatcher.Combine(s, [a.GetComponent<MeshRenderer>(), b.GetComponent<MeshRenderer>()], null, float.PositiveInfinity, bakeColors: true));
+        Assert.Equal(objects, s.Roots.Count);
+        Assert.Equal(new[] { a.GetComponent<MeshRenderer>()!, b.GetComponent<MeshRenderer>()! }, s.Render.Renderers);
+        Assert.All(s.Render.Renderers, r => Assert.True(r.Enabled));
+
+        // Once something draws, the same objects merge.
+        s.Render.PictureWanted = true;
+        Assert.Single(StaticBatcher.Combine(s, [a, b], null));
+    }
+
     [Theory]
     [InlineData(1f, 1f)]
     [InlineData(-1f, 1f)]

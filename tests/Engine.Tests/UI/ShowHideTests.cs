@@ -80,4 +80,38 @@ public class ShowHideTests
         Assert.Null(host.Scene.Ui.FocusedSelectable);
         Assert.Equal(0, m!.Clicks);
     }
+    public static TheoryData<bool, bool, bool, bool> PictureOnlyCases => new()
+    {
+        // picture wanted, input wanted, animator picture-only, writes
+        { false, false, true, false },
+        { true, false, true, true },
+        { false, true, true, true },
+        { false, false, false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(PictureOnlyCases))]
+    public void APictureOnlyAnimatorWritesNothingWhereNothingDrawsNorTakesInputButKeepsItsStates(bool picture, bool input, bool pictureOnly, bool writes)
+    {
+        Menu? m = null;
+        using var host = UiTest.Host(s => m = new Menu(s, shown: false));
+        host.Step();
+        var group = m!.Canvas.GetComponent<CanvasGroup>()!;
+        Assert.Equal(0f, group.Alpha);
+        m.Animator.PictureOnly = pictureOnly;
+        host.Scene.Render.PictureWanted = picture;
+        host.Scene.Ui.InputWanted = input;
+
+        m.Animator.SetBool("Bool", true);
+        host.RunFrames(20);
+        Assert.Equal("Shown", m.Animator.CurrentStateName);
+        Assert.Equal(writes ? 1f : 0f, group.Alpha);
+        Assert.Equal(writes ? 1f : 0.9f, m.Canvas.Transform.LocalScale.X, 4);
+
+        // Drawn again, the state it reached is what it writes.
+        host.Scene.Render.PictureWanted = true;
+        host.RunFrames(1);
+        Assert.Equal(1f, group.Alpha);
+        Assert.Equal(1f, m.Canvas.Transform.LocalScale.X, 4);
+    }
 }

@@ -18,6 +18,11 @@ public sealed class Animator : Component
     public AnimatorUpdateMode UpdateMode = AnimatorUpdateMode.Unscaled;
     /// <summary>Multiplies every state's speed.</summary>
     public float Speed = 1f;
+    /// <summary>Set by whoever builds the animator when everything it drives only shows in the picture or takes
+    /// input (a screen's alpha, scale and hit tests, the camera's pose). In a scene that draws nothing and takes no
+    /// input (<see cref="RenderWorld.PictureWanted"/> and <see cref="UiSystem.InputWanted"/> both off) its states,
+    /// times and transitions run as ever, but it writes nothing.</summary>
+    public bool PictureOnly;
 
     private Dictionary<string, bool> bools = new(StringComparer.Ordinal);
     private Dictionary<string, Transform?> targets = new(StringComparer.Ordinal);
@@ -162,6 +167,7 @@ public sealed class Animator : Component
 
     private void Apply()
     {
+        if (PictureOnly && GameObject.Scene is { Render.PictureWanted: false, Ui.InputWanted: false }) return;
         if (next is null)
         {
             if (current is null) return;

@@ -117,7 +117,7 @@ public static class HudScreens
         }
         // The ring copies draw after the face in its own colour, so the order among them does not show.
         follow.Copies = copies.ToArray();
-        start.GameObject.AddComponent(new Animator { Controller = StartRaceController(), UpdateMode = AnimatorUpdateMode.Scaled });
+        start.GameObject.AddComponent(new Animator { Controller = StartRaceController(), UpdateMode = AnimatorUpdateMode.Scaled, PictureOnly = true });
     }
 
     /// <summary>"Idle" keeps the countdown text invisible; "StartRace_On" pops the text in large on its band and

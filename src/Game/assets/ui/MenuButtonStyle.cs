@@ -24,7 +24,8 @@ public sealed class MenuButtonStyle : Component
 
     public override void Update()
     {
-        if (button is null) return;
+        // Colours and the marker only show in the picture.
+        if (button is null || !Scene.Render.PictureWanted) return;
         bool on = PressOnly ? button.IsPressed : button.IsHighlighted;
         if (Background is not null) Background.Color = on ? ActiveColor : NormalColor;
         if (Label is not null) Label.Color = on ? ActiveText : NormalText;
