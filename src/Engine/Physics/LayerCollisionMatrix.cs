@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -49,18 +50,36 @@ public sealed partial class PhysicsWorld
     }
 
     // Called by the tree from Jitter's threads when two proxies' boxes start to overlap, and again for every listed pair
-    // at every step; reads only the matrix and the bodies' motion types. Jitter's default filter (shapes of one body never
-    // pair), with each type test made once.
+    // at every step; reads only the matrix and the bodies' motion types.
     private bool PairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
+        // Our own shapes by their exact (sealed) types: the general type tests cost more than the rest of the filter.
+        var ca = OwnerOf(a);
+        var cb = OwnerOf(b);
+        if (ca is null || cb is null) return OtherPairFilter(a, b);
+        return !NeverMeet(Unsafe.As<RigidBodyShape>(a).RigidBody, Unsafe.As<RigidBodyShape>(b).RigidBody)
+            && LayersCollide(ca.GameObject.Layer, cb.GameObject.Layer);
+    }
+
+    // Shapes of one body never pair (Jitter's default filter). Two static bodies never touch nor trigger each other, but
+    // Jitter keeps their pair when their boxes overlap: a track's road triangles on the terrain's, and each footprint
+    // round its piece, are tens of thousands of pairs that cost every step and every body taken out of the world.
+    private static bool NeverMeet(RigidBody a, RigidBody b) =>
+        ReferenceEquals(a, b) || (a.MotionType == MotionType.Static && b.MotionType == MotionType.Static);
+
+    private static Collider? OwnerOf(IDynamicTreeProxy p) => p switch
+    {
+        ColliderTriangleShape t => t.Owner,
+        ColliderPlacedShape s => s.Owner,
+        ColliderBoxShape x => x.Owner,
+        _ => null,
+    };
+
+    /// <summary>The same rules for a pair with a shape that is not one of ours.</summary>
+    private bool OtherPairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
         if (a is not RigidBodyShape ra || b is not RigidBodyShape rb) return true;
-        var bodyA = ra.RigidBody;
-        var bodyB = rb.RigidBody;
-        if (ReferenceEquals(bodyA, bodyB)) return false;
-        // Two static bodies never touch nor trigger each other, but Jitter keeps their pair when their boxes overlap:
-        // a track's road triangles on the terrain's, and each footprint round its piece, are tens of thousands of pairs
-        // that cost every step and every body taken out of the world.
-        if (bodyA.MotionType == MotionType.Static && bodyB.MotionType == MotionType.Static) return false;
+        if (NeverMeet(ra.RigidBody, rb.RigidBody)) return false;
         if (a is not IColliderShape sa || b is not IColliderShape sb) return true;
         return LayersCollide(sa.Owner.GameObject.Layer, sb.Owner.GameObject.Layer);
     }

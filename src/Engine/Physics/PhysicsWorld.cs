@@ -38,6 +38,8 @@ public sealed partial class PhysicsWorld : IDisposable
         // not repeat; the repeatable order costs little at the handful of bodies a race has.
         world.SolveMode = Jitter2.SolveMode.Deterministic;
         pairSet = new PairSetSize(world.DynamicTree);
+        // From the start, not only once a layer pair is set apart: statics and one body's shapes never pair.
+        world.DynamicTree.Filter = PairFilter;
         pre = PreFilter;
         post = PostFilter;
         collect = CollectFilter;
