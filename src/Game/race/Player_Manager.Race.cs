@@ -13,7 +13,8 @@ public sealed partial class Player_Manager
     private bool raceClosed_B;
 
     /// <summary>The roster in race order (finished cars by time, then the rest by progress score; ties go to
-    /// the car later in the roster), with every car's <c>racePlacement</c> set; null for an empty roster.</summary>
+    /// the higher player number, offline the car later in the roster), with every car's <c>racePlacement</c> set;
+    /// null for an empty roster.</summary>
     public List<Player_Controller>? Get_AllPlayerControllersInRacePlacement()
     {
         if (players_PCs.Count == 0) return null;
@@ -30,11 +31,14 @@ public sealed partial class Player_Manager
     {
         placementScratch.Clear();
         for (int i = 0; i < players_PCs.Count; i++) placementScratch.Add((players_PCs[i], i));
-        // The roster index breaks every tie, so the order is total and an unstable sort gives it exactly.
+        // The roster index breaks any tie left, so the order is total and an unstable sort gives it exactly.
         placementScratch.Sort(static (x, y) =>
         {
             if (x.PC.finishedRace != y.PC.finishedRace) return x.PC.finishedRace ? -1 : 1;
             int c = x.PC.finishedRace ? x.PC.finishedTime.CompareTo(y.PC.finishedTime) : y.PC.checkpointSum.CompareTo(x.PC.checkpointSum);
+            // Ties go by player number, which every screen of a room shares; the roster's order does not (each
+            // screen adds its own car first). Offline the numbers follow the roster, so nothing changes there.
+            if (c == 0) c = y.PC.playerNumber.CompareTo(x.PC.playerNumber);
             return c != 0 ? c : y.Index.CompareTo(x.Index);
         });
         order.Clear();

@@ -37,6 +37,33 @@ public class PlacementTests
         for (int p = 0; p < order.Count; p++) Assert.Equal(p + 1, order[p].racePlacement);
     }
 
+    // Online each screen's roster starts with its own car, so the roster's order differs from screen to screen.
+    public static TheoryData<string, int[], int[]> TiesOnline => new()
+    {
+        { "this screen's car first", [3, 1, 2], [0, 2, 1] },
+        { "numbers against the roster", [1, 3, 2], [1, 2, 0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(TiesOnline))]
+    public void EqualTimesGoByPlayerNumberWhateverTheRosterOrder(string why, int[] numbers, int[] expected)
+    {
+        using var w = new GameWorld(data: GameWorld.TestData() with { botsQnt = numbers.Length - 1 });
+        w.ReachMainMenu();
+        w.Game.PlaySolo();
+        w.RunUntilStage(Stage.Solo_StartLine, 1000);
+        var roster = w.Game.player_Manager!.players_PCs;
+        for (int i = 0; i < numbers.Length; i++)
+        {
+            roster[i].playerNumber = numbers[i];
+            roster[i].finishedRace = true;
+            roster[i].finishedTime = 60f;
+        }
+
+        var order = w.Game.player_Manager.Get_AllPlayerControllersInRacePlacement()!;
+        Assert.True(expected.SequenceEqual(order.Select(p => roster.IndexOf(p))), why);
+    }
+
     [Theory]
     [InlineData(7, 250f, 70997.5f)]
     [InlineData(6, 0f, 61000f)]
