@@ -16,11 +16,12 @@ public static class RaceSpeed
         int seeds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
         var speeds = new List<double>();
         var cpuSpeeds = new List<double>();
-        Console.WriteLine("seed | cars | simulated s | wall s | simulated s per wall s | per CPU s | local place");
+        Console.WriteLine("seed | cars | simulated s | wall s | simulated s per wall s | per CPU s | ray trees of statics built while racing | local place");
         for (int seed = 1; seed <= seeds; seed++)
         {
             using var host = RaceBenchmark.RaceAtGo(out var game, seed);
             float start = host.Scene.Time.Time;
+            int trees = host.Scene.Physics.StaticTreeBuilds;
             double cpu = RaceTenSeconds.ThreadCpuMs();
             var wall = Stopwatch.StartNew();
             // A car stuck for good keeps the race open; six minutes of racing stands for "never closes".
@@ -32,7 +33,7 @@ public static class RaceSpeed
             speeds.Add(speed);
             cpuSpeeds.Add(cpuSpeed);
             var me = game.player_Manager!.GetMyPlayerController()!;
-            Console.WriteLine($"{seed} | {game.player_Manager.players_PCs.Count} | {sim:F1} | {wall.Elapsed.TotalSeconds:F2} | {speed:F0} | {cpuSpeed:F0} | {(game.gameStage == Stage.Results ? me.racePlacement.ToString(CultureInfo.InvariantCulture) : "race still open, local car at guide point " + me.checkpointNumber)}");
+            Console.WriteLine($"{seed} | {game.player_Manager.players_PCs.Count} | {sim:F1} | {wall.Elapsed.TotalSeconds:F2} | {speed:F0} | {cpuSpeed:F0} | {host.Scene.Physics.StaticTreeBuilds - trees} | {(game.gameStage == Stage.Results ? me.racePlacement.ToString(CultureInfo.InvariantCulture) : "race still open, local car at guide point " + me.checkpointNumber)}");
         }
         speeds.Sort();
         cpuSpeeds.Sort();

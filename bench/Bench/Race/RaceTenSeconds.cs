@@ -82,12 +82,12 @@ public static partial class RaceTenSeconds
         int stages = (int)World.Timings.Last;
         var game = new double[stages];
         var bare = new double[stages];
-        long gamePairs = 0, barePairs = 0;
+        long gamePairs = 0, barePairs = 0, gameSlots = 0, bareSlots = 0, gameTouching = 0, bareTouching = 0;
         int gameSteps = 0, bareSteps = 0;
         bench.SetupRace();
         var host = bench.Host!;
         var world = host.Scene.Physics.Jitter;
-        int treesAtGo = host.Scene.Physics.StaticIndexBuilds;
+        int treesAtGo = host.Scene.Physics.StaticTreeBuilds;
         float lastFixed = host.Scene.Time.FixedTime;
         int frames = (int)MathF.Round(RaceBenchmark.SimulatedSeconds * 60f);
         for (int f = 0; f < frames; f++)
@@ -96,13 +96,19 @@ public static partial class RaceTenSeconds
             if (host.Scene.Time.FixedTime == lastFixed) continue;
             lastFixed = host.Scene.Time.FixedTime;
             for (int i = 0; i < stages; i++) game[i] += world.DebugTimings[i];
-            gamePairs += world.DynamicTree.HashSetInfo.Count;
+            var (pairs, slots, touching) = PairCounts.Of(world);
+            gamePairs += pairs;
+            gameSlots += slots;
+            gameTouching += touching;
             gameSteps++;
         }
         bench.AfterBareStep = w =>
         {
             for (int i = 0; i < stages; i++) bare[i] += w.DebugTimings[i];
-            barePairs += w.DynamicTree.HashSetInfo.Count;
+            var (pairs, slots, touching) = PairCounts.Of(w);
+            barePairs += pairs;
+            bareSlots += slots;
+            bareTouching += touching;
             bareSteps++;
         };
         bench.BareJitter();
@@ -111,8 +117,10 @@ public static partial class RaceTenSeconds
         for (int i = 0; i < stages; i++)
             Console.WriteLine($"{(World.Timings)i} | {game[i]:F1} | {bare[i]:F1}");
         Console.WriteLine($"total | {game.Sum():F1} | {bare.Sum():F1}");
-        Console.WriteLine($"potential pairs per step: game {gamePairs / Math.Max(1, gameSteps)}, bare {barePairs / Math.Max(1, bareSteps)}");
-        Console.WriteLine($"layer trees built for rays: {treesAtGo} before \"GO!\", {host.Scene.Physics.StaticIndexBuilds - treesAtGo} in the ten seconds; the longest build {host.Scene.Physics.LongestIndexBuildMs:F1} ms for {host.Scene.Physics.LongestIndexBuildShapes} shapes");
+        int gs = Math.Max(1, gameSteps), bs = Math.Max(1, bareSteps);
+        Console.WriteLine($"potential pairs per step: game {gamePairs / gs}, bare {barePairs / bs}");
+        Console.WriteLine($"pairs whose shapes' boxes touch (reach the narrow phase) per step: game {gameTouching / gs}, bare {bareTouching / bs}; hash slots walked per step: game {gameSlots / gs}, bare {bareSlots / bs}");
+        Console.WriteLine($"layer trees built for rays: {treesAtGo} before \"GO!\", {host.Scene.Physics.StaticTreeBuilds - treesAtGo} in the ten seconds; the longest build {host.Scene.Physics.LongestIndexBuildMs:F1} ms for {host.Scene.Physics.LongestIndexBuildShapes} shapes");
         Console.WriteLine($"game world: {world.RigidBodies.Count} bodies, {world.RawData.ActiveRigidBodies.Length} awake, {world.DynamicTree.Proxies.Count} proxies, {world.Islands.Count} islands");
     }
 

@@ -1,4 +1,4 @@
-using Jitter2;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -31,7 +31,8 @@ public sealed partial class PhysicsWorld
             ignoredLayers[a] &= ~(1u << b);
             ignoredLayers[b] &= ~(1u << a);
         }
-        // Assigning the filter makes the tree rebuild its pairs under the new matrix.
+        // Assigning the filter makes the tree rebuild its pairs under the new matrix, from the boxes it holds.
+        FlushPlaced();
         world.DynamicTree.Filter = PairFilter;
     }
 
@@ -48,16 +49,37 @@ public sealed partial class PhysicsWorld
             }
     }
 
-    // Called by the tree from Jitter's threads when two proxies' boxes start to overlap; reads only the matrix and
-    // the bodies' motion types.
+    // Called by the tree from Jitter's threads when two proxies' boxes start to overlap, and again for every listed pair
+    // at every step; reads only the matrix and the bodies' motion types.
     private bool PairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (!World.DefaultDynamicTreeFilter(a, b)) return false;
-        // Two static bodies never touch nor trigger each other, but Jitter keeps their pair when their boxes overlap:
-        // a track's road triangles on the terrain's, and each footprint round its piece, are tens of thousands of pairs
-        // that cost every step and every body taken out of the world.
-        if (a is RigidBodyShape { RigidBody.MotionType: MotionType.Static } && b is RigidBodyShape { RigidBody.MotionType: MotionType.Static })
-            return false;
+        // Our own shapes by their exact (sealed) types: the general type tests cost more than the rest of the filter.
+        var ca = OwnerOf(a);
+        var cb = OwnerOf(b);
+        if (ca is null || cb is null) return OtherPairFilter(a, b);
+        return !NeverMeet(Unsafe.As<RigidBodyShape>(a).RigidBody, Unsafe.As<RigidBodyShape>(b).RigidBody)
+            && LayersCollide(ca.GameObject.Layer, cb.GameObject.Layer);
+    }
+
+    // Shapes of one body never pair (Jitter's default filter). Two static bodies never touch nor trigger each other, but
+    // Jitter keeps their pair when their boxes overlap: a track's road triangles on the terrain's, and each footprint
+    // round its piece, are tens of thousands of pairs that cost every step and every body taken out of the world.
+    private static bool NeverMeet(RigidBody a, RigidBody b) =>
+        ReferenceEquals(a, b) || (a.MotionType == MotionType.Static && b.MotionType == MotionType.Static);
+
+    private static Collider? OwnerOf(IDynamicTreeProxy p) => p switch
+    {
+        ColliderTriangleShape t => t.Owner,
+        ColliderPlacedShape s => s.Owner,
+        ColliderBoxShape x => x.Owner,
+        _ => null,
+    };
+
+    /// <summary>The same rules for a pair with a shape that is not one of ours.</summary>
+    private bool OtherPairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape ra || b is not RigidBodyShape rb) return true;
+        if (NeverMeet(ra.RigidBody, rb.RigidBody)) return false;
         if (a is not IColliderShape sa || b is not IColliderShape sb) return true;
         return LayersCollide(sa.Owner.GameObject.Layer, sb.Owner.GameObject.Layer);
     }

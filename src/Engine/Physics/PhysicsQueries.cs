@@ -94,6 +94,7 @@ public sealed partial class PhysicsWorld
     private bool CastTree(Vector3 origin, Vector3 dir, float maxDistance, DynamicTree.RayCastFilterPost filter,
         out IDynamicTreeProxy? proxy, out Vector3 normal, out float lambda)
     {
+        FlushPlaced();
         bool found = float.IsPositiveInfinity(maxDistance)
             ? world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), pre, filter, out proxy, out var n, out lambda)
             : world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, pre, filter, out proxy, out n, out lambda);

@@ -16,7 +16,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Jitter2.Dynamics.RigidBody> indexBodies = new();
     /// <summary>More bodies than this on a ray's layers and the world's tree answers.</summary>
     private const int MaxBodiesInIndex = 64;
-    private int staticsVersion;
+    private int staticsVersion, bodiesVersion, listedBodiesVersion;
     // Rays come in runs of one kind (each car's wheels, then its ground ray): the last answer saves a look-up.
     private int lastMask;
     private StaticRayIndex? lastIndex;
@@ -25,15 +25,22 @@ public sealed partial class PhysicsWorld
     // One tree a step at most (a big one takes milliseconds): the other masks keep the world's tree a step longer.
     private bool builtThisStep;
 
-    /// <summary>Trees built for rays since the world was made (a figure for the benchmarks and tests).</summary>
+    /// <summary>Indexes made for rays since the world was made (a figure for the benchmarks and tests): a tree of statics
+    /// with its list of bodies, or a list of bodies on a tree already built.</summary>
     internal int StaticIndexBuilds { get; private set; }
+    /// <summary>Trees of static shapes built for rays since the world was made.</summary>
+    internal int StaticTreeBuilds { get; private set; }
     /// <summary>The longest build of one tree, ms, and the shapes it held (figures for the benchmarks).</summary>
     internal double LongestIndexBuildMs { get; private set; }
     internal int LongestIndexBuildShapes { get; private set; }
 
-    /// <summary>A static collider came, went or moved, or a collider changed layer or body: the rays' trees no
-    /// longer hold what the world holds. (A body rebuilding its shapes keeps its place: its shapes are read at each ray.)</summary>
+    /// <summary>A static collider came, went or moved, or changed layer: the rays' trees no longer hold what the world
+    /// holds. (A body rebuilding its shapes keeps its place: its shapes are read at each ray.)</summary>
     private void StaticsChanged() => staticsVersion++;
+
+    /// <summary>A body or a body's collider came or went: each layer mix's list of bodies is made again at its next ray,
+    /// on the same tree of statics. (A finished car leaving the race used to throw every tree away.)</summary>
+    private void BodiesChanged() => bodiesVersion++;
 
     /// <summary>Called once per step after the sync.</summary>
     private void CountQuietStep()
@@ -56,20 +63,19 @@ public sealed partial class PhysicsWorld
     private StaticRayIndex? StaticIndexFor(int layerMask)
     {
         if (indexedVersion != staticsVersion || quietSteps < QuietStepsBeforeIndex) return null;
+        if (listedBodiesVersion != bodiesVersion)
+        {
+            // The trees of statics stay; each mix takes its bodies anew.
+            staticIndexes.Clear();
+            lastIndex = null;
+            listedBodiesVersion = bodiesVersion;
+        }
         if (lastIndex is not null && lastMask == layerMask) return lastIndex;
         if (staticIndexes.TryGetValue(layerMask, out var index)) return Remember(layerMask, index);
-        if (builtThisStep) return null;
-        builtThisStep = true;
-        long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        index = BuildIndex(layerMask);
-        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        if (ms > LongestIndexBuildMs)
-        {
-            LongestIndexBuildMs = ms;
-            LongestIndexBuildShapes = indexShapes.Count;
-        }
+        bool made = TryBuildIndex(layerMask, out index);
         indexShapes.Clear();
         indexBodies.Clear();
+        if (!made) return null;
         staticIndexes[layerMask] = index;
         if (index is not null) StaticIndexBuilds++;
         return Remember(layerMask, index);
@@ -82,8 +88,11 @@ public sealed partial class PhysicsWorld
         return index;
     }
 
-    private StaticRayIndex? BuildIndex(int layerMask)
+    /// <summary>The index for a mask: null when the world's tree must answer; false when it needs a new tree of statics and
+    /// one was built this step already (the mask asks again next step).</summary>
+    private bool TryBuildIndex(int layerMask, out StaticRayIndex? index)
     {
+        index = null;
         int staticLayers = 0;
         foreach (var c in colliders)
         {
@@ -93,14 +102,28 @@ public sealed partial class PhysicsWorld
                 foreach (var s in b.Shapes) indexShapes.Add(s);
                 staticLayers |= 1 << c.GameObject.Layer;
             }
-            else if (c.Owner?.Body is null) return null;
+            else if (c.Owner?.Body is null) return true;
         }
         foreach (var rb in bodies)
             if (rb.Body is { } b && rb.Attached.Exists(c => ((layerMask >> c.GameObject.Layer) & 1) != 0)) indexBodies.Add(b);
-        if (indexBodies.Count > MaxBodiesInIndex) return null;
-        if (staticTrees.TryGetValue(staticLayers, out var shared)) return new StaticRayIndex(shared, indexBodies, layerMask);
-        var index = new StaticRayIndex(indexShapes, indexBodies, layerMask);
+        if (indexBodies.Count > MaxBodiesInIndex) return true;
+        if (staticTrees.TryGetValue(staticLayers, out var shared))
+        {
+            index = new StaticRayIndex(shared, indexBodies, layerMask);
+            return true;
+        }
+        if (builtThisStep) return false;
+        builtThisStep = true;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        index = new StaticRayIndex(indexShapes, indexBodies, layerMask);
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        if (ms > LongestIndexBuildMs)
+        {
+            LongestIndexBuildMs = ms;
+            LongestIndexBuildShapes = indexShapes.Count;
+        }
         staticTrees[staticLayers] = index;
-        return index;
+        StaticTreeBuilds++;
+        return true;
     }
 }

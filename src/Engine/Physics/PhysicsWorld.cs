@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly World world;
     private readonly TriggerTracker triggers;
+    private readonly PairSetSize pairSet;
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly List<WheelCollider> wheels = new();
@@ -36,6 +37,9 @@ public sealed partial class PhysicsWorld : IDisposable
         // The regular solver's contact order changes from one process to the next, so a seeded race would
         // not repeat; the repeatable order costs little at the handful of bodies a race has.
         world.SolveMode = Jitter2.SolveMode.Deterministic;
+        pairSet = new PairSetSize(world.DynamicTree);
+        // From the start, not only once a layer pair is set apart: statics and one body's shapes never pair.
+        world.DynamicTree.Filter = PairFilter;
         pre = PreFilter;
         post = PostFilter;
         collect = CollectFilter;
@@ -43,6 +47,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal Scene Scene { get; }
     internal World Jitter => world;
+    /// <summary>Slots of the broad phase's pair set (a figure for the benchmarks and tests).</summary>
+    internal int PairSlots => pairSet.Slots;
 
     /// <summary>Gravity in m/s²; (0, -9.81, 0) by default.</summary>
     public Vector3 Gravity
@@ -88,6 +94,8 @@ public sealed partial class PhysicsWorld : IDisposable
         CountQuietStep();
         foreach (var w in wheels) w.PhysicsStep(this, dt);
         ApplyForces(dt);
+        FlushPlaced();
+        pairSet.Trim();
         try
         {
             world.Step(dt, MultiThreaded);
@@ -185,7 +193,11 @@ public sealed partial class PhysicsWorld : IDisposable
         if (rb.PhysicsId == 0) return;
         bodies.Remove(rb);
         pendingBodies.Remove(rb);
-        if (rb.Body is { } b && !disposed) world.Remove(b);
+        if (rb.Body is { } b)
+        {
+            placedBodies.Remove(b);
+            if (!disposed) world.Remove(b);
+        }
         rb.Body = null;
         // Its colliders become static, or shapes of a body further up, at the next sync.
         foreach (var c in rb.Attached)
@@ -236,7 +248,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private void SyncStructure()
     {
         structureDirty = false;
-        StaticsChanged();
+        // Statics made or taken out below say so themselves; bodies and their colliders only change the rays' body lists.
+        BodiesChanged();
         foreach (var rb in pendingBodies)
         {
             if (rb.PhysicsId == 0 || rb.Body is not null) continue;
@@ -418,17 +431,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 return;
             }
         rb.ComInBody = Quaternion.Inverse(rot).Rotate(com - t.Position);
-        var b = rb.Body!;
-        var position = com.ToJ();
-        var orientation = rot.ToJ();
-        // Each pose setter refits the body's proxies in the broad phase (a tree re-insertion and an overlap
-        // search): when both change, place the body first and let the orientation setter refit it once.
-        if (orientation == b.Orientation) b.Position = position;
-        else
-        {
-            if (position != b.Position) b.Data.Position = position;
-            b.Orientation = orientation;
-        }
+        Place(rb.Body!, com.ToJ(), rot.ToJ());
         rb.SeenVersion = rb.GameObject.TransformVersion;
         foreach (var c in rb.Attached) c.SeenVersion = c.GameObject.TransformVersion;
     }
@@ -545,6 +548,7 @@ public sealed partial class PhysicsWorld : IDisposable
         staticIndexes.Clear();
         staticTrees.Clear();
         lastIndex = null;
+        placedBodies.Clear();
         foreach (var rb in bodies)
         {
             rb.Body = null;

@@ -71,4 +71,47 @@ public class LayerCollisionMatrixTests
         host.Scene.Physics.IgnoreLayerCollision(Car, Track, ignore: false);
         Assert.True(host.Scene.Physics.LayersCollide(Car, Track));
     }
+
+    public enum Overlapping
+    {
+        /// <summary>A body's box on a static floor: the one pair that must be there.</summary>
+        BodyOnStatic,
+        /// <summary>Two static boxes through each other, and a static mesh through both.</summary>
+        Statics,
+        /// <summary>One body's two boxes through each other.</summary>
+        OneBodysColliders,
+    }
+
+    public static TheoryData<Overlapping, int> OverlappingShapes => new()
+    {
+        { Overlapping.BodyOnStatic, 1 }, { Overlapping.Statics, 0 }, { Overlapping.OneBodysColliders, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OverlappingShapes))]
+    public void ShapesThatCanNeverMeetAreNeverPaired(Overlapping what, int pairs)
+    {
+        using var host = Host(s =>
+        {
+            switch (what)
+            {
+                case Overlapping.BodyOnStatic:
+                    Box(s, "Floor", Vector3.Zero, new Vector3(4, 1, 4));
+                    Body(Box(s, "Crate", new Vector3(0, 0.9f, 0)));
+                    break;
+                case Overlapping.Statics:
+                    Box(s, "Floor", Vector3.Zero, new Vector3(4, 1, 4));
+                    Box(s, "Post", new Vector3(0, 0.5f, 0), new Vector3(1, 3, 1));
+                    Ground(s, "Ground", (x, z) => 0.2f, cells: 4, origin: new Vector3(-2, 0, -2));
+                    break;
+                case Overlapping.OneBodysColliders:
+                    var crate = Box(s, "Crate", new Vector3(0, 5, 0), new Vector3(2, 1, 2));
+                    Body(crate);
+                    Box(s, "Lid", new Vector3(0, 5.3f, 0), new Vector3(1.5f, 1, 1.5f), parent: crate.Transform);
+                    break;
+            }
+        });
+        host.RunFrames(2);
+        Assert.Equal(pairs, host.Scene.Physics.Jitter.DynamicTree.HashSetInfo.Count);
+    }
 }

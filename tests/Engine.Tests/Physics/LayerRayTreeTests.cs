@@ -70,7 +70,14 @@ public class LayerRayTreeTests
         Assert.True(physics.StaticIndexBuilds >= masks.Length, "the rays were not answered from the layers' trees");
     }
 
-    public enum Change { StaticMoved, StaticAdded, StaticDisabled, StaticLayerChanged, BodyMovedIn, BodyGainsACollider, BodysColliderGrows }
+    public enum Change
+    {
+        StaticMoved, StaticAdded, StaticDisabled, StaticLayerChanged, BodyMovedIn, BodyGainsACollider, BodysColliderGrows,
+        /// <summary>A new body with its collider comes into the world under the ray.</summary>
+        BodyArrives,
+        /// <summary>The body under the ray is taken out of the world (a car that finished the race).</summary>
+        BodyLeaves,
+    }
 
     public static TheoryData<Change> Changes => new(Enum.GetValues<Change>());
 
@@ -91,8 +98,8 @@ public class LayerRayTreeTests
         bool Hit(out RaycastHit h) => physics.Raycast(probe, -Vector3.UnitY, out h, 20f, mask);
         Settle(host);
         Assert.False(Hit(out _));
-        int builds = physics.StaticIndexBuilds;
-        Assert.True(builds > 0, "no tree built for the ray");
+        int builds = physics.StaticIndexBuilds, trees = physics.StaticTreeBuilds;
+        Assert.True(builds > 0 && trees > 0, "no tree built for the ray");
 
         string expected = "";
         switch (change)
@@ -132,6 +139,17 @@ public class LayerRayTreeTests
                 car.GetComponent<BoxCollider>()!.Size = new Vector3(62, 1, 1);
                 expected = "Car";
                 break;
+            case Change.BodyArrives:
+                Body(Box(host.Scene, "Newcomer", new Vector3(10, 0, 0), new Vector3(1, 1, 1), Car));
+                expected = "Newcomer";
+                break;
+            case Change.BodyLeaves:
+                car.Transform.Position = new Vector3(10, 0, 0);
+                Settle(host);
+                Assert.True(Hit(out _));
+                builds = physics.StaticIndexBuilds;
+                host.Scene.DestroyImmediate(car);
+                break;
         }
         for (int round = 0; round < 2; round++)
         {
@@ -141,7 +159,11 @@ public class LayerRayTreeTests
             // Then again once the statics held still long enough for a new tree.
             Settle(host);
         }
-        // A body moving or reshaping needs no new tree: its shapes are read, where they are, at each ray.
-        if (change is not (Change.BodyMovedIn or Change.BodysColliderGrows)) Assert.True(physics.StaticIndexBuilds > builds, "no new tree after the change");
+        // A body moving or reshaping needs no new index: its shapes are read, where they are, at each ray. Bodies or their
+        // colliders coming and going need new lists of bodies, but the trees of statics stay.
+        if (change is not (Change.BodyMovedIn or Change.BodysColliderGrows)) Assert.True(physics.StaticIndexBuilds > builds, "no new index after the change");
+        bool bodiesOnly = change is Change.BodyMovedIn or Change.BodysColliderGrows or Change.BodyGainsACollider or Change.BodyArrives or Change.BodyLeaves;
+        if (bodiesOnly) Assert.Equal(trees, physics.StaticTreeBuilds);
+        else Assert.True(physics.StaticTreeBuilds > trees, "no new tree of statics after a change of the statics");
     }
 }
