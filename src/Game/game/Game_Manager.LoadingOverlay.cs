@@ -25,8 +25,12 @@ public sealed partial class Game_Manager
     /// <summary>Collects the young garbage of a track's building while the overlay still covers the screen, and again at
     /// the start line's cut to the car's view. Left to itself the runtime collected it about a thousand racing frames
     /// later, in one frame of 8-10 ms (a racing frame is 9-12 ms in the window); here it costs a few milliseconds in a
-    /// frame that is not racing. Collecting changes nothing the game computes.</summary>
-    public static void CollectLoadingGarbage() => GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+    /// frame that is not racing. Collecting changes nothing the game computes; where nothing draws there is no frame to
+    /// spare, so nothing is collected.</summary>
+    public void CollectLoadingGarbage()
+    {
+        if (Scene.Render.PictureWanted) GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+    }
 
     public void LoadSystem_Stop()
     {
