@@ -36,7 +36,9 @@ public class PrivateRoomTests
         Assert.Equal(room[6..], bob.Game.menu_Manager!.text_RoomNumber!.Text);
 
         LoopbackGames.Player[] racers = [ann, bob];
-        games.RunUntil(() => racers.All(p => p.Finished is not null), TimeSpan.FromSeconds(120), "the private race closed");
+        // A hang guard, not a speed check: the race runs on the wall clock, most of the two minutes this test takes on an
+        // idle machine; on a busy one, where the games' frames fall behind the clock, it takes longer.
+        games.RunUntil(() => racers.All(p => p.Finished is not null), TimeSpan.FromSeconds(240), "the private race closed");
         Assert.False(ann.Network.creatingRoom); // started: the room went public
         Assert.Equal(1, cy.Network.Get_QntOfPlayersInThisRoom());
         foreach (var p in racers)
